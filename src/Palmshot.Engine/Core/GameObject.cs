@@ -335,6 +335,11 @@ public sealed class GameObject : EngineObject
                 for (var i = 0; i < _components.Count; i++)
                 {
                     Host.Behaviours.Deactivate(_components[i]);
+                    if (_components[i] is MonoBehaviour mb)
+                    {
+                        // Routines end with their object, even when the component was already disabled.
+                        Host.Coroutines.StopAll(mb);
+                    }
                 }
             }
         }

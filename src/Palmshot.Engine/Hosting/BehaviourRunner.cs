@@ -95,7 +95,6 @@ internal sealed class BehaviourRunner
         _fixed.Remove(ref mb.State.FixedSlot);
         _late.Remove(ref mb.State.LateSlot);
         Guard(mb, static b => b.OnDisable(), "OnDisable");
-        _host.Coroutines.StopAllOnDeactivate(mb);
     }
 
     public void Destroyed(Component component)

@@ -50,15 +50,6 @@ internal sealed class CoroutineScheduler
         }
     }
 
-    public void StopAllOnDeactivate(MonoBehaviour owner)
-    {
-        // Routines stop when their object goes inactive; disabling the component alone keeps them.
-        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
-        {
-            StopAll(owner);
-        }
-    }
-
     /// <summary>The routines phase of the frame: next-frame waits, timed waits and conditions.</summary>
     public void RunFramePhase()
     {

@@ -1,0 +1,1 @@
+global using Object = Palmshot.Engine.Core.EngineObject;
