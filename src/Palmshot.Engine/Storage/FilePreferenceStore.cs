@@ -110,11 +110,8 @@ public sealed class FilePreferenceStore : PreferenceStore
             writer.WriteStartObject();
             writer.WriteNumber("format", FormatVersion);
             writer.WriteStartObject("entries");
-            var keys = Values.Keys.ToArray();
-            Array.Sort(keys, StringComparer.Ordinal);
-            foreach (var key in keys)
+            foreach (var (key, value) in Values)
             {
-                var value = Values[key];
                 writer.WriteStartObject(key);
                 switch (value.Kind)
                 {
