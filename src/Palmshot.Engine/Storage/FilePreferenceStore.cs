@@ -1,6 +1,288 @@
+using System.Globalization;
+using System.Text.Json;
+using Palmshot.Engine.Diagnostics;
+
 namespace Palmshot.Engine.Storage;
 
-/// <summary>The preference store kept in prefs.json in the data folder (written by the storage work).</summary>
+/// <summary>
+/// The preference store kept in <c>prefs.json</c> in the data folder. Every flush rewrites the whole file
+/// atomically (a temporary file beside it, flushed to disk, then renamed over the old one), so a crash leaves
+/// either the old or the new file, never a mix. A file that cannot be read is kept aside and the store starts empty.
+/// </summary>
 public sealed class FilePreferenceStore : PreferenceStore
 {
+    /// <summary>The name of the preference file in the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    /// <summary>The format number written to and expected in the file.</summary>
+    public const int FormatVersion = 1;
+
+    private const string s_tempSuffix = ".tmp";
+
+    private readonly Logger _log;
+    private bool _lastWriteFailed;
+
+    private FilePreferenceStore(string path, Logger log)
+    {
+        FilePath = path;
+        _log = log;
+    }
+
+    /// <summary>The full path of the preference file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>How many times the file was written by this store.</summary>
+    public int WriteCount { get; private set; }
+
+    /// <summary>Opens the write target for the temporary file; replaced by tests to simulate a failing disk.</summary>
+    internal Func<string, Stream> OpenTempFile { get; set; } = static path =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+
+    private string TempPath => FilePath + s_tempSuffix;
+
+    /// <summary>
+    /// Opens the store of the data folder (created when missing). A missing file gives an empty store; an
+    /// unreadable one is renamed to <c>prefs.json.corrupt-yyyyMMdd-HHmmss</c>, an error is logged and the store
+    /// starts empty. A temporary file left by an interrupted write is removed.
+    /// </summary>
+    public static FilePreferenceStore Open(string dataFolder, Logger log) => Open(dataFolder, log, static () => DateTime.Now);
+
+    internal static FilePreferenceStore Open(string dataFolder, Logger log, Func<DateTime> clock)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+        Directory.CreateDirectory(dataFolder);
+        var store = new FilePreferenceStore(Path.Combine(dataFolder, FileName), log);
+        store.DeleteLeftoverTemp();
+        store.LoadFile(clock);
+        return store;
+    }
+
+    /// <summary>Writes every entry to the file now (atomically). A failed write is logged and retried on the next flush.</summary>
+    public override void Flush()
+    {
+        var bytes = Serialize();
+        var temp = TempPath;
+        try
+        {
+            using (var stream = OpenTempFile(temp))
+            {
+                stream.Write(bytes);
+                if (stream is FileStream file)
+                {
+                    file.Flush(flushToDisk: true);
+                }
+                else
+                {
+                    stream.Flush();
+                }
+            }
+
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            if (!_lastWriteFailed)
+            {
+                _log.Error($"Could not write the preferences to '{FilePath}': {e.Message} (will retry)");
+            }
+
+            _lastWriteFailed = true;
+            return;
+        }
+
+        if (_lastWriteFailed)
+        {
+            _log.Info($"Preferences written to '{FilePath}' again");
+        }
+
+        _lastWriteFailed = false;
+        WriteCount++;
+        IsDirty = false;
+    }
+
+    internal byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("format", FormatVersion);
+            writer.WriteStartObject("entries");
+            foreach (var (key, value) in Values)
+            {
+                writer.WriteStartObject(key);
+                switch (value.Kind)
+                {
+                    case PreferenceKind.Int:
+                        writer.WriteNumber("int", value.Int);
+                        break;
+                    case PreferenceKind.Float when float.IsFinite(value.Float):
+                        writer.WriteNumber("float", value.Float);
+                        break;
+                    case PreferenceKind.Float:
+                        // JSON has no NaN or infinity; they are kept as their invariant text.
+                        writer.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("string", value.String);
+                        break;
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private void LoadFile(Func<DateTime> clock)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(FilePath);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not read the preferences from '{FilePath}': {e.Message}; starting with empty preferences");
+            return;
+        }
+
+        try
+        {
+            Load(Parse(text));
+        }
+        catch (InvalidDataException e)
+        {
+            SetAside(e.Message, clock());
+        }
+    }
+
+    private static List<KeyValuePair<string, PreferenceValue>> Parse(string text)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"not valid JSON: {e.Message}");
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException("the top level is not an object");
+            }
+
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+                || !format.TryGetInt32(out var version))
+            {
+                throw new InvalidDataException("no format number");
+            }
+
+            if (version != FormatVersion)
+            {
+                throw new InvalidDataException($"format {format.GetRawText()} is not {FormatVersion}");
+            }
+
+            if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException("no entries object");
+            }
+
+            var result = new List<KeyValuePair<string, PreferenceValue>>();
+            foreach (var entry in entries.EnumerateObject())
+            {
+                result.Add(new(entry.Name, ParseEntry(entry)));
+            }
+
+            return result;
+        }
+    }
+
+    private static PreferenceValue ParseEntry(JsonProperty entry)
+    {
+        if (entry.Value.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException($"entry '{entry.Name}' is not an object");
+        }
+
+        PreferenceValue? found = null;
+        foreach (var typed in entry.Value.EnumerateObject())
+        {
+            if (found is not null)
+            {
+                throw new InvalidDataException($"entry '{entry.Name}' holds more than one value");
+            }
+
+            var v = typed.Value;
+            found = typed.Name switch
+            {
+                "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) =>
+                    new PreferenceValue(PreferenceKind.Int, i, 0f, null),
+                "float" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) =>
+                    new PreferenceValue(PreferenceKind.Float, 0, f, null),
+                "float" when v.ValueKind == JsonValueKind.String
+                    && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var g)
+                    && !float.IsFinite(g) =>
+                    new PreferenceValue(PreferenceKind.Float, 0, g, null),
+                "string" when v.ValueKind == JsonValueKind.String =>
+                    new PreferenceValue(PreferenceKind.String, 0, 0f, v.GetString()),
+                _ => throw new InvalidDataException($"entry '{entry.Name}' has a bad value {typed.Name}={v.GetRawText()}"),
+            };
+        }
+
+        return found ?? throw new InvalidDataException($"entry '{entry.Name}' holds no value");
+    }
+
+    private void SetAside(string reason, DateTime now)
+    {
+        var aside = $"{FilePath}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        var candidate = aside;
+        for (var n = 1; File.Exists(candidate); n++)
+        {
+            candidate = $"{aside}-{n}";
+        }
+
+        try
+        {
+            File.Move(FilePath, candidate);
+            _log.Error($"The preference file '{FilePath}' could not be read ({reason}); kept as '{candidate}', starting with empty preferences");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The preference file '{FilePath}' could not be read ({reason}) nor kept aside ({e.Message}); starting with empty preferences");
+        }
+    }
+
+    private void DeleteLeftoverTemp() => TryDelete(TempPath);
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temp file that cannot be removed is overwritten by the next write anyway.
+        }
+    }
 }
