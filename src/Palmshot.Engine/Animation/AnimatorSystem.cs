@@ -48,9 +48,13 @@ public sealed class AnimatorSystem
         }
 
         var lastIndex = _live.Count - 1;
-        var last = _live[lastIndex]!;
-        _live[index] = last;
-        last.SystemIndex = index;
+        if (index != lastIndex)
+        {
+            var last = _live[lastIndex]!;
+            _live[index] = last;
+            last.SystemIndex = index;
+        }
+
         _live.RemoveAt(lastIndex);
     }
 
