@@ -3,9 +3,11 @@ namespace Palmshot.Engine.Animation;
 /// <summary>What a layer of an animator is playing right now.</summary>
 public readonly struct AnimatorStateInfo
 {
+    private readonly string? _name;
+
     internal AnimatorStateInfo(string name, float normalizedTime, float length, float speed, bool loop)
     {
-        Name = name;
+        _name = name;
         NormalizedTime = normalizedTime;
         Length = length;
         Speed = speed;
@@ -13,7 +15,7 @@ public readonly struct AnimatorStateInfo
     }
 
     /// <summary>The state's name (empty when the layer has no state).</summary>
-    public string Name { get; }
+    public string Name => _name ?? string.Empty;
 
     /// <summary>
     /// Progress in plays of the clip, not wrapped: 1.5 is one and a half plays of a looping clip. A clip that

@@ -131,6 +131,21 @@ public class AnimatorPlaybackTests
     }
 
     [Fact]
+    public void Animator_without_a_controller_reports_an_empty_state_and_does_nothing()
+    {
+        using var rig = new AnimatorRig(AnimatorRig.Single(Slide()));
+        rig.Animator.Controller = null;
+
+        rig.Host.RunFrames(5);
+
+        var info = rig.Animator.GetCurrentStateInfo(0);
+        Assert.Equal(string.Empty, info.Name);
+        Assert.False(info.IsName("S"));
+        Assert.Equal(0f, rig.Hand.Transform.LocalPosition.X);
+        Assert.Equal(0, rig.Host.ExceptionCount);
+    }
+
+    [Fact]
     public void Manual_update_steps_an_animator_that_is_not_in_a_frame_loop()
     {
         using var rig = new AnimatorRig(AnimatorRig.Single(Slide()));
