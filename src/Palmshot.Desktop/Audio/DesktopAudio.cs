@@ -96,11 +96,15 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IDisposable
 
     private void Open(Logger log)
     {
-        // miniaudio reports every backend it tries; the one line below says what matters.
+        // The sound libraries report every backend they try; the one line below says what matters.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
-            Raylib.InitAudioDevice();
+            using (new QuietStandardError())
+            {
+                Raylib.InitAudioDevice();
+            }
+
             if (!Raylib.IsAudioDeviceReady())
             {
                 log.Info("No sound device: the game runs silently");
