@@ -82,7 +82,7 @@ public sealed class AppCommandLine
         var result = commandLine.Root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            error.WriteLine($"palmshot: {OneLine(result.Errors[0].Message)} (see --help)");
+            error.WriteLine($"palmshot: {Describe(result)} (see --help)");
             return ExitUsage;
         }
 
@@ -98,7 +98,7 @@ public sealed class AppCommandLine
     public (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var result = Root.Parse(args);
-        return result.Errors.Count > 0 ? (null, OneLine(result.Errors[0].Message)) : (ToOptions(result), null);
+        return result.Errors.Count > 0 ? (null, Describe(result)) : (ToOptions(result), null);
     }
 
     private GameOptions ToOptions(ParseResult result) => new()
@@ -146,5 +146,6 @@ public sealed class AppCommandLine
         return null;
     }
 
-    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+    private static string Describe(ParseResult result) =>
+        string.Join(" ", result.Errors.Select(e => e.Message.ReplaceLineEndings(" ").Trim()).Distinct());
 }
