@@ -1,15 +1,19 @@
-using Palmshot.Engine.Hosting;
-
 namespace Palmshot.App;
 
-/// <summary>The executable: builds a host and runs the loop.</summary>
+/// <summary>The executable.</summary>
 public static class Program
 {
-    /// <summary>Entry point.</summary>
+    /// <summary>Parses the command line and runs the game; Ctrl+C ends the run cleanly.</summary>
     public static int Main(string[] args)
     {
-        using var host = new EngineHost();
-        host.RunFrames(args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1);
-        return 0;
+        using var cancel = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            cancel.Cancel();
+        };
+
+        // TODO(integration): pass the game's hooks (its scenes, setup, bot and report source) here.
+        return AppCommandLine.Run(args, Console.Out, Console.Error, GameHooks.None, cancel.Token);
     }
 }

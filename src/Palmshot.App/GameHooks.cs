@@ -1,0 +1,26 @@
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Scenes;
+
+namespace Palmshot.App;
+
+/// <summary>A scene the runner registers: a name for --scene and its builder.</summary>
+public sealed record SceneEntry(string Name, Action<Scene> Build);
+
+/// <summary>What the game plugs into the runner: its scenes, its setup, its bot and its report.</summary>
+public sealed record GameHooks
+{
+    /// <summary>Nothing from the game (the engine's own scenes only).</summary>
+    public static GameHooks None { get; } = new();
+
+    /// <summary>The game's scenes in build order; the first is where a run starts without --scene.</summary>
+    public IReadOnlyList<SceneEntry> Scenes { get; init; } = Array.Empty<SceneEntry>();
+
+    /// <summary>Runs once the host exists, before any scene loads (templates, services).</summary>
+    public Action<EngineHost>? Setup { get; init; }
+
+    /// <summary>Makes the bot for --autoplay; null when the game has none.</summary>
+    public Func<EngineHost, IAutoplay>? Autoplay { get; init; }
+
+    /// <summary>Makes the game's report source; null reports empty popups and zero levels.</summary>
+    public Func<EngineHost, GameReportSource>? Report { get; init; }
+}

@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using Palmshot.App.Scenes;
+using Palmshot.Desktop;
+using Palmshot.Engine.Hosting;
+
+namespace Palmshot.App;
+
+/// <summary>
+/// Runs the game as the options say: opens the window (or not), builds the host, registers the scenes, runs the
+/// loop, and at exit prints the benchmark and writes the report. Disposing the host at the end flushes the
+/// preference store, also when the player closed the window.
+/// </summary>
+public static class GameRunner
+{
+    /// <summary>Frames left out of the benchmark numbers at the start.</summary>
+    public const int BenchWarmupFrames = 60;
+
+    /// <summary>Runs the game; returns the exit code. Problems that stop the run are one line on error.</summary>
+    public static int Run(GameOptions options, TextWriter output, TextWriter error, GameHooks? hooks = null, CancellationToken cancel = default)
+    {
+        hooks ??= GameHooks.None;
+        var scenes = hooks.Scenes.Concat(AppScenes.All).ToList();
+        if (options.Scene is { } wanted && !scenes.Exists(s => string.Equals(s.Name, wanted, StringComparison.OrdinalIgnoreCase)))
+        {
+            error.WriteLine($"palmshot: unknown scene '{wanted}' (known: {string.Join(", ", scenes.Select(s => s.Name))})");
+            return AppCommandLine.ExitUsage;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = AppDataFolder.Prepare(options.DataDir);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"palmshot: {e.Message}");
+            return AppCommandLine.ExitFailure;
+        }
+
+        DesktopPlatform? platform = null;
+        if (!options.Headless)
+        {
+            if (!DesktopPlatform.HasDisplay())
+            {
+                error.WriteLine($"palmshot: {DesktopPlatform.NoDisplayMessage}");
+                return AppCommandLine.ExitFailure;
+            }
+
+            try
+            {
+                platform = DesktopPlatform.Open(new DesktopWindowOptions
+                {
+                    Width = options.Window.Width,
+                    Height = options.Window.Height,
+                    TargetFrameRate = options.Bench ? 0 : 60,
+                });
+            }
+            catch (InvalidOperationException e)
+            {
+                error.WriteLine($"palmshot: {e.Message}");
+                return AppCommandLine.ExitFailure;
+            }
+        }
+
+        try
+        {
+            return RunHost(options, output, error, hooks, scenes, dataFolder, platform, cancel);
+        }
+        finally
+        {
+            platform?.Dispose();
+        }
+    }
+
+    private static int RunHost(
+        GameOptions options,
+        TextWriter output,
+        TextWriter error,
+        GameHooks hooks,
+        List<SceneEntry> scenes,
+        string dataFolder,
+        DesktopPlatform? platform,
+        CancellationToken cancel)
+    {
+        var host = new EngineHost(new HostOptions
+        {
+            Seed = options.Seed,
+            ScreenSize = platform?.Size ?? (options.Window.Width, options.Window.Height),
+            LogSinks = [new WriterLogSink(output, error)],
+            DataFolder = dataFolder,
+            Renderer = platform?.Renderer,
+            Input = platform?.Input,
+            AudioOutput = platform?.Audio,
+        });
+
+        GameReportSource report;
+        int frames;
+        FrameStats? stats = options.Bench ? new FrameStats(BenchWarmupFrames) : null;
+        try
+        {
+            for (var i = 0; i < scenes.Count; i++)
+            {
+                host.Scenes.Register(i, scenes[i].Name, scenes[i].Build);
+            }
+
+            Call(host, "game setup", () => hooks.Setup?.Invoke(host));
+            report = hooks.Report?.Invoke(host) ?? new GameReportSource();
+            var start = options.Scene ?? (hooks.Scenes.Count > 0 ? hooks.Scenes[0].Name : null);
+            if (start is not null)
+            {
+                host.Scenes.LoadScene(start);
+            }
+
+            if (options.Autoplay)
+            {
+                if (hooks.Autoplay is null)
+                {
+                    host.Log.Info("Autoplay: this build has no bot, nothing plays");
+                }
+                else
+                {
+                    Call(host, "starting the bot", () => hooks.Autoplay(host).Begin(host));
+                }
+            }
+
+            frames = Loop(host, options, platform, stats, cancel);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+
+        BenchSummary? bench = null;
+        if (stats is not null)
+        {
+            var s = stats.Summarize();
+            bench = s;
+            output.WriteLine(
+                $"bench: {s.Frames} frames (after {stats.Count - s.Frames} warm-up), median {s.MedianMs:F3} ms, " +
+                $"p95 {s.P95Ms:F3} ms, {s.AllocBytesPerFrame:F0} bytes allocated per frame");
+        }
+
+        if (options.Report is { } reportPath)
+        {
+            var run = new RunReport(
+                frames,
+                host.Scenes.ActiveScene.Name,
+                report.OpenPopups,
+                host.ExceptionCount,
+                host.Log.ErrorCount,
+                report.LevelsStarted,
+                report.LevelsWon,
+                report.LevelsFailed,
+                bench);
+            try
+            {
+                run.WriteTo(reportPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"palmshot: could not write the report '{reportPath}': {e.Message}");
+                return AppCommandLine.ExitFailure;
+            }
+        }
+
+        return AppCommandLine.ExitOk;
+    }
+
+    private static int Loop(EngineHost host, GameOptions options, DesktopPlatform? platform, FrameStats? stats, CancellationToken cancel)
+    {
+        var frames = 0;
+        var captured = false;
+        while (!host.QuitRequested && !cancel.IsCancellationRequested && platform?.CloseRequested != true
+               && (options.Frames is not { } max || frames < max))
+        {
+            if (options.Screenshot is { } shot && frames + 1 == options.Frames)
+            {
+                host.Screen.CaptureScreenshot(shot);
+                captured = true;
+            }
+
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            host.RunFrame(platform?.BeginFrame(host));
+            if (stats is not null)
+            {
+                var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                stats.Add(ms, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            }
+
+            frames++;
+        }
+
+        if (options.Screenshot is { } last && !captured)
+        {
+            // The run ended on its own (quit, closed window): one more frame draws the capture.
+            host.Screen.CaptureScreenshot(last);
+            host.RunFrame(platform?.BeginFrame(host));
+            frames++;
+        }
+
+        return frames;
+    }
+
+    private static void Call(EngineHost host, string context, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            host.ReportException(e, context);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace Palmshot.Desktop;
+
+/// <summary>How to open the game window.</summary>
+public sealed record DesktopWindowOptions
+{
+    /// <summary>The smallest window the player can resize to (portrait, 9:16).</summary>
+    public static readonly (int Width, int Height) MinimumSize = (270, 480);
+
+    /// <summary>Width of the window's drawing area in pixels.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Height of the window's drawing area in pixels.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Palmshot";
+
+    /// <summary>Frames per second the loop waits for; 0 draws as fast as it can (no cap, no vertical sync).</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Whether to open the sound device.</summary>
+    public bool Audio { get; init; } = true;
+}

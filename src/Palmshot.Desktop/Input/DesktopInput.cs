@@ -1,0 +1,56 @@
+using Palmshot.Engine.Input;
+using Raylib_cs;
+
+namespace Palmshot.Desktop.Input;
+
+/// <summary>
+/// Reads the window's mouse, touch screen and keyboard into the engine's input each frame. While the mouse is
+/// held and there is no real touch, the mouse also appears as finger 0, as it does in scripted input.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    /// <inheritdoc />
+    public void Fill(InputFrame frame)
+    {
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouse = Raylib.GetMousePosition();
+        var touchCount = Raylib.GetTouchPointCount();
+        var firstTouch = touchCount > 0 ? Raylib.GetTouchPosition(0) : mouse;
+        var (held, position) = PointerChoice.Choose(mouseDown, mouse, touchCount, firstTouch);
+        frame.PointerHeld = held;
+        frame.PointerPosition = position;
+        frame.Scroll = Raylib.GetMouseWheelMove();
+
+        for (var i = 0; i < touchCount; i++)
+        {
+            frame.Touches.Add(new Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), TouchPhase.Began));
+        }
+
+        if (touchCount == 0 && mouseDown)
+        {
+            frame.Touches.Add(new Touch(0, mouse, TouchPhase.Began));
+        }
+
+        Array.Clear(frame.KeysHeld);
+        foreach (var (key, raylibKey) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyDown(raylibKey))
+            {
+                frame.KeysHeld[(int)key] = true;
+            }
+        }
+
+        int codePoint;
+        while ((codePoint = Raylib.GetCharPressed()) > 0)
+        {
+            if (codePoint <= char.MaxValue)
+            {
+                frame.Typed.Add((char)codePoint);
+            }
+            else if (codePoint <= 0x10FFFF)
+            {
+                frame.Typed.AddRange(char.ConvertFromUtf32(codePoint));
+            }
+        }
+    }
+}
