@@ -54,8 +54,6 @@ public static class AppDataFolder
             throw new IOException($"cannot use data folder '{path}': {e.Message}", e);
         }
 
-        // TODO(integration): take the folder's lock (DataFolder.Acquire), open the preference store
-        // (FilePreferenceStore.Open) and the file log (FileLogSink) here; a held lock refuses the folder.
         return path;
     }
 }

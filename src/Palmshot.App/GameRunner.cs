@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Palmshot.App.Scenes;
 using Palmshot.Desktop;
+using Palmshot.Engine.Diagnostics;
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Storage;
 
 namespace Palmshot.App;
 
@@ -27,15 +29,21 @@ public static class GameRunner
         }
 
         string dataFolder;
+        DataFolder folderLock;
         try
         {
             dataFolder = AppDataFolder.Prepare(options.DataDir);
+
+            // A second game on the same folder would overwrite the first one's progress: refuse it.
+            folderLock = DataFolder.Acquire(dataFolder);
         }
         catch (IOException e)
         {
             error.WriteLine($"palmshot: {e.Message}");
             return AppCommandLine.ExitFailure;
         }
+
+        using var heldLock = folderLock;
 
         DesktopPlatform? platform = null;
         if (!options.Headless)
@@ -82,11 +90,13 @@ public static class GameRunner
         DesktopPlatform? platform,
         CancellationToken cancel)
     {
+        using var fileLog = FileLogSink.Open(dataFolder);
         var host = new EngineHost(new HostOptions
         {
             Seed = options.Seed,
             ScreenSize = platform?.Size ?? (options.Window.Width, options.Window.Height),
-            LogSinks = [new WriterLogSink(output, error)],
+            LogSinks = [new WriterLogSink(output, error), fileLog],
+            OpenPrefs = log => FilePreferenceStore.Open(dataFolder, log),
             DataFolder = dataFolder,
             Renderer = platform?.Renderer,
             Input = platform?.Input,

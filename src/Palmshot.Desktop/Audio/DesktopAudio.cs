@@ -79,19 +79,14 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IDisposable
 
     private static float CollectVoices(AudioSystem audio, List<MixVoice> into)
     {
-#if AUDIO_VOICES
         foreach (var v in audio.Voices)
         {
             var clip = v.Clip;
             into.Add(new MixVoice(v.Id, clip.Samples, clip.Channels, clip.SampleRate, clip.SampleFrames, v.Volume, v.Loop, v.Position, v.Paused));
         }
 
-        return audio.MasterVolume;
-#else
-        _ = audio;
-        _ = into;
+        // A voice's volume already holds the master volume.
         return 1f;
-#endif
     }
 
     private void Open(Logger log)

@@ -46,7 +46,7 @@ public sealed class EngineHost : IDisposable
 
         Time = new TimeState();
         Input = new InputState { Source = options.Input ?? new ScriptedInput() };
-        Prefs = options.Prefs ?? new PreferenceStore();
+        Prefs = options.Prefs ?? options.OpenPrefs?.Invoke(Log) ?? new PreferenceStore();
         Random = new RandomSource(options.Seed);
         Screen = new ScreenState();
         Screen.Resize(options.ScreenSize.Width, options.ScreenSize.Height);

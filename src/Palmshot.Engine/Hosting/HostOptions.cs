@@ -21,6 +21,9 @@ public sealed class HostOptions
     /// <summary>The preference store; an in-memory one when null.</summary>
     public PreferenceStore? Prefs { get; init; }
 
+    /// <summary>Opens the preference store with the host's log (used when <see cref="Prefs"/> is null).</summary>
+    public Func<Logger, PreferenceStore>? OpenPrefs { get; init; }
+
     /// <summary>The seed of the random source; from the clock when null.</summary>
     public int? Seed { get; init; }
 
