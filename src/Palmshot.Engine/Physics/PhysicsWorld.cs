@@ -27,6 +27,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Dictionary<long, PairState> _triggerPairs = new();
     private readonly List<PendingEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _queryHits = new();
+    private readonly List<RigidBody> _wakeAgain = new();
+    private readonly List<RigidBody> _wakeNow = new();
     private readonly HashSet<Collider> _rayExcluded = new();
     private readonly uint[] _ignoredLayers = new uint[32];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -194,6 +196,21 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _world.Step(dt, false);
+
+        if (_wakeAgain.Count > 0 || _wakeNow.Count > 0)
+        {
+            foreach (var body in _wakeNow)
+            {
+                if (body.IsValid)
+                {
+                    body.SetActivationState(true);
+                }
+            }
+
+            _wakeNow.Clear();
+            _wakeNow.AddRange(_wakeAgain);
+            _wakeAgain.Clear();
+        }
 
         WriteBack();
         CheckJointBreaks(dt);
@@ -557,6 +574,25 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _shapes.Remove(shape.ShapeId);
+        if (shape.RigidBody is { } attached)
+        {
+            // Sleeping bodies resting on the shape would stay in the air, held by nothing.
+            var box = shape.WorldBoundingBox;
+            var margin = new JVector(0.05f);
+            box = new JBoundingBox(box.Min - margin, box.Max + margin);
+            _queryHits.Clear();
+            _world!.DynamicTree.Query(_queryHits, box);
+            foreach (var proxy in _queryHits)
+            {
+                if (proxy is ColliderShape { RigidBody: { } near })
+                {
+                    Wake(near);
+                }
+            }
+
+            _queryHits.Clear();
+            Wake(attached);
+        }
         if (c.StaticBody is { } staticBody)
         {
             _world!.Remove(staticBody);
@@ -575,6 +611,19 @@ public sealed class PhysicsWorld : IDisposable
 
         c.Shape = null;
         c.Owner = null;
+    }
+
+    /// <summary>
+    /// Wakes a body now and again at the next step: a body that was about to fall asleep when woken is put to
+    /// sleep by that same step, and only a wake from sleep restarts its rest timer.
+    /// </summary>
+    private void Wake(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+            _wakeAgain.Add(body);
+        }
     }
 
     private void TryHold(FixedJoint joint)
@@ -693,6 +742,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         var bodyA = shapeA.RigidBody!;
         var bodyB = shapeB.RigidBody!;
+
+        // The solver's normal points from its first body to its second; orient it to point from B to A.
+        var swapped = !data.Body1.Equals(bodyA.Handle);
+        if (swapped)
+        {
+            (bodyA, bodyB) = (bodyB, bodyA);
+        }
         var count = 0;
         Span<ContactPoint> points = stackalloc ContactPoint[4];
         for (var k = 0; k < 4; k++)
@@ -711,7 +767,8 @@ public sealed class PhysicsWorld : IDisposable
             };
             Vector3 onA = bodyA.Position + contact.RelativePosition1;
             Vector3 onB = bodyB.Position + contact.RelativePosition2;
-            points[count++] = new ContactPoint((onA + onB) * 0.5f, contact.Normal);
+            Vector3 normal = contact.Normal;
+            points[count++] = new ContactPoint((onA + onB) * 0.5f, swapped ? normal : -normal);
         }
 
         var forA = new ContactPoint[count];
