@@ -245,6 +245,8 @@ public sealed class EngineHost : IDisposable
             Log.Error($"Could not write the preference store on exit: {e.Message}");
         }
 
+        Physics.Dispose();
+
         if (s_current == this)
         {
             s_current = null;

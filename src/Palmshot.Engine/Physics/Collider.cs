@@ -1,10 +1,132 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Palmshot.Engine.Core;
 
 namespace Palmshot.Engine.Physics;
 
-/// <summary>A shape that takes part in contacts and ray casts.</summary>
+/// <summary>
+/// A shape that takes part in contacts and ray casts. Without a rigidbody on its object or an ancestor it is
+/// static; otherwise it is a part of the nearest rigidbody's body. Sizes follow the transform's lossy scale.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    /// <summary>A trigger reports overlaps and never pushes.</summary>
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+
+    /// <summary>A trigger reports overlaps and never pushes; switching takes effect before the next step.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
+            _isTrigger = value;
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>The rigidbody whose body this collider is part of, or null when static.</summary>
+    public Rigidbody? AttachedRigidbody => InWorld ? Owner : FindOwner();
+
+    /// <summary>The world-space box around the collider (a point at the transform when not in the world).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (InWorld)
+            {
+                World!.Sync();
+            }
+
+            if (Shape is { } shape && shape.RigidBody is { } body)
+            {
+                shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+                return Bounds.FromMinMax(box.Min, box.Max);
+            }
+
+            return new Bounds(Transform.Position, Vector3.Zero);
+        }
+    }
+
+    internal PhysicsWorld? World { get; set; }
+
+    internal bool InWorld { get; set; }
+
+    internal int Id { get; set; }
+
+    internal int Slot { get; set; } = -1;
+
+    internal bool Dirty { get; set; }
+
+    internal ColliderShape? Shape { get; set; }
+
+    internal RigidBody? StaticBody { get; set; }
+
+    internal Rigidbody? Owner { get; set; }
+
+    internal bool BuiltAsTrigger { get; set; }
+
+    internal int SyncedVersion { get; set; }
+
+    internal Vector3 BuiltScale { get; set; }
+
+    internal Vector3 BuiltTranslation { get; set; }
+
+    internal Quaternion BuiltRotation { get; set; }
+
+    /// <summary>The nearest live rigidbody on this object or an ancestor.</summary>
+    internal Rigidbody? FindOwner()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { ComponentLive: true, IsDestroyed: false } rb)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Builds the shape in the collider's own frame, scaled, with an extra local rotation.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, out Vector3 center, out Quaternion rotation);
+
+    /// <summary>Asks the world to rebuild the shape before the next step or query.</summary>
+    protected void MarkShapeDirty()
+    {
+        if (InWorld)
+        {
+            World!.MarkDirty(this);
+        }
+    }
+
+    internal override void OnActivated() => GameObject.Host.Physics.Register(this);
+
+    internal override void OnDeactivated() => World?.Unregister(this);
+
+    internal override void OnDestroyed() => World?.Unregister(this);
+
+    internal override void OnCopied(Component original)
+    {
+        World = null;
+        InWorld = false;
+        Slot = -1;
+        Dirty = false;
+        Shape = null;
+        StaticBody = null;
+        Owner = null;
+    }
+
+    internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-4f);
+
+    internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
 }

@@ -1,20 +1,913 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Engine.Physics;
 
-/// <summary>The physics of one host.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The physics of one host. Before each step, bodies take the poses of transforms that changed; after it,
+/// dynamic bodies write their poses back, then contact and trigger callbacks run. The solver runs in its
+/// deterministic mode on the calling thread, so seeded runs repeat exactly.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(EngineHost host) => Host = host;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly List<FixedJoint> _joints = new();
+    private readonly List<Collider> _dirty = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapes = new();
+    private readonly Dictionary<long, PairState> _contactPairs = new();
+    private readonly Dictionary<long, PairState> _triggerPairs = new();
+    private readonly List<PendingEvent> _events = new();
+    private readonly List<IDynamicTreeProxy> _queryHits = new();
+    private readonly List<RigidBody> _wakeAgain = new();
+    private readonly List<RigidBody> _wakeNow = new();
+    private readonly HashSet<Collider> _rayExcluded = new();
+    private readonly uint[] _ignoredLayers = new uint[32];
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private World? _world;
+    private SphereShape? _querySphere;
+    private float _lastDt = 0.02f;
+    private int _stamp;
+    private int _nextId;
+    private int _rayMask;
+    private bool _rayTriggers;
+
+    internal PhysicsWorld(EngineHost host)
+    {
+        Host = host;
+        _rayFilter = AcceptRayProxy;
+    }
 
     /// <summary>The host.</summary>
     public EngineHost Host { get; }
 
-    /// <summary>Gravity in metres per second squared.</summary>
+    /// <summary>Gravity in metres per second squared; may change at any time.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>The most hits <see cref="RaycastAll"/> returns.</summary>
+    public const int RaycastAllLimit = 256;
+
+    /// <summary>Colliders currently in the world.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Rigidbodies currently in the world.</summary>
+    public int RigidbodyCount => _rigidbodies.Count;
+
+    private World JWorld => _world ??= CreateWorld();
+
+    /// <summary>Stops or restores contacts between two layers (0–31).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        layerA &= 31;
+        layerB &= 31;
+        if (ignore)
+        {
+            _ignoredLayers[layerA] |= 1u << layerB;
+            _ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _ignoredLayers[layerA] &= ~(1u << layerB);
+            _ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+
+        // Rebuilt shapes drop contacts that the new rule forbids.
+        foreach (var c in _colliders)
+        {
+            var layer = c.GameObject.Layer & 31;
+            if (layer == layerA || layer == layerB)
+            {
+                MarkDirty(c);
+            }
+        }
+    }
+
+    /// <summary>True when contacts between the two layers are ignored.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (_ignoredLayers[layerA & 31] & (1u << (layerB & 31))) != 0;
+
+    /// <summary>The first collider hit along a ray within maxDistance; direction need not be normalised.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
+    {
+        hit = default;
+        if (_world is null || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        Sync();
+        _rayExcluded.Clear();
+        return CastOnce(origin, Vector3.Normalize(direction), maxDistance, layerMask, hitTriggers, out hit);
+    }
+
+    /// <summary>Every collider hit along a ray within maxDistance, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
+    {
+        if (_world is null || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
+        {
+            return Array.Empty<RaycastHit>();
+        }
+
+        Sync();
+        var dir = Vector3.Normalize(direction);
+        var hits = new List<RaycastHit>();
+        _rayExcluded.Clear();
+        while (hits.Count < RaycastAllLimit && CastOnce(origin, dir, maxDistance, layerMask, hitTriggers, out var hit))
+        {
+            hits.Add(hit);
+            _rayExcluded.Add(hit.Collider);
+        }
+
+        _rayExcluded.Clear();
+        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+    }
+
+    /// <summary>Every collider overlapping a sphere.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = ~0, bool hitTriggers = true)
+    {
+        if (_world is null || !(radius > 0f))
+        {
+            return Array.Empty<Collider>();
+        }
+
+        Sync();
+        _querySphere ??= new SphereShape(radius);
+        _querySphere.Radius = radius;
+        var box = new JBoundingBox(Collider.ToJ(center - new Vector3(radius)), Collider.ToJ(center + new Vector3(radius)));
+        _queryHits.Clear();
+        _world.DynamicTree.Query(_queryHits, box);
+        var found = new List<Collider>();
+        var sphereOrientation = JQuaternion.Identity;
+        var sphereCenter = Collider.ToJ(center);
+        foreach (var proxy in _queryHits)
+        {
+            if (proxy is not ColliderShape shape || shape.RigidBody is not { } body || !Accepts(shape.Collider, layerMask, hitTriggers))
+            {
+                continue;
+            }
+
+            var orientation = body.Orientation;
+            var position = body.Position;
+            if (NarrowPhase.Overlap(_querySphere, shape, sphereOrientation, orientation, sphereCenter, position))
+            {
+                found.Add(shape.Collider);
+            }
+        }
+
+        _queryHits.Clear();
+        return found.ToArray();
+    }
+
+    /// <summary>Releases the simulation's unmanaged memory; the world is empty afterwards.</summary>
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
+        _colliders.Clear();
+        _rigidbodies.Clear();
+        _joints.Clear();
+        _shapes.Clear();
+        _contactPairs.Clear();
+        _triggerPairs.Clear();
+    }
 
     internal void Step(float dt)
     {
+        if (_world is null || dt <= 0f)
+        {
+            return;
+        }
+
+        _lastDt = dt;
+        Sync();
+        _world.Gravity = Collider.ToJ(Gravity);
+        foreach (var rb in _rigidbodies)
+        {
+            rb.PreStepVelocity = rb.Body!.Velocity;
+            rb.ApplyPendingBeforeStep(dt);
+        }
+
+        _world.Step(dt, false);
+
+        if (_wakeAgain.Count > 0 || _wakeNow.Count > 0)
+        {
+            foreach (var body in _wakeNow)
+            {
+                if (body.IsValid)
+                {
+                    body.SetActivationState(true);
+                }
+            }
+
+            _wakeNow.Clear();
+            _wakeNow.AddRange(_wakeAgain);
+            _wakeAgain.Clear();
+        }
+
+        WriteBack();
+        CheckJointBreaks(dt);
+        _stamp++;
+        CollectContacts();
+        CollectTriggers();
+        Dispatch();
+    }
+
+    /// <summary>Brings bodies and shapes up to date with components and transforms.</summary>
+    internal void Sync()
+    {
+        if (_world is null)
+        {
+            return;
+        }
+
+        var dt = _lastDt;
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            c.Dirty = false;
+            if (c.InWorld)
+            {
+                Rebuild(c);
+            }
+        }
+
+        _dirty.Clear();
+
+        foreach (var rb in _rigidbodies)
+        {
+            var body = rb.Body!;
+            if (rb.PropertiesDirty || rb.DampingStep != dt)
+            {
+                rb.ApplyProperties(dt);
+            }
+
+            if (rb.MassDirty)
+            {
+                body.SetMassInertia(rb.Mass);
+                rb.MassDirty = false;
+            }
+
+            var version = rb.Transform.Version;
+            if (version != rb.SyncedVersion)
+            {
+                body.Position = Collider.ToJ(rb.Transform.Position);
+                body.Orientation = rb.Transform.Rotation;
+                rb.SyncedVersion = version;
+            }
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Transform.Version != c.SyncedVersion)
+            {
+                CheckPlacement(c);
+            }
+        }
+
+        foreach (var joint in _joints)
+        {
+            if (!joint.IsBroken && joint.Weld is null)
+            {
+                TryHold(joint);
+            }
+        }
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.InWorld)
+        {
+            return;
+        }
+
+        _ = JWorld;
+        c.World = this;
+        c.InWorld = true;
+        if (c.Id == 0)
+        {
+            c.Id = ++_nextId;
+        }
+
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+        MarkDirty(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.InWorld)
+        {
+            return;
+        }
+
+        Detach(c);
+        RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
+        c.Slot = -1;
+        c.InWorld = false;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            return;
+        }
+
+        var world = JWorld;
+        var velocity = rb.Velocity;
+        var angular = rb.AngularVelocity;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = Collider.ToJ(rb.Transform.Position);
+        body.Orientation = rb.Transform.Rotation;
+        rb.Body = body;
+        rb.World = this;
+        rb.SyncedVersion = rb.Transform.Version;
+        rb.PropertiesDirty = rb.MassDirty = true;
+        rb.ApplyProperties(_lastDt);
+        body.SetMassInertia(rb.Mass);
+        rb.MassDirty = false;
+        if (!rb.IsKinematic)
+        {
+            rb.Velocity = velocity;
+            rb.AngularVelocity = angular;
+        }
+
+        rb.Slot = _rigidbodies.Count;
+        _rigidbodies.Add(rb);
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
+        {
+            MarkDirty(c);
+        }
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        var velocity = rb.Velocity;
+        var angular = rb.AngularVelocity;
+        foreach (var joint in _joints)
+        {
+            if (joint.Weld is { } weld && (weld.Body1 == body || weld.Body2 == body))
+            {
+                ReleaseJoint(joint);
+            }
+        }
+
+        for (var i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Colliders[i];
+            Detach(c);
+            MarkDirty(c);
+        }
+
+        _world!.Remove(body);
+        RemoveAt(_rigidbodies, rb.Slot, static (x, slot) => x.Slot = slot);
+        rb.Body = null;
+        rb.Slot = -1;
+        rb.Velocity = velocity;
+        rb.AngularVelocity = angular;
+    }
+
+    internal void Register(FixedJoint joint)
+    {
+        if (joint.Slot >= 0)
+        {
+            return;
+        }
+
+        _ = JWorld;
+        joint.World = this;
+        joint.Slot = _joints.Count;
+        _joints.Add(joint);
+    }
+
+    internal void Unregister(FixedJoint joint)
+    {
+        if (joint.Slot < 0)
+        {
+            return;
+        }
+
+        ReleaseJoint(joint);
+        RemoveAt(_joints, joint.Slot, static (x, slot) => x.Slot = slot);
+        joint.Slot = -1;
+    }
+
+    internal void ReleaseJoint(FixedJoint joint)
+    {
+        if (joint.Weld is { } weld)
+        {
+            if (weld.BallSocket.IsValid)
+            {
+                weld.Remove();
+            }
+
+            joint.Weld = null;
+        }
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (!c.Dirty)
+        {
+            c.Dirty = true;
+            _dirty.Add(c);
+        }
+    }
+
+    internal bool ShouldCollide(Collider a, Collider b) =>
+        !a.BuiltAsTrigger && !b.BuiltAsTrigger && !GetIgnoreLayerCollision(a.GameObject.Layer, b.GameObject.Layer);
+
+    private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot)
+    {
+        var last = list.Count - 1;
+        if (slot != last)
+        {
+            list[slot] = list[last];
+            setSlot(list[slot], slot);
+        }
+
+        list.RemoveAt(last);
+    }
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private static (Vector3 Position, Quaternion Rotation) Relative(Transform frame, Transform t)
+    {
+        var inverse = Quaternion.Inverse(frame.Rotation);
+        return (Vector3.Transform(t.Position - frame.Position, inverse), Quaternion.Normalize(inverse * t.Rotation));
+    }
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
+
+    private static void Deliver(GameObject go, EventKind kind, Collider other, Collision? collision)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MonoBehaviour { IsDestroyed: false } mb)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.CollisionEnter:
+                        mb.OnCollisionEnter(collision!);
+                        break;
+                    case EventKind.CollisionExit:
+                        mb.OnCollisionExit(collision!);
+                        break;
+                    case EventKind.TriggerEnter:
+                        mb.OnTriggerEnter(other);
+                        break;
+                    default:
+                        mb.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                go.Host.ReportException(e, $"{mb.GetType().Name}.{kind} on '{mb.Name}'");
+            }
+        }
+    }
+
+    private World CreateWorld()
+    {
+        var world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+        };
+        world.BroadPhaseFilter = new PairFilter(this);
+        return world;
+    }
+
+    private void CheckPlacement(Collider c)
+    {
+        var frame = c.Owner?.Transform ?? c.Transform;
+        var (position, rotation) = Relative(frame, c.Transform);
+        if (!Near(Abs(c.Transform.LossyScale), c.BuiltScale) || !Near(position, c.BuiltTranslation) || !Near(rotation, c.BuiltRotation))
+        {
+            Rebuild(c);
+            return;
+        }
+
+        if (c.StaticBody is { } body)
+        {
+            body.Position = Collider.ToJ(c.Transform.Position);
+            body.Orientation = c.Transform.Rotation;
+        }
+
+        c.SyncedVersion = c.Transform.Version;
+    }
+
+    private void Rebuild(Collider c)
+    {
+        Detach(c);
+        var owner = c.FindOwner();
+        var frame = owner?.Transform ?? c.Transform;
+        var scale = Abs(c.Transform.LossyScale);
+        var (position, rotation) = Relative(frame, c.Transform);
+        var inner = c.CreateShape(scale, out var center, out var localRotation);
+        var translation = position + Vector3.Transform(center, rotation);
+        var matrix = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rotation * localRotation));
+        var shape = new ColliderShape(c, inner, Collider.ToJ(translation), matrix);
+        c.BuiltAsTrigger = c.IsTrigger;
+        c.BuiltScale = scale;
+        c.BuiltTranslation = position;
+        c.BuiltRotation = rotation;
+        c.SyncedVersion = c.Transform.Version;
+        c.Owner = owner;
+        if (owner?.Body is { } body)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Add(c);
+            owner.MassDirty = true;
+        }
+        else
+        {
+            var staticBody = JWorld.CreateRigidBody();
+            staticBody.MotionType = MotionType.Static;
+            staticBody.Position = Collider.ToJ(c.Transform.Position);
+            staticBody.Orientation = c.Transform.Rotation;
+            staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.StaticBody = staticBody;
+            c.Owner = null;
+        }
+
+        c.Shape = shape;
+        _shapes[shape.ShapeId] = shape;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Shape is not { } shape)
+        {
+            return;
+        }
+
+        _shapes.Remove(shape.ShapeId);
+        if (shape.RigidBody is { } attached)
+        {
+            // Sleeping bodies resting on the shape would stay in the air, held by nothing.
+            var box = shape.WorldBoundingBox;
+            var margin = new JVector(0.05f);
+            box = new JBoundingBox(box.Min - margin, box.Max + margin);
+            _queryHits.Clear();
+            _world!.DynamicTree.Query(_queryHits, box);
+            foreach (var proxy in _queryHits)
+            {
+                if (proxy is ColliderShape { RigidBody: { } near })
+                {
+                    Wake(near);
+                }
+            }
+
+            _queryHits.Clear();
+            Wake(attached);
+        }
+        if (c.StaticBody is { } staticBody)
+        {
+            _world!.Remove(staticBody);
+            c.StaticBody = null;
+        }
+        else if (c.Owner is { } owner)
+        {
+            if (owner.Body is { } body)
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            owner.Colliders.Remove(c);
+            owner.MassDirty = true;
+        }
+
+        c.Shape = null;
+        c.Owner = null;
+    }
+
+    /// <summary>
+    /// Wakes a body now and again at the next step: a body that was about to fall asleep when woken is put to
+    /// sleep by that same step, and only a wake from sleep restarts its rest timer.
+    /// </summary>
+    private void Wake(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+            _wakeAgain.Add(body);
+        }
+    }
+
+    private void TryHold(FixedJoint joint)
+    {
+        var own = joint.GameObject.GetComponent<Rigidbody>();
+        if (own?.Body is not { } body)
+        {
+            return;
+        }
+
+        RigidBody other;
+        if (joint.ConnectedBody is { } connected)
+        {
+            if (connected.Body is not { } connectedBody || connectedBody == body)
+            {
+                return;
+            }
+
+            other = connectedBody;
+        }
+        else
+        {
+            other = JWorld.NullBody;
+        }
+
+        joint.Weld = new WeldJoint(JWorld, body, other, body.Position);
+    }
+
+    private void WriteBack()
+    {
+        foreach (var rb in _rigidbodies)
+        {
+            var body = rb.Body!;
+            var moved = rb.MovedByVelocity;
+            if (!moved && (body.MotionType != MotionType.Dynamic || !body.IsActive))
+            {
+                continue;
+            }
+
+            if (moved)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.MovedByVelocity = false;
+            }
+
+            rb.Transform.SetPositionAndRotation(body.Position, body.Orientation);
+            rb.SyncedVersion = rb.Transform.Version;
+            foreach (var c in rb.Colliders)
+            {
+                c.SyncedVersion = c.Transform.Version;
+            }
+        }
+    }
+
+    private void CheckJointBreaks(float dt)
+    {
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            var joint = _joints[i];
+            if (joint.Weld is not { } weld || (float.IsPositiveInfinity(joint.BreakForce) && float.IsPositiveInfinity(joint.BreakTorque)))
+            {
+                continue;
+            }
+
+            var force = ((Vector3)weld.BallSocket.Impulse).Length() / dt;
+            var torque = ((Vector3)weld.FixedAngle.Impulse).Length() / dt;
+            if (force > joint.BreakForce || torque > joint.BreakTorque)
+            {
+                joint.Break();
+            }
+        }
+    }
+
+    private void CollectContacts()
+    {
+        var contacts = _world!.RawData.Contacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var data = ref contacts[i];
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0
+                || !_shapes.TryGetValue(data.Key.Key1, out var shapeA)
+                || !_shapes.TryGetValue(data.Key.Key2, out var shapeB))
+            {
+                continue;
+            }
+
+            var a = shapeA.Collider;
+            var b = shapeB.Collider;
+            ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, PairKey(a, b), out var existed);
+            if (!existed)
+            {
+                state = new PairState(a, b, a.Owner?.GameObject, b.Owner?.GameObject);
+                QueueCollisionEnter(ref data, shapeA, shapeB, state);
+            }
+
+            state.Stamp = _stamp;
+        }
+
+        foreach (var (key, state) in _contactPairs)
+        {
+            if (state.Stamp == _stamp)
+            {
+                continue;
+            }
+
+            var va = state.BodyA?.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+            var vb = state.BodyB?.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+            _events.Add(new PendingEvent(EventKind.CollisionExit, state.A, state.BodyA, state.B, new Collision { Collider = state.B, RelativeVelocity = vb - va }));
+            _events.Add(new PendingEvent(EventKind.CollisionExit, state.B, state.BodyB, state.A, new Collision { Collider = state.A, RelativeVelocity = va - vb }));
+            _contactPairs.Remove(key);
+        }
+    }
+
+    private void QueueCollisionEnter(ref ContactData data, ColliderShape shapeA, ColliderShape shapeB, PairState state)
+    {
+        var bodyA = shapeA.RigidBody!;
+        var bodyB = shapeB.RigidBody!;
+
+        // The solver's normal points from its first body to its second; orient it to point from B to A.
+        var swapped = !data.Body1.Equals(bodyA.Handle);
+        if (swapped)
+        {
+            (bodyA, bodyB) = (bodyB, bodyA);
+        }
+        var count = 0;
+        Span<ContactPoint> points = stackalloc ContactPoint[4];
+        for (var k = 0; k < 4; k++)
+        {
+            if ((data.UsageMask & (ContactData.MaskContact0 << k)) == 0)
+            {
+                continue;
+            }
+
+            var contact = k switch
+            {
+                0 => data.Contact0,
+                1 => data.Contact1,
+                2 => data.Contact2,
+                _ => data.Contact3,
+            };
+            Vector3 onA = bodyA.Position + contact.RelativePosition1;
+            Vector3 onB = bodyB.Position + contact.RelativePosition2;
+            Vector3 normal = contact.Normal;
+            points[count++] = new ContactPoint((onA + onB) * 0.5f, swapped ? normal : -normal);
+        }
+
+        var forA = new ContactPoint[count];
+        var forB = new ContactPoint[count];
+        for (var k = 0; k < count; k++)
+        {
+            forA[k] = points[k];
+            forB[k] = points[k] with { Normal = -points[k].Normal };
+        }
+
+        var va = state.A.Owner?.PreStepVelocity ?? Vector3.Zero;
+        var vb = state.B.Owner?.PreStepVelocity ?? Vector3.Zero;
+        _events.Add(new PendingEvent(EventKind.CollisionEnter, state.A, state.BodyA, state.B, new Collision { Collider = state.B, Contacts = forA, RelativeVelocity = vb - va }));
+        _events.Add(new PendingEvent(EventKind.CollisionEnter, state.B, state.BodyB, state.A, new Collision { Collider = state.A, Contacts = forB, RelativeVelocity = va - vb }));
+    }
+
+    private void CollectTriggers()
+    {
+        var tree = _world!.DynamicTree;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var trigger = _colliders[i];
+            if (!trigger.BuiltAsTrigger || trigger.Shape is not { RigidBody: { } triggerBody } triggerShape)
+            {
+                continue;
+            }
+
+            var box = triggerShape.WorldBoundingBox;
+            _queryHits.Clear();
+            tree.Query(_queryHits, box);
+            foreach (var proxy in _queryHits)
+            {
+                if (proxy is not ColliderShape otherShape || otherShape == triggerShape || otherShape.RigidBody is not { } otherBody
+                    || otherBody == triggerBody || GetIgnoreLayerCollision(trigger.GameObject.Layer, otherShape.Collider.GameObject.Layer))
+                {
+                    continue;
+                }
+
+                var other = otherShape.Collider;
+                var key = PairKey(trigger, other);
+                if (_triggerPairs.TryGetValue(key, out var seen) && seen.Stamp == _stamp)
+                {
+                    continue;
+                }
+
+                var orientationA = triggerBody.Orientation;
+                var positionA = triggerBody.Position;
+                var orientationB = otherBody.Orientation;
+                var positionB = otherBody.Position;
+                if (!NarrowPhase.Overlap(triggerShape, otherShape, orientationA, orientationB, positionA, positionB))
+                {
+                    continue;
+                }
+
+                ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out var existed);
+                if (!existed)
+                {
+                    state = new PairState(trigger, other, trigger.Owner?.GameObject, other.Owner?.GameObject);
+                    _events.Add(new PendingEvent(EventKind.TriggerEnter, trigger, state.BodyA, other, null));
+                    _events.Add(new PendingEvent(EventKind.TriggerEnter, other, state.BodyB, trigger, null));
+                }
+
+                state.Stamp = _stamp;
+            }
+        }
+
+        _queryHits.Clear();
+        foreach (var (key, state) in _triggerPairs)
+        {
+            if (state.Stamp == _stamp)
+            {
+                continue;
+            }
+
+            _events.Add(new PendingEvent(EventKind.TriggerExit, state.A, state.BodyA, state.B, null));
+            _events.Add(new PendingEvent(EventKind.TriggerExit, state.B, state.BodyB, state.A, null));
+            _triggerPairs.Remove(key);
+        }
+    }
+
+    private void Dispatch()
+    {
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Deliver(e.Self.GameObject, e.Kind, e.Other, e.Collision);
+            if (e.SelfBody is { } bodyObject && bodyObject != e.Self.GameObject)
+            {
+                Deliver(bodyObject, e.Kind, e.Other, e.Collision);
+            }
+        }
+
+        _events.Clear();
+    }
+
+    private bool CastOnce(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)
+    {
+        _rayMask = layerMask;
+        _rayTriggers = hitTriggers;
+        var found = _world!.DynamicTree.RayCast(Collider.ToJ(origin), Collider.ToJ(direction), maxDistance, _rayFilter, null, out var proxy, out var normal, out var lambda);
+        if (!found || proxy is not ColliderShape shape)
+        {
+            hit = default;
+            return false;
+        }
+
+        hit = new RaycastHit(origin + (direction * lambda), normal, lambda, shape.Collider);
+        return true;
+    }
+
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape shape && Accepts(shape.Collider, _rayMask, _rayTriggers)
+        && (_rayExcluded.Count == 0 || !_rayExcluded.Contains(shape.Collider));
+
+    private bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
+        (layerMask & (1 << (c.GameObject.Layer & 31))) != 0 && (hitTriggers || !c.BuiltAsTrigger);
+
+    private enum EventKind
+    {
+        CollisionEnter,
+        CollisionExit,
+        TriggerEnter,
+        TriggerExit,
+    }
+
+    private readonly record struct PendingEvent(EventKind Kind, Collider Self, GameObject? SelfBody, Collider Other, Collision? Collision);
+
+    private struct PairState(Collider a, Collider b, GameObject? bodyA, GameObject? bodyB)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public readonly GameObject? BodyA = bodyA;
+        public readonly GameObject? BodyB = bodyB;
+        public int Stamp;
+    }
+
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not ColliderShape a || proxyB is not ColliderShape b || owner.ShouldCollide(a.Collider, b.Collider);
     }
 }

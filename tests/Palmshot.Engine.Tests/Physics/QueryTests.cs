@@ -1,0 +1,78 @@
+using System.Numerics;
+using Palmshot.Engine.Physics;
+
+namespace Palmshot.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    public static TheoryData<float, int, bool, string?, float> RayCases => new()
+    {
+        { float.PositiveInfinity, ~0, true, "near", 4.5f },
+        { 4.4f, ~0, true, null, 0f },
+        { 4.6f, ~0, true, "near", 4.5f },
+        { float.PositiveInfinity, 1 << 3, true, "far", 9.5f },
+        { float.PositiveInfinity, 1 << 5, true, null, 0f },
+        { float.PositiveInfinity, ~0, false, "far", 9.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RayCases))]
+    public void RaycastHonoursDistanceLayerMaskAndTriggers(float maxDistance, int layerMask, bool hitTriggers, string? expected, float distance)
+    {
+        using var host = PhysicsScene.Host();
+        var near = PhysicsScene.Box("near", new Vector3(0f, 0f, 5f));
+        near.IsTrigger = true;
+        var far = PhysicsScene.Box("far", new Vector3(0f, 0f, 10f), new Vector3(1f, 1f, 1f), body: true);
+        far.GameObject.Layer = 3;
+        far.GetComponent<Rigidbody>()!.UseGravity = false;
+
+        var found = host.Physics.Raycast(new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 2f), out var hit, maxDistance, layerMask, hitTriggers);
+
+        Assert.Equal(expected is not null, found);
+        if (expected is null)
+        {
+            return;
+        }
+
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 1e-3f);
+        Assert.Equal(new Vector3(0f, 0f, distance), hit.Point);
+        Assert.Equal(-1f, hit.Normal.Z, 1e-3f);
+        Assert.Equal(expected == "far", hit.Rigidbody is not null);
+    }
+
+    [Fact]
+    public void RaycastAllReturnsEveryHitNearestFirstAndOverlapSphereFindsTheNearOnes()
+    {
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Box("c", new Vector3(0f, 0f, 9f));
+        PhysicsScene.Box("a", new Vector3(0f, 0f, 3f));
+        PhysicsScene.Box("b", new Vector3(0f, 0f, 6f));
+        PhysicsScene.Box("aside", new Vector3(4f, 0f, 6f));
+
+        var hits = host.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitZ).Origin, Vector3.UnitZ, 8f);
+        Assert.Equal(new[] { "a", "b" }, hits.Select(h => h.Collider.Name));
+        Assert.Equal(new[] { 2.5f, 5.5f }, hits.Select(h => MathF.Round(h.Distance, 3)));
+
+        var overlapping = host.Physics.OverlapSphere(new Vector3(0f, 0f, 4.5f), 1.2f);
+        Assert.Equal(new[] { "a", "b" }, overlapping.Select(c => c.Name).Order());
+    }
+
+    [Fact]
+    public void IgnoredLayersPassThroughEachOther()
+    {
+        using var host = PhysicsScene.Host();
+        host.Physics.IgnoreLayerCollision(2, 4);
+        var floor = PhysicsScene.Floor();
+        floor.GameObject.Layer = 2;
+        var ghost = PhysicsScene.Box("ghost", new Vector3(0f, 2f, 0f), body: true);
+        ghost.GameObject.Layer = 4;
+        var solid = PhysicsScene.Box("solid", new Vector3(3f, 2f, 0f), body: true);
+
+        host.RunFrames(90);
+
+        Assert.True(ghost.Transform.Position.Y < -1f);
+        Assert.InRange(solid.Transform.Position.Y, 0.95f, 1.05f);
+        Assert.True(host.Physics.GetIgnoreLayerCollision(4, 2));
+    }
+}
