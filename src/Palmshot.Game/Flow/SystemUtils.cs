@@ -1,0 +1,78 @@
+using System.Numerics;
+using Palmshot.Engine.Core;
+
+namespace Palmshot.Game.Flow;
+
+/// <summary>Point patterns on half circles and rings of them.</summary>
+public sealed class SystemUtils : MonoBehaviour
+{
+    public static SystemUtils? Instance;
+
+    /// <summary>
+    /// Points on the half circle in the x-y plane around a centre, evenly spaced from the +x side at
+    /// 180 / count degrees apart (none at 180 degrees); empty for a count of 0 or less.
+    /// </summary>
+    public static Vector3[] GetPositionsAround(Vector3 startPos, float distance, int positionsCount)
+    {
+        if (positionsCount <= 0)
+        {
+            return Array.Empty<Vector3>();
+        }
+
+        var points = new Vector3[positionsCount];
+        for (var i = 0; i < positionsCount; i++)
+        {
+            var a = 180f / positionsCount * i * (MathF.PI / 180f);
+            points[i] = startPos + (distance * new Vector3(MathF.Cos(a), MathF.Sin(a), 0f));
+        }
+
+        return points;
+    }
+
+    /// <summary>
+    /// The given number of points taken ring by ring: each ring is a half circle of
+    /// <see cref="GetPositionsAround"/>; after each ring the size grows by ringMulCount and the distance by distMul.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The rings never hold a point, so the count can never be met.</exception>
+    public static Vector3[] GetPositionsAroundWithRings(Vector3 startPos, float dist, int posCount, float distMul, int initRingSize, int ringMulCount)
+    {
+        if (posCount <= 0)
+        {
+            return Array.Empty<Vector3>();
+        }
+
+        if (initRingSize <= 0 && ringMulCount <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(initRingSize), initRingSize, "rings of no points that never grow cannot place any point");
+        }
+
+        var points = new List<Vector3>(posCount);
+        while (points.Count < posCount)
+        {
+            foreach (var p in GetPositionsAround(startPos, dist, initRingSize))
+            {
+                if (points.Count == posCount)
+                {
+                    break;
+                }
+
+                points.Add(p);
+            }
+
+            initRingSize += ringMulCount;
+            dist += distMul;
+        }
+
+        return points.ToArray();
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace Palmshot.Game.Flow;
+
+/// <summary>The captions of the HUD bar: per kind of step, the fallbacks, and the two step-two texts.</summary>
+public sealed class TextSaver
+{
+    /// <summary>Step-two caption of a level that is not a knife level.</summary>
+    public string FlyTextGubi = string.Empty;
+
+    /// <summary>Step-two caption of a knife level.</summary>
+    public string FlyTextKnife = string.Empty;
+
+    /// <summary>Step caption when no entry matches the step and the level is not a knife level.</summary>
+    public string EditTextGubi = string.Empty;
+
+    /// <summary>The same fallback for knife levels.</summary>
+    public string EditTextKnife = string.Empty;
+
+    public List<DBCall> StepText = new();
+
+    /// <summary>
+    /// The caption of a step: a random variant of the first entry of its kind (empty when that entry has no
+    /// variants), or the fallback of the level's family when no entry has the kind.
+    /// </summary>
+    public string GetText(StepsType step, bool isKnife)
+    {
+        var entry = StepText.Find(e => e.type == step);
+        if (entry is null)
+        {
+            return isKnife ? EditTextKnife : EditTextGubi;
+        }
+
+        return Utils.RandomElement(entry.text) ?? string.Empty;
+    }
+}
