@@ -84,7 +84,7 @@ public sealed class TweenManager
             for (var i = 0; i < count; i++)
             {
                 var tween = list[i];
-                if (!IsLiveHere(tween, kind) || !tween.IsPlaying)
+                if (!IsLiveHere(tween, kind))
                 {
                     continue;
                 }
@@ -92,6 +92,11 @@ public sealed class TweenManager
                 if (tween.IsTargetDestroyed)
                 {
                     tween.KillSilently();
+                    continue;
+                }
+
+                if (!tween.IsPlaying)
+                {
                     continue;
                 }
 

@@ -37,6 +37,13 @@ public static class Tweens
     public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
         new PropertyTween<Color, ColorValue>(Manager, getter, setter, end, duration);
 
+    /// <summary>
+    /// Tweens a value of any type, blended by lerp(start, end, t); t runs from 0 to 1 and may leave that range
+    /// for overshooting eases. Such a tween has no relative form and loops incrementally like a restart.
+    /// </summary>
+    public static Tween To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp) =>
+        new LerpTween<T>(Manager, getter, setter, end, duration, lerp);
+
     /// <summary>Calls an action after a delay in seconds, as a tween (it can be killed, paused or made unscaled).</summary>
     public static Tween Delay(float seconds, Action callback)
     {

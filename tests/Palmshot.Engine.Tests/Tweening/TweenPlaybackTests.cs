@@ -177,6 +177,8 @@ public class TweenPlaybackTests
         var box = new Box();
         var tween = box.Tween(1f, 1f).SetTarget(go.Transform);
         var move = go.Transform.TweenMove(new Vector3(5f, 0f, 0f), 1f).OnKill(() => box.Kills += 100);
+        var paused = go.Transform.TweenScale(2f, 1f).OnKill(() => box.Kills += 1000);
+        paused.Pause();
         host.RunFrames(10);
 
         EngineObject.Destroy(go);
@@ -186,6 +188,8 @@ public class TweenPlaybackTests
 
         Assert.False(tween.IsActive);
         Assert.False(move.IsActive);
+        Assert.False(paused.IsActive);
+        Assert.False(Tweens.IsTweening(go.Transform));
         Assert.Equal(frozen, box.Value);
         Assert.Equal((0, 0), (box.Completes, box.Kills));
         Assert.Equal(0, host.ExceptionCount);
@@ -344,6 +348,22 @@ public class TweenPlaybackTests
         Assert.Equal(new Color(1f, 1f, 1f, 0f), color);
         Assert.Equal(new Vector2(3f, -3f), v2);
         Assert.Equal(target, q);
+    }
+
+    [Fact]
+    public void AnyTypeTweensWithTheGivenBlend()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var range = (Low: 0f, High: 10f);
+        var tween = Tweens.To(() => range, r => range = r, (Low: 4f, High: 6f), 0.5f, static (a, b, t) =>
+            (a.Low + ((b.Low - a.Low) * t), a.High + ((b.High - a.High) * t))).SetEase(Ease.Linear);
+        Assert.Throws<NotSupportedException>(() => tween.SetRelative());
+
+        host.RunFrames(15);
+        Assert.InRange(range.Low, 1.9f, 2.1f);
+        Assert.InRange(range.High, 7.9f, 8.1f);
+        host.RunFrames(20);
+        Assert.Equal((4f, 6f), range);
     }
 
     [Fact]
