@@ -22,7 +22,7 @@ public enum Ease
     /// <summary>Starts slowly (square).</summary>
     InQuad,
 
-    /// <summary>Ends slowly (square); the default ease.</summary>
+    /// <summary>Ends slowly (square).</summary>
     OutQuad,
 
     /// <summary>Slow at both ends (square).</summary>

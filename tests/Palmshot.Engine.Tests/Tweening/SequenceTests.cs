@@ -130,6 +130,30 @@ public class SequenceTests
     }
 
     [Fact]
+    public void RestartRewindsEveryTweenAndReplaysTheCalls()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var x = 5f;
+        var y = 0f;
+        var calls = 0;
+        var seq = Tweens.Sequence()
+            .AppendCallback(() => calls++)
+            .Append(Tweens.To(() => x, v => x = v, 6f, 0.25f))
+            .Append(Tweens.To(() => y, v => y = v, 1f, 0.25f));
+        host.RunFrames(20);
+        Assert.Equal(6f, x);
+        Assert.True(y > 0f);
+
+        seq.Restart();
+        Assert.Equal((5f, 0f), (x, y));
+        host.RunFrames(40);
+
+        Assert.Equal((6f, 1f), (x, y));
+        Assert.Equal(2, calls);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
     public void EaseActsOnTheWholeTimeline()
     {
         using var host = new EngineHost(new HostOptions { Seed = 1 });

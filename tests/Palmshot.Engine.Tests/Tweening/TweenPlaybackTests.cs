@@ -238,6 +238,24 @@ public class TweenPlaybackTests
     }
 
     [Fact]
+    public void ClockCanBeSwitchedFromACallback()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        host.Time.FixedDeltaTime = 0.1f;
+        var moved = Tweens.To(() => 0f, _ => { }, 1f, 1f);
+        moved.OnUpdate(() => moved.SetUpdate(TweenUpdate.Physics));
+
+        host.RunFrames(1);
+        var afterFirst = moved.Elapsed;
+        host.RunFrames(4);
+        Assert.Equal(afterFirst, moved.Elapsed);
+
+        host.RunFrames(2);
+        Assert.Equal(afterFirst + 0.1f, moved.Elapsed, 4);
+        Assert.Equal(TweenUpdate.Physics, moved.UpdateKind);
+    }
+
+    [Fact]
     public void CallbacksMayKillAndCreateTweensDuringTheUpdate()
     {
         using var host = new EngineHost(new HostOptions { Seed = 1 });
