@@ -2,15 +2,183 @@ using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Engine.Tweening;
 
-/// <summary>The running tweens of one host.</summary>
+/// <summary>
+/// The running tweens of one host, kept in two lists: those advanced once per frame and those advanced once per
+/// physics step. Tweens made or killed by a callback during an update are safe: new ones first move on the next
+/// update, killed ones are dropped after the pass.
+/// </summary>
 public sealed class TweenManager
 {
+    private readonly List<Tween> _frame = new(64);
+    private readonly List<Tween> _physics = new(16);
+    private int _updating;
+
     internal TweenManager(EngineHost host) => Host = host;
 
     /// <summary>The host.</summary>
     public EngineHost Host { get; }
 
+    /// <summary>Active tweens that play on their own (tweens inside sequences are not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _frame)
+            {
+                n += IsLiveHere(t, TweenUpdate.Frame) ? 1 : 0;
+            }
+
+            foreach (var t in _physics)
+            {
+                n += IsLiveHere(t, TweenUpdate.Physics) ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Kills every tween whose target is the given object; returns how many were killed.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return KillWhere(_frame, TweenUpdate.Frame, target, complete) + KillWhere(_physics, TweenUpdate.Physics, target, complete);
+    }
+
+    /// <summary>Kills every tween; returns how many were killed.</summary>
+    public int KillAll(bool complete = false) =>
+        KillWhere(_frame, TweenUpdate.Frame, null, complete) + KillWhere(_physics, TweenUpdate.Physics, null, complete);
+
+    /// <summary>True when an active tween (running, waiting out its delay or paused) has the given target.</summary>
+    public bool IsTweening(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return HasTarget(_frame, TweenUpdate.Frame, target) || HasTarget(_physics, TweenUpdate.Physics, target);
+    }
+
+    internal void Add(Tween tween) => (tween.UpdateKind == TweenUpdate.Physics ? _physics : _frame).Add(tween);
+
+    internal void OnUpdateKindChanged(Tween tween, TweenUpdate old)
+    {
+        // While a pass runs the lists are not touched; the pass moves the tween when it compacts.
+        if (_updating > 0)
+        {
+            return;
+        }
+
+        var from = old == TweenUpdate.Physics ? _physics : _frame;
+        if (from.Remove(tween))
+        {
+            Add(tween);
+        }
+    }
+
     internal void Update(bool physicsStep, float scaledDelta, float unscaledDelta)
     {
+        var kind = physicsStep ? TweenUpdate.Physics : TweenUpdate.Frame;
+        var list = physicsStep ? _physics : _frame;
+        _updating++;
+        try
+        {
+            var count = list.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var tween = list[i];
+                if (!IsLiveHere(tween, kind))
+                {
+                    continue;
+                }
+
+                if (tween.IsTargetDestroyed)
+                {
+                    tween.KillSilently();
+                    continue;
+                }
+
+                if (!tween.IsPlaying)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    tween.Advance(tween.IsUnscaled ? unscaledDelta : scaledDelta);
+                }
+                catch (Exception e)
+                {
+                    Host.ReportException(e, "tween update");
+                    tween.KillSilently();
+                }
+            }
+        }
+        finally
+        {
+            _updating--;
+        }
+
+        if (_updating == 0)
+        {
+            Compact(_frame, TweenUpdate.Frame, _physics);
+            Compact(_physics, TweenUpdate.Physics, _frame);
+        }
+    }
+
+    private static bool IsLiveHere(Tween tween, TweenUpdate kind) =>
+        tween.IsActive && tween.Parent is null && tween.UpdateKind == kind;
+
+    private static bool HasTarget(List<Tween> list, TweenUpdate kind, object target)
+    {
+        foreach (var t in list)
+        {
+            if (IsLiveHere(t, kind) && ReferenceEquals(t.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int KillWhere(List<Tween> list, TweenUpdate kind, object? target, bool complete)
+    {
+        // Indexed on purpose: a kill callback may add tweens to the list.
+        var killed = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (IsLiveHere(t, kind) && (target is null || ReferenceEquals(t.Target, target)))
+            {
+                t.Kill(complete);
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
+    private static void Compact(List<Tween> list, TweenUpdate kind, List<Tween> other)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+        {
+            var t = list[read];
+            if (!t.IsActive || t.Parent is not null)
+            {
+                continue;
+            }
+
+            if (t.UpdateKind != kind)
+            {
+                other.Add(t);
+                continue;
+            }
+
+            list[write++] = t;
+        }
+
+        if (write < list.Count)
+        {
+            list.RemoveRange(write, list.Count - write);
+        }
     }
 }

@@ -1,0 +1,14 @@
+namespace Palmshot.Engine.Tweening;
+
+/// <summary>How a looping tween begins each new loop.</summary>
+public enum LoopType
+{
+    /// <summary>Every loop runs from the start value to the end value again.</summary>
+    Restart,
+
+    /// <summary>Loops alternate direction: start to end, then end back to start.</summary>
+    Yoyo,
+
+    /// <summary>Every loop continues from where the last ended, adding the same change again.</summary>
+    Incremental,
+}
