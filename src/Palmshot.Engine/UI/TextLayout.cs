@@ -102,12 +102,16 @@ public sealed class TextLayout
             while (i < end)
             {
                 var wordEnd = i;
-                if (i == start)
+                if (text[i] == ' ')
                 {
+                    // Leading spaces of a segment stay on the line they follow.
                     while (wordEnd < end && text[wordEnd] == ' ')
                     {
                         wordEnd++;
                     }
+
+                    i = wordEnd;
+                    continue;
                 }
 
                 while (wordEnd < end && text[wordEnd] != ' ')
