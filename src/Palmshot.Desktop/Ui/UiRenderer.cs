@@ -17,6 +17,7 @@ public sealed class UiRenderer : IDisposable
     private const int ShadowLayers = 8;
 
     private readonly UiFonts _fonts;
+    private RaylibTextMeasurer _measurer;
     private bool _clipping;
     private UiRect _clip;
 
@@ -24,11 +25,14 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer()
     {
         _fonts = new UiFonts();
-        Measurer = new RaylibTextMeasurer(_fonts);
+        _measurer = new RaylibTextMeasurer(_fonts, 1f);
     }
 
-    /// <summary>The measurer that matches the drawn text; <see cref="Draw"/> installs it on the host.</summary>
-    public ITextMeasurer Measurer { get; }
+    /// <summary>
+    /// The measurer that matches the drawn text at the canvas scale of the last frame; <see cref="Draw"/> installs
+    /// it on the host (a new one when the scale changes, so cached layouts are redone).
+    /// </summary>
+    public ITextMeasurer Measurer => _measurer;
 
     /// <summary>The faces in use.</summary>
     public UiFonts Fonts => _fonts;
@@ -36,9 +40,16 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the host's canvases, lowest sorting order first.</summary>
     public void Draw(EngineHost host)
     {
-        if (host.Ui.TextMeasurer != Measurer)
+        var canvases = host.Ui.Canvases;
+        var scale = canvases.Count > 0 ? canvases[^1].ScaleFactor : 1f;
+        if (MathF.Abs(scale - _measurer.Scale) > 1e-4f)
         {
-            host.Ui.TextMeasurer = Measurer;
+            _measurer = new RaylibTextMeasurer(_fonts, scale);
+        }
+
+        if (host.Ui.TextMeasurer != _measurer)
+        {
+            host.Ui.TextMeasurer = _measurer;
         }
 
         var items = host.Ui.BuildDrawList();

@@ -33,6 +33,9 @@ public static class Theme
     /// <summary>Success: level cleared, toggles on.</summary>
     public static readonly Color Success = Color.FromHex("#34C77B");
 
+    /// <summary>A darker success colour for the lip under green buttons.</summary>
+    public static readonly Color SuccessDark = Color.FromHex("#23A05F");
+
     /// <summary>Danger: fail, close, delete.</summary>
     public static readonly Color Danger = Color.FromHex("#FF5A5F");
 
