@@ -1,0 +1,32 @@
+namespace Palmshot.Engine.UI;
+
+/// <summary>Where text sits in its rectangle: upper, middle or lower, then left, centre or right.</summary>
+public enum TextAlignment
+{
+    /// <summary>Top left.</summary>
+    UpperLeft,
+
+    /// <summary>Top centre.</summary>
+    UpperCenter,
+
+    /// <summary>Top right.</summary>
+    UpperRight,
+
+    /// <summary>Middle left.</summary>
+    MiddleLeft,
+
+    /// <summary>Middle centre.</summary>
+    MiddleCenter,
+
+    /// <summary>Middle right.</summary>
+    MiddleRight,
+
+    /// <summary>Bottom left.</summary>
+    LowerLeft,
+
+    /// <summary>Bottom centre.</summary>
+    LowerCenter,
+
+    /// <summary>Bottom right.</summary>
+    LowerRight,
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Palmshot.Engine.Mathematics;
+using Palmshot.Engine.UI;
+
+namespace Palmshot.Engine.Tests.UI;
+
+public class TextTests
+{
+    [Theory]
+    [InlineData("plain", "plain|#000000FF|40")]
+    [InlineData("a<b>b</b>c", "a|#000000FF|40", "b|#000000FF|40|b", "c|#000000FF|40")]
+    [InlineData("<color=red>x<size=20>y</size>z</color>w", "x|#FF0000FF|40", "y|#FF0000FF|20", "z|#FF0000FF|40", "w|#000000FF|40")]
+    [InlineData("<color=#0000FF>a<color=#00FF0080>b</color>c</color>", "a|#0000FFFF|40", "b|#00FF0080|40", "c|#0000FFFF|40")]
+    [InlineData("<i>x</i>", "<i>x</i>|#000000FF|40")]
+    [InlineData("<b>bold to the end", "bold to the end|#000000FF|40|b")]
+    [InlineData("a</b>b</color>", "a</b>b</color>|#000000FF|40")]
+    [InlineData("<color=nope>x", "<color=nope>x|#000000FF|40")]
+    [InlineData("<size=60>big</size> small", "big|#000000FF|60", " small|#000000FF|40")]
+    [InlineData("1 < 2 <b>3", "1 < 2 |#000000FF|40", "3|#000000FF|40|b")]
+    [InlineData("<b><b>x</b>y</b>z", "xy|#000000FF|40|b", "z|#000000FF|40")]
+    public void Rich_text_splits_into_styled_runs(string source, params string[] expected)
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse(source, Color.Black, 40f, false, runs);
+        var actual = runs.Select(r => $"{r.Text}|{r.Color.ToHex()}|{r.Size}" + (r.Bold ? "|b" : string.Empty));
+        Assert.Equal(expected, actual);
+    }
+
+    // Approximate measurer at size 10: letters 5 wide (bold 5.5), spaces 3, lines 12 high.
+    [Theory]
+    [InlineData("aaaa bbbb cccc", 50f, "aaaa bbbb |cccc")]
+    [InlineData("aaaa bbbb cccc", 1000f, "aaaa bbbb cccc")]
+    [InlineData("aaaa bbbb cccc", 0f, "aaaa bbbb cccc")]
+    [InlineData("aaaa\nbb", 1000f, "aaaa|bb")]
+    [InlineData("a\n\nb", 1000f, "a||b")]
+    [InlineData("aaaaaaaaaaaa bb", 30f, "aaaaaaaaaaaa |bb")]
+    [InlineData("a <b>bb</b> cc", 20f, "a bb |cc")]
+    [InlineData("aa bb cc dd", 16f, "aa |bb |cc |dd")]
+    public void Words_wrap_at_the_width(string content, float width, string expectedLines)
+    {
+        using var ui = new UiFixture();
+        var text = UiObject.Create<Text>("Label", ui.Canvas.Transform);
+        text.FontSize = 10f;
+        text.Alignment = TextAlignment.UpperLeft;
+        text.RectTransform.SetSize(width, 200f);
+        text.Content = content;
+
+        var layout = text.GetLayout();
+        var lines = layout.Lines.Select(l => string.Concat(Enumerable.Range(l.FirstPiece, l.PieceCount).Select(i => layout.Pieces[i].Text)));
+        Assert.Equal(expectedLines, string.Join("|", lines));
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            Assert.Equal(i * 12f, layout.Lines[i].Y, 3);
+            if (width > 0f && !content.Contains("aaaaaaaaaaaa", StringComparison.Ordinal))
+            {
+                Assert.True(layout.Lines[i].Width <= width + 1e-3f, $"line {i} is {layout.Lines[i].Width} wide");
+            }
+        }
+
+        Assert.Equal(layout.Lines.Count * 12f, text.PreferredHeight, 3);
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.UpperLeft, 0f, 0f)]
+    [InlineData(TextAlignment.MiddleCenter, 45f, 44f)]
+    [InlineData(TextAlignment.LowerRight, 90f, 88f)]
+    [InlineData(TextAlignment.UpperRight, 90f, 0f)]
+    public void Alignment_places_the_text_in_its_rect(TextAlignment alignment, float x, float y)
+    {
+        using var ui = new UiFixture();
+        var text = UiObject.Create<Text>("Label", ui.Canvas.Transform);
+        text.FontSize = 10f;
+        text.RectTransform.SetSize(100f, 100f);
+        text.Alignment = alignment;
+        text.Content = "ab";
+
+        var piece = text.GetLayout().Pieces[0];
+        Assert.Equal(new Vector2(x, y), new Vector2(piece.X, piece.Y));
+    }
+
+    [Fact]
+    public void Preferred_size_and_layout_follow_changes_of_content_and_measurer()
+    {
+        using var ui = new UiFixture();
+        var text = UiObject.Create<Text>("Label", ui.Canvas.Transform);
+        text.FontSize = 10f;
+        text.RectTransform.SetSize(50f, 100f);
+        text.Content = "aaaa bbbb cccc";
+        Assert.Equal(66f, text.PreferredWidth, 3);
+        Assert.Equal(24f, text.PreferredHeight, 3);
+
+        text.Content = "<size=20>aa</size>";
+        Assert.Equal(20f, text.PreferredWidth, 3);
+
+        ui.Host.Ui.TextMeasurer = new FixedMeasurer();
+        Assert.Equal(2f, text.PreferredWidth, 3);
+        Assert.Equal(2f, text.GetLayout().Size.X, 3);
+    }
+
+    private sealed class FixedMeasurer : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float size, bool bold) => new(text.Length, 1f);
+    }
+}
