@@ -1,16 +1,581 @@
+using System.Numerics;
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Rendering;
 using Raylib_cs;
+using EngineColor = Palmshot.Engine.Mathematics.Color;
+using EngineMaterial = Palmshot.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Palmshot.Desktop.Rendering;
 
-/// <summary>Draws the sky and the 3D scene of a host; made after the window exists.</summary>
-public sealed class SceneRenderer : IDisposable
+/// <summary>
+/// Draws a host's sky and 3D scene from its main camera to the whole window (the caller wraps it in
+/// BeginDrawing/EndDrawing and draws the UI on top). Opaque meshes first with their outlines, then everything
+/// blended back to front: transparent meshes, sprites, lines, trails and particles; world texts last, flat on screen.
+/// </summary>
+/// <remarks>
+/// The engine's world is left-handed and its matrices use row vectors. Its own view and projection already map to GL
+/// clip space without mirroring, so they are handed to rlgl transposed; front faces (clockwise seen from outside)
+/// then reach GL as clockwise, so the cull face is switched to GL's front while drawing.
+/// </remarks>
+public sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>Draws the frame's sky and world; called between BeginDrawing and EndDrawing.</summary>
-    public void Draw(EngineHost host) => Raylib.ClearBackground(new Color(120, 180, 235, 255));
+    private const int CullGlFront = 0;
+    private const int CullGlBack = 1;
 
-    /// <summary>Releases the GPU resources.</summary>
+    private readonly GpuCache _cache = new();
+    private readonly Shader _lit;
+    private readonly Shader _outline;
+    private readonly RlMaterial _litMaterial;
+    private readonly RlMaterial _outlineMaterial;
+    private readonly RlTexture _white;
+    private readonly RlTexture _dot;
+    private readonly int _locUvTransform;
+    private readonly int _locLightDirection;
+    private readonly int _locLightColor;
+    private readonly int _locAmbient;
+    private readonly int _locGround;
+    private readonly int _locViewPosition;
+    private readonly int _locUnlit;
+    private readonly int _locOutlineWidth;
+    private readonly List<DrawItem> _blended = new();
+    private readonly List<TextMesh> _texts = new();
+    private bool _disposed;
+
+    /// <summary>Loads the shaders and the built-in textures; needs the window to exist.</summary>
+    public SceneRenderer()
+    {
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _outline = Raylib.LoadShaderFromMemory(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
+        _locUvTransform = Raylib.GetShaderLocation(_lit, "uvTransform");
+        _locLightDirection = Raylib.GetShaderLocation(_lit, "lightDirection");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor");
+        _locGround = Raylib.GetShaderLocation(_lit, "groundColor");
+        _locViewPosition = Raylib.GetShaderLocation(_lit, "viewPosition");
+        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _locOutlineWidth = Raylib.GetShaderLocation(_outline, "outlineWidth");
+
+        // The outline reads smoothed normals from the tangent slot, which the default locations do not bind.
+        _outline.Locs[(int)ShaderLocationIndex.VertexTangent] = Raylib.GetShaderLocationAttrib(_outline, "vertexTangent");
+
+        _white = MakeTexture(1, 1, static (_, _) => 255);
+        _dot = MakeTexture(64, 64, static (x, y) =>
+        {
+            var dx = ((x + 0.5f) / 32f) - 1f;
+            var dy = ((y + 0.5f) / 32f) - 1f;
+            var d = MathF.Sqrt((dx * dx) + (dy * dy));
+            var a = Math.Clamp(1f - d, 0f, 1f);
+            return (byte)(255f * a * a * (3f - (2f * a)));
+        });
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _outlineMaterial = Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _outline;
+    }
+
+    /// <summary>Draw calls issued by the last <see cref="Draw"/> (meshes, outlines and batches).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent by the last <see cref="Draw"/>.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Renderers drawn by the last <see cref="Draw"/> (inside the view).</summary>
+    public int VisibleRenderers { get; private set; }
+
+    /// <summary>Draws the sky and the scene of the host's main camera.</summary>
+    public void Draw(EngineHost host)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(host);
+        _cache.BeginFrame();
+        DrawCalls = 0;
+        Triangles = 0;
+        VisibleRenderers = 0;
+
+        var world = host.Rendering;
+        var camera = world.MainCamera;
+        var width = host.Screen.Width;
+        var height = host.Screen.Height;
+        DrawBackground(world, camera, width, height);
+        if (camera is null)
+        {
+            world.UpdateVisibility(null);
+            return;
+        }
+
+        world.UpdateVisibility(camera);
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(width / (float)height);
+        var cameraPosition = camera.Transform.Position;
+        var cameraForward = camera.Transform.Forward;
+        var cameraRight = camera.Transform.Right;
+        var cameraUp = camera.Transform.Up;
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+        SetLighting(world, cameraPosition);
+
+        _blended.Clear();
+        _texts.Clear();
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible)
+            {
+                continue;
+            }
+
+            VisibleRenderers++;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    {
+                        var material = mr.SharedMaterial;
+                        if (material is not null && (material.Transparent || material.Shader == ShaderKind.Sky))
+                        {
+                            AddBlended(r, material, cameraPosition, cameraForward);
+                        }
+                        else
+                        {
+                            DrawMeshRenderer(mr, material);
+                        }
+
+                        break;
+                    }
+
+                case TextMesh text:
+                    _texts.Add(text);
+                    break;
+                default:
+                    AddBlended(r, r.SharedMaterial, cameraPosition, cameraForward);
+                    break;
+            }
+        }
+
+        _blended.Sort(static (a, b) =>
+        {
+            var c = a.Queue.CompareTo(b.Queue);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : b.Depth.CompareTo(a.Depth);
+        });
+
+        Rlgl.DisableDepthMask();
+        foreach (var item in _blended)
+        {
+            switch (item.Renderer)
+            {
+                case MeshRenderer mr:
+                    DrawMeshRenderer(mr, mr.SharedMaterial);
+                    break;
+                case ParticleSystem ps:
+                    DrawParticles(ps, cameraRight, cameraUp);
+                    break;
+                case SpriteRenderer sr:
+                    DrawSprite(sr);
+                    break;
+                case LineRenderer lr:
+                    DrawLine(lr, cameraPosition);
+                    break;
+                case TrailRenderer tr:
+                    DrawTrail(tr, cameraPosition);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullGlBack);
+        Raylib.EndMode3D();
+
+        foreach (var text in _texts)
+        {
+            DrawText(text, camera);
+        }
+    }
+
+    /// <summary>Releases the GPU objects.</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _cache.Dispose();
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadTexture(_dot);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_outline);
     }
+
+    private static RlColor ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static RlTexture MakeTexture(int width, int height, Func<int, int, byte> alpha)
+    {
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var i = ((y * width) + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = 255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = alpha(x, y);
+            }
+        }
+
+        fixed (byte* p = pixels)
+        {
+            var id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            var texture = new RlTexture { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+    }
+
+    private void DrawBackground(RenderWorld world, Camera? camera, int width, int height)
+    {
+        if (!world.SkyEnabled && camera is not null)
+        {
+            Raylib.ClearBackground(ToRl(camera.ClearColor));
+            return;
+        }
+
+        var sky = world.Sky;
+        Raylib.ClearBackground(ToRl(sky.Horizon));
+        var horizon = height * 0.5f;
+        if (camera is not null)
+        {
+            var forward = camera.Transform.Forward;
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                var point = camera.Transform.Position + (Vector3.Normalize(flat) * camera.Far * 0.5f);
+                var screen = camera.WorldToScreenPoint(point);
+                horizon = screen.Z > 0f ? screen.Y : forward.Y > 0f ? height : 0f;
+            }
+            else
+            {
+                horizon = forward.Y > 0f ? height : 0f;
+            }
+        }
+
+        var h = (int)Math.Clamp(horizon, 0f, height);
+        if (h > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, h, ToRl(sky.Top), ToRl(sky.Horizon));
+        }
+
+        if (h < height)
+        {
+            Raylib.DrawRectangleGradientV(0, h, width, height - h, ToRl(sky.Horizon), ToRl(sky.Bottom));
+        }
+
+        DrawCalls++;
+    }
+
+    private void SetLighting(RenderWorld world, Vector3 cameraPosition)
+    {
+        var sun = world.Sun;
+        var direction = sun is null ? Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f)) : Vector3.Normalize(sun.Direction);
+        var light = sun is null ? new Vector3(1f, 0.97f, 0.92f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        var ambient = new Vector3(world.AmbientColor.R, world.AmbientColor.G, world.AmbientColor.B);
+        var ground = ambient * 0.75f;
+        SetVec3(_lit, _locLightDirection, direction);
+        SetVec3(_lit, _locLightColor, light);
+        SetVec3(_lit, _locAmbient, ambient);
+        SetVec3(_lit, _locGround, ground);
+        SetVec3(_lit, _locViewPosition, cameraPosition);
+    }
+
+    private static void SetVec3(Shader shader, int location, Vector3 value) =>
+        Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private void AddBlended(Renderer r, EngineMaterial? material, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        var depth = Vector3.Dot(r.Bounds.Center - cameraPosition, cameraForward);
+        _blended.Add(new DrawItem(r, material?.RenderQueue ?? EngineMaterial.TransparentQueue, r.SortingOrder, depth));
+    }
+
+    private void DrawMeshRenderer(MeshRenderer renderer, EngineMaterial? material)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null || !_cache.TryGetMesh(mesh, out var gpu))
+        {
+            return;
+        }
+
+        var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
+        var outline = material?.OutlineWidth ?? 0f;
+        var opaque = material is null || !material.Transparent;
+        if (outline > 0f && opaque)
+        {
+            // Inverted hull: the grown mesh shows only its inside faces, around the real one.
+            _outlineMaterial.Maps[0].Color = ToRl(material!.OutlineColor);
+            Raylib.SetShaderValue(_outline, _locOutlineWidth, &outline, ShaderUniformDataType.Float);
+            Rlgl.SetCullFace(CullGlBack);
+            Raylib.DrawMesh(gpu, _outlineMaterial, model);
+            Rlgl.SetCullFace(CullGlFront);
+            DrawCalls++;
+            Triangles += gpu.TriangleCount;
+        }
+
+        var color = material?.Color ?? EngineColor.White;
+        _litMaterial.Maps[0].Color = ToRl(color);
+        _litMaterial.Maps[0].Texture = material?.MainTexture is { } texture ? _cache.GetTexture(texture) : _white;
+        var offset = material?.TextureOffset ?? Vector2.Zero;
+        var scale = material?.TextureScale ?? Vector2.One;
+        var uv = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
+        Raylib.SetShaderValue(_lit, _locUvTransform, &uv, ShaderUniformDataType.Vec4);
+        var unlit = material is null || material.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 0f : 1f;
+        Raylib.SetShaderValue(_lit, _locUnlit, &unlit, ShaderUniformDataType.Float);
+        var additive = material?.Shader == ShaderKind.Additive;
+        if (additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        }
+
+        Raylib.DrawMesh(gpu, _litMaterial, model);
+        if (additive)
+        {
+            Raylib.EndBlendMode();
+        }
+
+        DrawCalls++;
+        Triangles += gpu.TriangleCount;
+    }
+
+    private RlTexture TextureOf(EngineMaterial? material, RlTexture fallback) =>
+        material?.MainTexture is { } t ? _cache.GetTexture(t) : fallback;
+
+    private void BeginBatch(EngineMaterial? material, RlTexture texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (material?.Shader == ShaderKind.Additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+    }
+
+    private void EndBatch(EngineMaterial? material)
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (material?.Shader == ShaderKind.Additive)
+        {
+            Raylib.EndBlendMode();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+        DrawCalls++;
+    }
+
+    private static void Vertex(Vector3 p, float u, float v, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up)
+    {
+        var particles = system.Particles;
+        if (particles.Length == 0)
+        {
+            return;
+        }
+
+        var material = system.SharedMaterial;
+        var tint = material?.Color ?? EngineColor.White;
+        var local = system.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        var m = system.Transform.LocalToWorldMatrix;
+        BeginBatch(material, TextureOf(material, _dot));
+        foreach (ref readonly var p in particles)
+        {
+            var center = local ? Vector3.Transform(p.Position, m) : p.Position;
+            var half = p.Size * 0.5f;
+            var (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f));
+            var rx = ((right * cos) + (up * sin)) * half;
+            var ry = ((up * cos) - (right * sin)) * half;
+            var c = ToRl(p.Color * tint);
+            Vertex(center - rx - ry, 0f, 0f, c);
+            Vertex(center + rx - ry, 1f, 0f, c);
+            Vertex(center + rx + ry, 1f, 1f, c);
+            Vertex(center - rx + ry, 0f, 1f, c);
+        }
+
+        EndBatch(material);
+        Triangles += particles.Length * 2;
+    }
+
+    private void DrawSprite(SpriteRenderer sprite)
+    {
+        if (sprite.Sprite is not { } s)
+        {
+            return;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        sprite.GetWorldCorners(corners);
+        var uv = s.UvRect;
+        float u0 = uv.X, v0 = uv.Y, u1 = uv.Z, v1 = uv.W;
+        if (sprite.FlipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        if (sprite.FlipY)
+        {
+            (v0, v1) = (v1, v0);
+        }
+
+        var material = sprite.SharedMaterial;
+        var c = ToRl(sprite.Color * (material?.Color ?? EngineColor.White));
+        BeginBatch(material, _cache.GetTexture(s.Texture));
+        Vertex(corners[0], u0, v0, c);
+        Vertex(corners[1], u1, v0, c);
+        Vertex(corners[2], u1, v1, c);
+        Vertex(corners[3], u0, v1, c);
+        EndBatch(material);
+        Triangles += 2;
+    }
+
+    private void DrawLine(LineRenderer line, Vector3 cameraPosition)
+    {
+        var count = line.PositionCount;
+        if (count < 2)
+        {
+            return;
+        }
+
+        var material = line.SharedMaterial;
+        var tint = material?.Color ?? EngineColor.White;
+        var segments = line.Loop ? count : count - 1;
+        BeginBatch(material, TextureOf(material, _white));
+        for (var i = 0; i < segments; i++)
+        {
+            var a = line.GetWorldPosition(i);
+            var b = line.GetWorldPosition((i + 1) % count);
+            var ta = i / (float)segments;
+            var tb = (i + 1) / (float)segments;
+            var wa = float.Lerp(line.StartWidth, line.EndWidth, ta);
+            var wb = float.Lerp(line.StartWidth, line.EndWidth, tb);
+            Ribbon(a, b, wa, wb, EngineColor.Lerp(line.StartColor, line.EndColor, ta) * tint, EngineColor.Lerp(line.StartColor, line.EndColor, tb) * tint, cameraPosition);
+        }
+
+        EndBatch(material);
+        Triangles += segments * 2;
+    }
+
+    private void DrawTrail(TrailRenderer trail, Vector3 cameraPosition)
+    {
+        var count = trail.PositionCount;
+        if (count < 1)
+        {
+            return;
+        }
+
+        var material = trail.SharedMaterial;
+        var tint = material?.Color ?? EngineColor.White;
+        var life = MathF.Max(trail.Time, 1e-4f);
+        BeginBatch(material, TextureOf(material, _white));
+
+        // The head is the object itself, so the ribbon stays attached between recorded points.
+        var head = trail.Transform.Position;
+        for (var i = 0; i < count; i++)
+        {
+            var a = trail.GetPosition(i);
+            var b = i + 1 < count ? trail.GetPosition(i + 1) : head;
+            var ageA = Math.Clamp(trail.GetAge(i) / life, 0f, 1f);
+            var ageB = i + 1 < count ? Math.Clamp(trail.GetAge(i + 1) / life, 0f, 1f) : 0f;
+            var ca = EngineColor.Lerp(trail.StartColor, trail.EndColor, ageA) * tint;
+            var cb = EngineColor.Lerp(trail.StartColor, trail.EndColor, ageB) * tint;
+            Ribbon(a, b, float.Lerp(trail.StartWidth, trail.EndWidth, ageA), float.Lerp(trail.StartWidth, trail.EndWidth, ageB), ca, cb, cameraPosition);
+        }
+
+        EndBatch(material);
+        Triangles += count * 2;
+    }
+
+    private static void Ribbon(Vector3 a, Vector3 b, float widthA, float widthB, EngineColor colorA, EngineColor colorB, Vector3 cameraPosition)
+    {
+        var along = b - a;
+        if (along.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        var side = Vector3.Cross(along, cameraPosition - ((a + b) * 0.5f));
+        if (side.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        side = Vector3.Normalize(side);
+        var ca = ToRl(colorA);
+        var cb = ToRl(colorB);
+        Vertex(a - (side * widthA * 0.5f), 0f, 0f, ca);
+        Vertex(b - (side * widthB * 0.5f), 1f, 0f, cb);
+        Vertex(b + (side * widthB * 0.5f), 1f, 1f, cb);
+        Vertex(a + (side * widthA * 0.5f), 0f, 1f, ca);
+    }
+
+    private static void DrawText(TextMesh text, Camera camera)
+    {
+        if (string.IsNullOrEmpty(text.Text))
+        {
+            return;
+        }
+
+        var screen = camera.WorldToScreenPoint(text.Transform.Position);
+        if (screen.Z <= camera.Near)
+        {
+            return;
+        }
+
+        var size = text.FontSize;
+        if (text.WorldHeight > 0f)
+        {
+            var below = camera.WorldToScreenPoint(text.Transform.Position - (camera.Transform.Up * text.WorldHeight));
+            size = MathF.Abs(below.Y - screen.Y);
+        }
+
+        if (size < 1f)
+        {
+            return;
+        }
+
+        var font = Raylib.GetFontDefault();
+        var spacing = size / 10f;
+        var extent = Raylib.MeasureTextEx(font, text.Text, size, spacing);
+        var column = (int)text.Anchor % 3;
+        var row = (int)text.Anchor / 3;
+        var origin = new Vector2(screen.X - (extent.X * column * 0.5f), screen.Y - (extent.Y * row * 0.5f));
+        Raylib.DrawTextEx(font, text.Text, origin, size, spacing, ToRl(text.Color));
+    }
+
+    private readonly record struct DrawItem(Renderer Renderer, int Queue, int Order, float Depth);
 }

@@ -65,6 +65,7 @@ public sealed class EngineHost : IDisposable
         Animators = new AnimatorSystem(this);
         Audio = new AudioSystem(this);
         Ui = new UiSystem(this);
+        Rendering = new RenderWorld(this);
     }
 
     /// <summary>The current host of this thread.</summary>
@@ -114,6 +115,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>UI canvases and pointer routing.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>Renderers, cameras, lights, sky; particles and trails.</summary>
+    public RenderWorld Rendering { get; }
 
     /// <summary>Exceptions caught from game code so far.</summary>
     public int ExceptionCount { get; private set; }
@@ -184,6 +188,7 @@ public sealed class EngineHost : IDisposable
         Invokes.RunDue();
         Tweens.Update(false, Time.FrameDeltaTime, Time.UnscaledDeltaTime);
         Animators.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        Rendering.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
         Behaviours.RunLateUpdates();
         Audio.Update(Time.UnscaledDeltaTime);
         _audioOutput?.Update(Audio);

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Palmshot.Engine.Rendering;
+using Raylib_cs;
+using EngineMesh = Palmshot.Engine.Rendering.Mesh;
+using EngineTexture = Palmshot.Engine.Rendering.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Palmshot.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine meshes and textures: uploaded on first use, uploaded again when the engine object's version
+/// changes, released when unused for a while or on dispose.
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _evict = new();
+    private int _frame;
+
+    public int MeshUploads { get; private set; }
+
+    public int TextureUploads { get; private set; }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0)
+        {
+            return;
+        }
+
+        _evict.Clear();
+        foreach (var (mesh, entry) in _meshes)
+        {
+            if (_frame - entry.LastUsed > EvictAfterFrames)
+            {
+                Raylib.UnloadMesh(entry.Gpu);
+                _evict.Add(mesh);
+            }
+        }
+
+        foreach (var (texture, entry) in _textures)
+        {
+            if (_frame - entry.LastUsed > EvictAfterFrames)
+            {
+                Raylib.UnloadTexture(entry.Gpu);
+                _evict.Add(texture);
+            }
+        }
+
+        foreach (var key in _evict)
+        {
+            if (key is EngineMesh m)
+            {
+                _meshes.Remove(m);
+            }
+            else if (key is EngineTexture t)
+            {
+                _textures.Remove(t);
+            }
+        }
+    }
+
+    /// <summary>The GPU mesh, or false for an empty mesh.</summary>
+    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)
+    {
+        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        {
+            entry.LastUsed = _frame;
+            gpu = entry.Gpu;
+            return gpu.VertexCount > 0;
+        }
+
+        if (entry is not null)
+        {
+            Raylib.UnloadMesh(entry.Gpu);
+        }
+
+        gpu = Upload(mesh);
+        _meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame };
+        MeshUploads++;
+        return gpu.VertexCount > 0;
+    }
+
+    public RlTexture GetTexture(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var entry))
+        {
+            entry.LastUsed = _frame;
+            if (entry.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels)
+                {
+                    Raylib.UpdateTexture(entry.Gpu, p);
+                }
+
+                entry.Version = texture.Version;
+                TextureUploads++;
+            }
+
+            ApplySampling(entry, texture);
+            return entry.Gpu;
+        }
+
+        RlTexture gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            gpu = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
+        entry = new TextureEntry { Gpu = gpu, Version = texture.Version, LastUsed = _frame, Filter = (FilterMode)(-1) };
+        ApplySampling(entry, texture);
+        _textures[texture] = entry;
+        TextureUploads++;
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _meshes.Values)
+        {
+            Raylib.UnloadMesh(entry.Gpu);
+        }
+
+        foreach (var entry in _textures.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+
+        _meshes.Clear();
+        _textures.Clear();
+    }
+
+    private static void ApplySampling(TextureEntry entry, EngineTexture texture)
+    {
+        if (entry.Filter == texture.FilterMode && entry.Wrap == texture.WrapMode)
+        {
+            return;
+        }
+
+        entry.Filter = texture.FilterMode;
+        entry.Wrap = texture.WrapMode;
+        Raylib.SetTextureFilter(entry.Gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(entry.Gpu, texture.WrapMode == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    private static RlMesh Upload(EngineMesh mesh)
+    {
+        var vertexCount = mesh.VertexCount;
+        var indexCount = mesh.Triangles.Length;
+        var gpu = new RlMesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
+        if (vertexCount == 0 || indexCount == 0)
+        {
+            gpu.VertexCount = 0;
+            return gpu;
+        }
+
+        gpu.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        gpu.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        gpu.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        gpu.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
+        gpu.Tangents = (float*)Raylib.MemAlloc((uint)(vertexCount * 4 * sizeof(float)));
+        gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort)));
+
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        for (var i = 0; i < vertexCount; i++)
+        {
+            var v = vertices[i];
+            gpu.Vertices[(i * 3) + 0] = v.X;
+            gpu.Vertices[(i * 3) + 1] = v.Y;
+            gpu.Vertices[(i * 3) + 2] = v.Z;
+            var n = i < normals.Length ? normals[i] : Vector3.UnitY;
+            gpu.Normals[(i * 3) + 0] = n.X;
+            gpu.Normals[(i * 3) + 1] = n.Y;
+            gpu.Normals[(i * 3) + 2] = n.Z;
+            var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            gpu.TexCoords[(i * 2) + 0] = uv.X;
+            gpu.TexCoords[(i * 2) + 1] = uv.Y;
+            var c = i < colors.Length ? colors[i] : Engine.Mathematics.Color.White;
+            gpu.Colors[(i * 4) + 0] = ToByte(c.R);
+            gpu.Colors[(i * 4) + 1] = ToByte(c.G);
+            gpu.Colors[(i * 4) + 2] = ToByte(c.B);
+            gpu.Colors[(i * 4) + 3] = ToByte(c.A);
+        }
+
+        // Normals averaged over vertices at the same place, for the outline hull.
+        var welded = new Dictionary<Vector3, Vector3>();
+        for (var i = 0; i < vertexCount; i++)
+        {
+            var n = i < normals.Length ? normals[i] : Vector3.UnitY;
+            welded[vertices[i]] = welded.TryGetValue(vertices[i], out var sum) ? sum + n : n;
+        }
+
+        for (var i = 0; i < vertexCount; i++)
+        {
+            var n = welded[vertices[i]];
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            gpu.Tangents[(i * 4) + 0] = n.X;
+            gpu.Tangents[(i * 4) + 1] = n.Y;
+            gpu.Tangents[(i * 4) + 2] = n.Z;
+            gpu.Tangents[(i * 4) + 3] = 1f;
+        }
+
+        var triangles = mesh.Triangles;
+        for (var i = 0; i < indexCount; i++)
+        {
+            gpu.Indices[i] = (ushort)triangles[i];
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private sealed class MeshEntry
+    {
+        public RlMesh Gpu;
+        public int Version;
+        public int LastUsed;
+    }
+
+    private sealed class TextureEntry
+    {
+        public RlTexture Gpu;
+        public int Version;
+        public int LastUsed;
+        public FilterMode Filter;
+        public WrapMode Wrap;
+    }
+}

@@ -1,0 +1,100 @@
+namespace Palmshot.Desktop.Rendering;
+
+/// <summary>The GLSL 330 sources of the scene shaders.</summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPosition;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (unlit > 0.5)
+            {
+                finalColor = base;
+                return;
+            }
+
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = normalize(-lightDirection);
+            vec3 toView = normalize(viewPosition - fragPosition);
+
+            // Half-lambert keeps the dark side soft; the sky/ground blend fills it with colour.
+            float halfLambert = dot(n, toLight) * 0.5 + 0.5;
+            float diffuse = halfLambert * halfLambert;
+            vec3 fill = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
+            float rim = pow(1.0 - clamp(dot(n, toView), 0.0, 1.0), 3.0) * 0.35;
+            vec3 halfway = normalize(toLight + toView);
+            float gloss = pow(clamp(dot(n, halfway), 0.0, 1.0), 32.0) * 0.18;
+
+            vec3 lit = base.rgb * (fill + lightColor * diffuse * 0.8);
+            lit += (lightColor * 0.6 + fill * 0.4) * rim + lightColor * gloss;
+            finalColor = vec4(clamp(lit, 0.0, 1.0), base.a);
+        }
+        """;
+
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexTangent;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 matNormal;
+        uniform float outlineWidth;
+        void main()
+        {
+            // The tangent slot carries normals averaged over vertices at the same place, so hard edges stay closed.
+            vec3 n = normalize((matNormal * vec4(vertexTangent.xyz, 0.0)).xyz);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            world.xyz += n * outlineWidth;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
+        }
+        """;
+}
