@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Mathematics;
 
 namespace Palmshot.Engine.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Mathematics;
 
 namespace Palmshot.Engine.Physics;
 

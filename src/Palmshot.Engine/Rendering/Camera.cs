@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Mathematics;
 using Color = Palmshot.Engine.Mathematics.Color;
 
 namespace Palmshot.Engine.Rendering;
@@ -116,14 +117,14 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The ray from the near plane through a screen pixel into the world.</summary>
-    public ViewRay ScreenPointToRay(Vector2 pixels)
+    public Ray ScreenPointToRay(Vector2 pixels)
     {
         var near = ScreenToView(pixels, Near);
         var far = ScreenToView(pixels, Near + 1f);
         var rotation = Transform.Rotation;
         var origin = Vector3.Transform(near, rotation) + Transform.Position;
         var direction = Vector3.Normalize(Vector3.Transform(far - near, rotation));
-        return new ViewRay(origin, direction);
+        return new Ray(origin, direction);
     }
 
     /// <summary>True when a world box is at least partly inside the view volume.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palmshot.Engine.Mathematics;
 
 namespace Palmshot.Engine.Rendering;
 

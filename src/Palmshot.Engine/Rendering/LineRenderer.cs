@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palmshot.Engine.Mathematics;
 using Color = Palmshot.Engine.Mathematics.Color;
 
 namespace Palmshot.Engine.Rendering;

@@ -1,4 +1,5 @@
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Mathematics;
 
 namespace Palmshot.Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Mathematics;
 using Color = Palmshot.Engine.Mathematics.Color;
 
 namespace Palmshot.Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Physics;
 
 namespace Palmshot.Engine.Tests.Physics;

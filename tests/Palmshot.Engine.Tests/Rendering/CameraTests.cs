@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Rendering;
 
 namespace Palmshot.Engine.Tests.Rendering;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Palmshot.Engine.Physics;
+namespace Palmshot.Engine.Mathematics;
 
 /// <summary>A half line from an origin along a direction.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Palmshot.Engine.Rendering;
+namespace Palmshot.Engine.Mathematics;
 
 /// <summary>An axis-aligned box given by its centre and size.</summary>
 public struct Bounds : IEquatable<Bounds>
