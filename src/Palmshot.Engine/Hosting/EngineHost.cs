@@ -31,6 +31,7 @@ public sealed class EngineHost : IDisposable
 
     private readonly IRenderer? _renderer;
     private readonly IAudioOutput? _audioOutput;
+    private readonly PointerColliderRouter _pointerColliders;
     private bool _disposed;
 
     /// <summary>Builds a host and makes it current on this thread.</summary>
@@ -66,6 +67,8 @@ public sealed class EngineHost : IDisposable
         Audio = new AudioSystem(this);
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(this);
+        Rendering.ParticleCollisionQuery = Physics.ParticleSegment;
+        _pointerColliders = new PointerColliderRouter(this);
     }
 
     /// <summary>The current host of this thread.</summary>
@@ -162,6 +165,7 @@ public sealed class EngineHost : IDisposable
 
         Input.Poll();
         Ui.ProcessPointer();
+        _pointerColliders.Process();
 
         var taken = 0;
         while (Time.TryTakeFixedStep(ref taken))

@@ -1,3 +1,4 @@
+using Palmshot.Engine.Rendering;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2;
@@ -92,6 +93,19 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>True when contacts between the two layers are ignored.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => (_ignoredLayers[layerA & 31] & (1u << (layerB & 31))) != 0;
+
+    /// <summary>The first solid collider on the segment between two points (what a particle runs into), or null.</summary>
+    public ParticleHit? ParticleSegment(Vector3 from, Vector3 to)
+    {
+        var delta = to - from;
+        var length = delta.Length();
+        if (length < 1e-6f || !Raycast(from, delta / length, out var hit, length, ~0, hitTriggers: false) || hit.Collider is null)
+        {
+            return null;
+        }
+
+        return new ParticleHit(hit.Point, hit.Normal, hit.Collider.GameObject);
+    }
 
     /// <summary>The first collider hit along a ray within maxDistance; direction need not be normalised.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
