@@ -49,6 +49,7 @@ public sealed class EngineHost : IDisposable
         Input = new InputState { Source = options.Input ?? new ScriptedInput() };
         Prefs = options.Prefs ?? options.OpenPrefs?.Invoke(Log) ?? new PreferenceStore();
         Random = new RandomSource(options.Seed);
+        Events = options.DataFolder is null ? EventJournal.InMemory() : EventJournal.Open(options.DataFolder, Log);
         Screen = new ScreenState();
         Screen.Resize(options.ScreenSize.Width, options.ScreenSize.Height);
         _renderer = options.Renderer;
@@ -91,6 +92,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>The preference store.</summary>
     public PreferenceStore Prefs { get; }
+
+    /// <summary>The local record of analytics events (events.jsonl in the data folder).</summary>
+    public EventJournal Events { get; }
 
     /// <summary>The random source.</summary>
     public RandomSource Random { get; }
@@ -256,6 +260,7 @@ public sealed class EngineHost : IDisposable
 
         Physics.Dispose();
 
+        Events.Dispose();
         if (s_current == this)
         {
             s_current = null;

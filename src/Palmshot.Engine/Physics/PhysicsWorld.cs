@@ -1,4 +1,3 @@
-using Palmshot.Engine.Rendering;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2;
@@ -9,6 +8,7 @@ using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Rendering;
 
 namespace Palmshot.Engine.Physics;
 

@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Palmshot.Engine.Diagnostics;
+
+/// <summary>
+/// The local record of analytics events: one JSON line per event in <c>events.jsonl</c> of the data folder,
+/// <c>{"time": ISO-8601 UTC, "service": …, "name": …, "params": {…}}</c>, appended and flushed as it comes and rotated
+/// past <see cref="MaxBytes"/> (the last <see cref="FilesKept"/> files are kept). Nothing leaves the machine.
+/// Without a data folder the journal keeps its entries in memory only.
+/// </summary>
+public sealed class EventJournal : IDisposable
+{
+    /// <summary>The journal's file name.</summary>
+    public const string FileName = "events.jsonl";
+
+    private readonly List<JournalEntry> _recent = new();
+    private readonly Logger? _log;
+    private FileStream? _stream;
+    private bool _failed;
+
+    private EventJournal(string? path, Logger? log)
+    {
+        FilePath = path;
+        _log = log;
+    }
+
+    /// <summary>Size past which the file is rotated.</summary>
+    public long MaxBytes { get; private set; } = 4 * 1024 * 1024;
+
+    /// <summary>Files kept, the current one included.</summary>
+    public int FilesKept { get; init; } = 3;
+
+    /// <summary>How many entries are kept in memory for <see cref="Recent"/>.</summary>
+    public int RecentCapacity { get; init; } = 2000;
+
+    /// <summary>The file written, or null when in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>The latest entries, oldest first.</summary>
+    public IReadOnlyList<JournalEntry> Recent => _recent;
+
+    /// <summary>Entries appended since the journal was opened.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>A journal in memory only.</summary>
+    public static EventJournal InMemory() => new(null, null);
+
+    /// <summary>A journal in the data folder.</summary>
+    public static EventJournal Open(string dataFolder, Logger? log = null)
+    {
+        Directory.CreateDirectory(dataFolder);
+        return new EventJournal(Path.Combine(dataFolder, FileName), log);
+    }
+
+    /// <summary>Sets the size past which the file is rotated; returns the journal.</summary>
+    public EventJournal WithLimit(long maxBytes)
+    {
+        MaxBytes = Math.Max(1, maxBytes);
+        return this;
+    }
+
+    /// <summary>Appends one event. Parameter values may be strings, numbers, booleans, null, or nested dictionaries.</summary>
+    public void Append(string service, string name, IReadOnlyDictionary<string, object?> parameters)
+    {
+        var entry = new JournalEntry(DateTime.UtcNow, service, name, parameters);
+        _recent.Add(entry);
+        if (_recent.Count > RecentCapacity)
+        {
+            _recent.RemoveAt(0);
+        }
+
+        Count++;
+        if (FilePath is null || _failed)
+        {
+            return;
+        }
+
+        try
+        {
+            var line = Encoding.UTF8.GetBytes(ToJson(entry) + "\n");
+            RotateIfNeeded(line.Length);
+            _stream ??= new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            _stream.Write(line);
+            _stream.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _failed = true;
+            _log?.Error($"The event journal '{FilePath}' cannot be written, events are kept in memory only: {e.Message}");
+        }
+    }
+
+    /// <summary>The JSON line of one entry.</summary>
+    public static string ToJson(JournalEntry entry)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", entry.Time.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            writer.WriteString("service", entry.Service);
+            writer.WriteString("name", entry.Name);
+            writer.WritePropertyName("params");
+            WriteValue(writer, entry.Parameters);
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Closes the file.</summary>
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                writer.WriteNullValue();
+                break;
+            case string s:
+                writer.WriteStringValue(s);
+                break;
+            case bool b:
+                writer.WriteBooleanValue(b);
+                break;
+            case int i:
+                writer.WriteNumberValue(i);
+                break;
+            case long l:
+                writer.WriteNumberValue(l);
+                break;
+            case float f:
+                writer.WriteNumberValue(f);
+                break;
+            case double d:
+                writer.WriteNumberValue(d);
+                break;
+            case decimal m:
+                writer.WriteNumberValue(m);
+                break;
+            case IReadOnlyDictionary<string, object?> map:
+                writer.WriteStartObject();
+                foreach (var (k, v) in map)
+                {
+                    writer.WritePropertyName(k);
+                    WriteValue(writer, v);
+                }
+
+                writer.WriteEndObject();
+                break;
+            case IDictionary<string, string> texts:
+                writer.WriteStartObject();
+                foreach (var (k, v) in texts)
+                {
+                    writer.WriteString(k, v);
+                }
+
+                writer.WriteEndObject();
+                break;
+            case System.Collections.IEnumerable list:
+                writer.WriteStartArray();
+                foreach (var item in list)
+                {
+                    WriteValue(writer, item);
+                }
+
+                writer.WriteEndArray();
+                break;
+            default:
+                writer.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture));
+                break;
+        }
+    }
+
+    private void RotateIfNeeded(int incoming)
+    {
+        var path = FilePath!;
+        var size = _stream?.Length ?? (File.Exists(path) ? new FileInfo(path).Length : 0);
+        if (size + incoming <= MaxBytes || size == 0)
+        {
+            return;
+        }
+
+        _stream?.Dispose();
+        _stream = null;
+        for (var i = FilesKept - 1; i >= 1; i--)
+        {
+            var from = i == 1 ? path : Rotated(path, i - 1);
+            var to = Rotated(path, i);
+            if (File.Exists(from))
+            {
+                File.Move(from, to, overwrite: true);
+            }
+        }
+    }
+
+    private static string Rotated(string path, int index) =>
+        Path.Combine(Path.GetDirectoryName(path)!, $"events.{index}.jsonl");
+}
