@@ -167,6 +167,10 @@ public sealed class SoundSystem : MonoBehaviour
 
     private IEnumerator Init()
     {
+        // A copied template would share these with its original; every system keeps its own.
+        nameToSoundList = new Dictionary<string, List<SoundContainer>>(StringComparer.Ordinal);
+        playingClips = new Dictionary<string, SoundFx?>(StringComparer.Ordinal);
+        fxloop = new Dictionary<string, SoundFx>(StringComparer.Ordinal);
         if (!PlayerPrefs.HasKey(PrefsKeys.SoundEnabled))
         {
             PlayerPrefs.SetInt(PrefsKeys.SoundEnabled, 1);

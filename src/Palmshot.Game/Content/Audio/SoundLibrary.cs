@@ -350,7 +350,8 @@ public static class SoundLibrary
         const float beat = 0.5f;
         var s = new SoundSynth(16 * beat, 2024u, loop: true);
 
-        // Bass: root and fifth on every beat through C, A minor, F, G.
+        // Bass: root and fifth on every beat through C, A minor, F, G, each note held into the next so the line
+        // stays legato, also across the loop point.
         float[] roots = [-21, -24, -28, -26];
         for (var bar = 0; bar < 4; bar++)
         {
@@ -358,7 +359,7 @@ public static class SoundLibrary
             {
                 var f = SoundSynth.Note(roots[bar] + (b % 2 == 1 ? 7 : 0));
                 var at = ((bar * 4) + b) * beat;
-                s.Tone(Waveform.Triangle, at, beat * 0.9f, f, f, 0.5f, new Envelope(0.005f, 0.08f, 0.6f, 0.1f));
+                s.Tone(Waveform.Triangle, at, beat * 1.1f, f, f, 0.5f, new Envelope(0.008f, 0.08f, 0.6f, 0.1f));
                 s.Tone(Waveform.Square, at, beat * 0.6f, f, f, 0.08f, new Envelope(0.005f, 0.05f, 0.5f, 0.1f), lowPassHz: 700f);
             }
         }

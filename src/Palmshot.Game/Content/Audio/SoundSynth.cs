@@ -15,9 +15,15 @@ public sealed class SoundSynth
     // Fade applied to both ends of a one-shot so it always starts and ends at silence.
     private const float s_edgeSeconds = 0.004f;
 
+    // One sine cycle with a guard point, read with linear interpolation (far cheaper than a sine per sample).
+    private const int s_sineSize = 4096;
+    private static readonly float[] s_sine = Enumerable.Range(0, s_sineSize + 1)
+        .Select(static i => MathF.Sin(i * 2f * MathF.PI / s_sineSize)).ToArray();
+
     private readonly float[] _mix;
     private readonly bool _loop;
     private float[] _scratch = Array.Empty<float>();
+    private float[] _levels = Array.Empty<float>();
     private uint _state;
 
     /// <summary>A silent buffer of <paramref name="seconds"/>; <paramref name="seed"/> drives its noise and jitter.</summary>
@@ -50,13 +56,15 @@ public sealed class SoundSynth
     {
         var n = Layer(length);
         var phase = 0.0;
-        var ratio = toHz / fromHz;
+        var step = (double)fromHz / SampleRate;
+        var glide = Math.Pow(toHz / fromHz, 1.0 / n);
+        envelope.Fill(_levels.AsSpan(0, n), SampleRate, length);
         for (var i = 0; i < n; i++)
         {
-            var t = (float)i / SampleRate;
-            _scratch[i] = Shape(wave, (float)phase) * envelope.At(t, length);
-            phase += fromHz * MathF.Pow(ratio, t / length) / SampleRate;
+            _scratch[i] = Shape(wave, (float)phase) * _levels[i];
+            phase += step;
             phase -= Math.Floor(phase);
+            step *= glide;
         }
 
         Filter(n, lowPassHz, lowPassHz, highPassHz);
@@ -71,6 +79,7 @@ public sealed class SoundSynth
         float lowFromHz = 0f, float lowToHz = 0f, float highPassHz = 0f)
     {
         var n = Layer(length);
+        envelope.Fill(_levels.AsSpan(0, n), SampleRate, length);
         float p1 = 0f, p2 = 0f, p3 = 0f;
         var a1 = Coefficient(60f);
         var a2 = Coefficient(600f);
@@ -92,7 +101,7 @@ public sealed class SoundSynth
                 v = w;
             }
 
-            _scratch[i] = v * envelope.At((float)i / SampleRate, length);
+            _scratch[i] = v * _levels[i];
         }
 
         Filter(n, lowFromHz, lowToHz, highPassHz);
@@ -159,12 +168,20 @@ public sealed class SoundSynth
 
     private static float Shape(Waveform wave, float phase) => wave switch
     {
-        Waveform.Sine => MathF.Sin(phase * 2f * MathF.PI),
+        Waveform.Sine => Sine(phase),
         Waveform.Square => phase < 0.5f ? 1f : -1f,
         Waveform.Triangle => phase < 0.25f ? 4f * phase : phase < 0.75f ? 2f - (4f * phase) : (4f * phase) - 4f,
         Waveform.Saw => phase < 0.5f ? 2f * phase : (2f * phase) - 2f,
         _ => throw new ArgumentOutOfRangeException(nameof(wave), wave, "Unknown waveform"),
     };
+
+    private static float Sine(float phase)
+    {
+        var x = phase * s_sineSize;
+        var i = Math.Min((int)x, s_sineSize - 1);
+        var f = x - i;
+        return s_sine[i] + ((s_sine[i + 1] - s_sine[i]) * f);
+    }
 
     private static float Coefficient(float hz) => 1f - MathF.Exp(-2f * MathF.PI * hz / SampleRate);
 
@@ -185,6 +202,7 @@ public sealed class SoundSynth
         if (_scratch.Length < n)
         {
             _scratch = new float[n];
+            _levels = new float[n];
         }
 
         return n;
@@ -195,12 +213,16 @@ public sealed class SoundSynth
         if (lowFromHz > 0f)
         {
             var to = lowToHz > 0f ? lowToHz : lowFromHz;
+            var w = 2.0 * Math.PI * lowFromHz / SampleRate;
+            var sweep = Math.Pow(to / lowFromHz, 1.0 / n);
             var y = 0f;
             for (var i = 0; i < n; i++)
             {
-                var hz = lowFromHz * MathF.Pow(to / lowFromHz, (float)i / n);
-                y += Coefficient(hz) * (_scratch[i] - y);
+                // w / (1 + w) follows 1 - e^-w closely and costs no exponential per sample.
+                var a = (float)(w / (1.0 + w));
+                y += a * (_scratch[i] - y);
                 _scratch[i] = y;
+                w *= sweep;
             }
         }
 
