@@ -26,6 +26,10 @@ public sealed class HandStepsController : MonoBehaviour
     /// <summary>The level being played.</summary>
     public LevelInfo? Info;
 
+    /// <summary>Where the level's hand is placed.</summary>
+    public Transform? HandRoot;
+
+    private GameObject? _hand;
     private float _played;
     private bool _running;
 
@@ -35,6 +39,13 @@ public sealed class HandStepsController : MonoBehaviour
         ArgumentNullException.ThrowIfNull(info);
         CancelInvoke();
         Info = info;
+        if (_hand)
+        {
+            Destroy(_hand);
+        }
+
+        info.ResolveTemplates();
+        _hand = info.HandPrefab is { } template ? Instantiate(template, HandRoot, worldPositionStays: false) : null;
         _running = false;
         _played = 0f;
         GameScreen.Instance?.SetStepProgress(0f);
@@ -72,6 +83,11 @@ public sealed class HandStepsController : MonoBehaviour
         }
 
         _played += Engine.Timing.Time.DeltaTime;
+        if (_hand)
+        {
+            _hand!.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, MathF.Sin(_played * 1.6f) * 18f, 0f);
+        }
+
         GameScreen.Instance?.SetStepProgress(Math.Min(1f, _played / PlaySeconds));
         if (_played >= PlaySeconds)
         {
