@@ -109,6 +109,13 @@ public sealed class GameLogic : MonoBehaviour
         Widgets.Instance?.UpdateCoinsCount();
         CameraFT?.ClearParametrs();
         Widgets.Instance?.UpdateCoinsCount();
+
+        // Play may already have started inside the set-up (a first Dirty step); it keeps its top panel, so the
+        // pause and settings buttons stay in reach.
+        if (isStarted)
+        {
+            SetUpPanel(true);
+        }
     }
 
     /// <summary>Starts play, then the first step.</summary>

@@ -75,7 +75,7 @@ public static class GameContent
         for (var i = 0; i < xs.Length; i++)
         {
             var finger = Shape("Finger" + (i + 1), MeshBuilder.Capsule(0.095f, lengths[i]), s_skin, hand.Transform);
-            finger.Transform.LocalPosition = new Vector3(xs[i], 1.15f + (lengths[i] * 0.5f), 0f);
+            finger.Transform.LocalPosition = new Vector3(xs[i] * 1.05f, 0.98f + (lengths[i] * 0.5f), 0f);
             finger.Transform.LocalEulerAngles = new Vector3(0f, 0f, -xs[i] * 18f);
             var nail = Shape("Nail", MeshBuilder.Sphere(0.06f), s_nail, finger.Transform);
             nail.Transform.LocalPosition = new Vector3(0f, (lengths[i] * 0.5f) - 0.06f, -0.06f);
@@ -83,7 +83,7 @@ public static class GameContent
         }
 
         var thumb = Shape("Thumb", MeshBuilder.Capsule(0.11f, 0.55f), s_skin, hand.Transform);
-        thumb.Transform.LocalPosition = new Vector3(0.5f, 0.62f, 0f);
+        thumb.Transform.LocalPosition = new Vector3(0.42f, 0.55f, 0f);
         thumb.Transform.LocalEulerAngles = new Vector3(0f, 0f, -48f);
 
         var cuff = Shape("Cuff", MeshBuilder.Cylinder(0.36f, 0.35f), Color.FromHex("#3E8BFF"), hand.Transform);

@@ -22,8 +22,8 @@ public static class GameScene
     {
         _ = scene;
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(0f, 1.55f, -4.2f);
-        camera.Transform.LookAt(new Vector3(0f, 1.05f, 0f));
+        camera.Transform.Position = new Vector3(0f, 1.7f, -5.2f);
+        camera.Transform.LookAt(new Vector3(0f, 0.95f, 0f));
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 45f;
         lens.ClearColor = Theme.BackgroundTop;

@@ -117,16 +117,16 @@ internal static class UiKit
         var root = Place("Cog", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
         for (var i = 0; i < 8; i++)
         {
-            var tooth = Place("Tooth", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.12f, size * 0.56f));
+            var tooth = Place("Tooth", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.13f, size * 0.62f));
             Rect(tooth).Pivot = new Vector2(0.5f, 0.5f);
             tooth.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 22.5f);
             Panel(tooth, Theme.TextLight, size * 0.03f, shadow: false).RaycastTarget = false;
         }
 
-        var disc = Place("Disc", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.4f, size * 0.4f));
-        Panel(disc, Theme.TextLight, size * 0.2f, shadow: false).RaycastTarget = false;
-        var hole = Place("Hole", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.16f, size * 0.16f));
-        Panel(hole, Theme.Primary, size * 0.08f, shadow: false).RaycastTarget = false;
+        var disc = Place("Disc", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.44f, size * 0.44f));
+        Panel(disc, Theme.TextLight, size * 0.22f, shadow: false).RaycastTarget = false;
+        var hole = Place("Hole", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.2f, size * 0.2f));
+        Panel(hole, Theme.Primary, size * 0.1f, shadow: false).RaycastTarget = false;
     }
 
     /// <summary>A gold coin.</summary>
