@@ -52,7 +52,7 @@ public sealed class MainHandler : MonoBehaviour
         Time.TargetFrameRate = 60;
         Instance = this;
         DontDestroyOnLoad(GameObject);
-        AnaliticsController.Initialize();
+        AnaliticsController.Initialize(GameObject);
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,7 @@
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Scenes;
 using Palmshot.Game.Flow;
+using Palmshot.Game.Sound;
 using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Scenes;
@@ -40,6 +41,7 @@ public static class GameSetup
         host.Templates.RegisterData(DataName, assets);
         RewardInGame.Config = assets.Config;
         FlowStats.Reset();
+        SoundSetup.Register(host);
     }
 
     /// <summary>Registers the game's scenes on a host under their build indices.</summary>

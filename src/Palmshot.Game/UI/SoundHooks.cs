@@ -1,23 +1,24 @@
+using Palmshot.Game.Sound;
+
 namespace Palmshot.Game.UI;
 
-/// <summary>
-/// Where the flow and the popups reach the sound system: effects by name and the two switches. Until the sound
-/// system is in, these do nothing.
-/// </summary>
+/// <summary>Where the flow and the popups reach the sound system: effects by name and the two switches.</summary>
 internal static class SoundHooks
 {
     /// <summary>Plays a sound effect by name.</summary>
-    public static void PlayFx(string name)
-    {
-    }
+    public static void PlayFx(string name) => SoundPlayer.PlaySoundFx(name);
 
-    /// <summary>Tells the sound system that the effects switch changed (the stored state is already written).</summary>
+    /// <summary>The effects switch changed (its state is already stored): live players follow at once.</summary>
     public static void SetSound(bool on)
     {
+        _ = on;
+        SoundPlayer.InvokeEvents();
     }
 
-    /// <summary>Tells the sound system that the music switch changed (the stored state is already written).</summary>
+    /// <summary>The music switch changed (its state is already stored): the music follows at once.</summary>
     public static void SetMusic(bool on)
     {
+        _ = on;
+        SoundPlayer.InvokeEvents();
     }
 }

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Scenes;
+using Palmshot.Engine.UI;
+using Palmshot.Game.UI;
+using Vesparo.Internal.Advertisement;
+using PublicAds = Vesparo.TolmiSDK.Advertisement.AdvertisementManager;
+
+namespace Palmshot.Game.Analytics;
+
+/// <summary>The advertisement screens in the game's look: the debug advertisement and the panel behind the banner.</summary>
+public static class AdScreens
+{
+    public static readonly Vector2 CloseButtonSize = new(420f, 140f);
+
+    public static void Register(TemplateRegistry templates)
+    {
+        templates.Register(DebugAdvertisementManager.ScreenResource, BuildDebugScreen);
+        templates.Register(PublicAds.BannerBackgroundResource, BuildBannerBackground);
+    }
+
+    private static GameObject BuildDebugScreen()
+    {
+        var canvas = UiObject.CreateCanvas("DebugInterstitial", DebugInterstitial.SortingOrder);
+        var root = canvas.GameObject;
+        root.AddComponent<DebugInterstitial>();
+
+        // The backdrop takes every press so nothing under the advertisement can be touched.
+        var backdrop = UiObject.Create<Image>("Backdrop", root.Transform);
+        backdrop.Color = Theme.BackgroundTop;
+        ((RectTransform)backdrop.Transform).Stretch();
+
+        var panel = UiObject.Create<Image>("Panel", root.Transform);
+        panel.Color = Theme.PanelWhite;
+        panel.CornerRadius = Theme.PanelRadius;
+        panel.Shadow = new ImageShadow(Theme.ShadowSoftness, Theme.ShadowOffset, Theme.Shadow);
+        ((RectTransform)panel.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 900f));
+
+        var title = UiObject.Create<Text>("Title", panel.Transform);
+        title.Content = "Advertisement";
+        title.FontSize = Theme.CaptionSize;
+        title.Bold = true;
+        title.Color = Theme.TextDark;
+        ((RectTransform)title.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(820f, 110f));
+
+        var text = UiObject.Create<Text>("Text", panel.Transform);
+        text.FontSize = Theme.BodySize;
+        text.Color = Theme.TextMuted;
+        ((RectTransform)text.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 360f));
+
+        var button = UiObject.Create<Image>("HideButton", panel.Transform);
+        button.Color = Theme.Primary;
+        button.CornerRadius = Theme.ButtonRadius;
+        ((RectTransform)button.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), CloseButtonSize);
+        button.GameObject.AddComponent<Button>().PressedScale = Theme.ButtonPressScale;
+
+        var fill = UiObject.Create<Image>("Fill", button.Transform);
+        fill.Color = Theme.PrimaryDark;
+        fill.CornerRadius = Theme.ButtonRadius;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        ((RectTransform)fill.Transform).Stretch();
+
+        var label = UiObject.Create<Text>("Label", button.Transform);
+        label.Content = "Close";
+        label.FontSize = Theme.ButtonSize;
+        label.Bold = true;
+        label.Color = Theme.TextLight;
+        label.RaycastTarget = false;
+        ((RectTransform)label.Transform).Stretch();
+
+        button.GameObject.AddComponent<HideButton>().HideImage = fill;
+        return root;
+    }
+
+    private static GameObject BuildBannerBackground()
+    {
+        var canvas = UiObject.CreateCanvas("BannerBackground", DebugInterstitial.SortingOrder - 1);
+        var panel = UiObject.Create<Image>("Panel", canvas.Transform);
+        panel.Color = Theme.PanelWhite;
+        panel.RaycastTarget = false;
+        var rect = (RectTransform)panel.Transform;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(0f, 180f);
+        return canvas.GameObject;
+    }
+}

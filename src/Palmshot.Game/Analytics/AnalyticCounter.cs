@@ -1,0 +1,63 @@
+using System.Collections;
+using Palmshot.Engine.Core;
+
+namespace Palmshot.Game.Analytics;
+
+/// <summary>One sent catalogue event: the local time it was sent.</summary>
+public sealed record AnalyticsCounterContainer(DateTime Time);
+
+/// <summary>
+/// The catalogue's rate limiter: it keeps the send times of the last hour (pruned once per frame) and the catalogue
+/// sends nothing while it holds <see cref="MaxEventsPerHour"/> of them.
+/// </summary>
+public sealed class AnalyticCounter : MonoBehaviour
+{
+    public const int MaxEventsPerHour = 500;
+    public static readonly TimeSpan Window = TimeSpan.FromHours(1);
+
+    private static AnalyticCounter? s_instance;
+
+    public List<AnalyticsCounterContainer> containers_ACC = new();
+
+    /// <summary>The clock of the send times; tests replace it.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public static DateTime Now => Clock.GetLocalNow().DateTime;
+
+    public static AnalyticCounter? Instance => LiveInstance.Of(s_instance);
+
+    /// <summary>Send times kept (those of the last hour).</summary>
+    public int Count => containers_ACC.Count;
+
+    public void Record() => containers_ACC.Add(new AnalyticsCounterContainer(Now));
+
+    public void Prune()
+    {
+        var cutoff = Now - Window;
+        containers_ACC.RemoveAll(c => c.Time < cutoff);
+    }
+
+    protected override void Awake()
+    {
+        s_instance = this;
+        StartCoroutine(PruneEveryFrame());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this)
+        {
+            s_instance = null;
+            AnaliticsController.OnRootDestroyed();
+        }
+    }
+
+    private IEnumerator PruneEveryFrame()
+    {
+        while (true)
+        {
+            Prune();
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Runtime.CompilerServices;
+using Palmshot.Engine.Hosting;
+
+namespace Vesparo.Internal.Services;
+
+/// <summary>
+/// The local game-analytics service: every event it receives becomes one "game-analytics" line of the event journal
+/// with its kind, status and values. Events before <see cref="Initialize"/> are dropped, as a real service would.
+/// </summary>
+public static class GameAnalyticsSdk
+{
+    private static readonly ConditionalWeakTable<EngineHost, State> s_states = new();
+
+    public static bool IsInitialized => Current.Initialized;
+
+    /// <summary>Starts the service. The keys identify the game to the service; they are never recorded.</summary>
+    public static void Initialize(string gameKey, string secretKey)
+    {
+        var state = Current;
+        state.Initialized = true;
+        state.Configured = gameKey.Length > 0 && secretKey.Length > 0;
+    }
+
+    /// <summary>True when the service was started with both keys.</summary>
+    public static bool IsConfigured => Current.Configured;
+
+    public static void Design(string eventId) =>
+        Send(eventId, new Dictionary<string, object?> { ["kind"] = "design" });
+
+    public static void Design(string eventId, float value) =>
+        Send(eventId, new Dictionary<string, object?> { ["kind"] = "design", ["value"] = value });
+
+    /// <summary>A progression event: status "start", "complete" or "fail"; the name is the levels joined by ":".</summary>
+    public static void Progression(string status, string progression, int? score)
+    {
+        var values = new Dictionary<string, object?> { ["kind"] = "progression", ["status"] = status };
+        if (score is { } s)
+        {
+            values["score"] = s;
+        }
+
+        Send(progression, values);
+    }
+
+    /// <summary>An advertisement event: action "show", type "interstitial", "rewarded_video" or "banner".</summary>
+    public static void Ad(string action, string adType, string network, string placement) =>
+        Send("ad", new Dictionary<string, object?>
+        {
+            ["kind"] = "ad",
+            ["action"] = action,
+            ["adType"] = adType,
+            ["network"] = network,
+            ["placement"] = placement,
+        });
+
+    public static void Business(string currency, int amount, string itemType, string itemId, string cartType) =>
+        Send("business", new Dictionary<string, object?>
+        {
+            ["kind"] = "business",
+            ["currency"] = currency,
+            ["amount"] = amount,
+            ["itemType"] = itemType,
+            ["itemId"] = itemId,
+            ["cartType"] = cartType,
+        });
+
+    /// <summary>A resource event: flow "source" (gained) or "sink" (spent).</summary>
+    public static void Resource(string flow, string currency, float amount, string itemType, string itemId) =>
+        Send("resource", new Dictionary<string, object?>
+        {
+            ["kind"] = "resource",
+            ["flow"] = flow,
+            ["currency"] = currency,
+            ["amount"] = amount,
+            ["itemType"] = itemType,
+            ["itemId"] = itemId,
+        });
+
+    private static State Current => s_states.GetValue(EngineHost.Current, static _ => new State());
+
+    private static void Send(string name, Dictionary<string, object?> values)
+    {
+        if (!Current.Initialized)
+        {
+            return;
+        }
+
+        JournalServices.Append(JournalServices.GameAnalytics, name, values);
+    }
+
+    private sealed class State
+    {
+        public bool Initialized { get; set; }
+
+        public bool Configured { get; set; }
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Input;
+using Palmshot.Engine.Timing;
+using Palmshot.Game.Analytics;
+using Palmshot.Game.Analytics.ADS;
+using Palmshot.Game.Tests.App;
+using Vesparo.Internal.Advertisement;
+using Vesparo.TolmiSDK;
+
+namespace Palmshot.Game.Tests.Analytics;
+
+public sealed class RewardedVideoTests : IDisposable
+{
+    private readonly TempFolder _assets = new();
+    private readonly ScriptedInput _input = new();
+    private readonly EngineHost _host;
+
+    public RewardedVideoTests()
+    {
+        _host = new EngineHost(new HostOptions { Seed = 1, Input = _input });
+        AnalyticsStartup.Boot(_host, _assets.Path);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _assets.Dispose();
+    }
+
+    [Fact]
+    public void TheRewardRunsOnceWhenTheDebugVideoIsClosedAfterItsTimer()
+    {
+        var rewards = 0;
+        GlobalADS.ShowRewardADS(() => rewards++);
+        _host.RunFrame();
+
+        var screen = DebugInterstitial.Current;
+        Assert.NotNull(screen);
+        Assert.Equal("This is a rewarded video debug UI for Editor Preview Purpose \n Hide Timer : 7s", screen.Caption);
+        Assert.True(VideoADSmanadger.isStartShowAD);
+
+        // Pressed early, the button does nothing.
+        RunSeconds(6.8f);
+        Assert.False(screen.CanClose);
+        Tap(screen.CloseButtonScreenRect.Center);
+        Assert.Equal(0, rewards);
+        Assert.NotNull(DebugInterstitial.Current);
+
+        RunSeconds(0.4f);
+        Assert.True(screen.CanClose);
+        var center = screen.CloseButtonScreenRect.Center;
+        Tap(center);
+        Assert.Equal(1, rewards);
+        Assert.Null(DebugInterstitial.Current);
+        Assert.True(screen.GameObject.IsDestroyed);
+        Assert.False(VideoADSmanadger.isStartShowAD);
+
+        Tap(center);
+        _host.RunFrames(10);
+        Assert.Equal(1, rewards);
+    }
+
+    [Fact]
+    public void TheCloseButtonIsShutAndItsFillGrowsUntilTheTimerRunsOut()
+    {
+        GlobalADS.ShowRewardADS(() => { });
+        var screen = DebugInterstitial.Current!;
+        var button = screen.CloseButton!;
+        var press = button.GetComponent<Palmshot.Engine.UI.Button>()!;
+        Assert.False(press.Interactable);
+        Assert.Equal(0f, button.HideImage!.FillAmount);
+
+        var last = 0f;
+        while (button.Elapsed < DebugAdvertisementManager.RewardedVideoTimer)
+        {
+            Assert.False(press.IsInteractable());
+            _host.RunFrame();
+            Assert.True(button.HideImage.FillAmount >= last);
+            last = button.HideImage.FillAmount;
+        }
+
+        _host.RunFrame();
+        Assert.True(press.IsInteractable());
+        Assert.Equal(1f, button.HideImage.FillAmount);
+    }
+
+    [Fact]
+    public void TheTimerRunsWhileTheGameIsPaused()
+    {
+        Time.TimeScale = 0f;
+        GlobalADS.ShowRewardADS(() => { });
+        RunSeconds(7.2f);
+        Assert.True(DebugInterstitial.Current!.CanClose);
+    }
+
+    [Fact]
+    public void AFailedOrRepeatedRequestGrantsNothingExtra()
+    {
+        var rewards = 0;
+        GlobalADS.ShowRewardADS(() => rewards++);
+        var screen = DebugInterstitial.Current!;
+        GlobalADS.ShowRewardADS(() => rewards += 100);
+        _host.RunFrame();
+        Assert.Same(screen, DebugInterstitial.Current);
+
+        screen.MarkInterstitialAsFail();
+        screen.CloseInterstitial();
+        _host.RunFrame();
+
+        Assert.Equal(0, rewards);
+        Assert.Null(DebugInterstitial.Current);
+        Assert.False(VideoADSmanadger.isStartShowAD);
+
+        GlobalADS.ShowRewardADS(() => rewards++);
+        RunSeconds(7.2f);
+        Tap(DebugInterstitial.Current!.CloseButtonScreenRect.Center);
+        Assert.Equal(1, rewards);
+    }
+
+    [Fact]
+    public void BootingTwiceMakesOneOfEachPersistentObject()
+    {
+        AnalyticsStartup.Boot(_host, _assets.Path);
+        _host.RunFrame();
+        Assert.Single(Palmshot.Engine.Core.GameObject.FindObjectsOfType<VesparoSDK>());
+        Assert.Single(Palmshot.Engine.Core.GameObject.FindObjectsOfType<VideoADSmanadger>());
+        Assert.Single(Palmshot.Engine.Core.GameObject.FindObjectsOfType<MediationADS>());
+    }
+
+    private void RunSeconds(float seconds) => _host.RunFrames((int)MathF.Round(seconds * 60f));
+
+    private void Tap(Vector2 at)
+    {
+        _input.Press(at);
+        _host.RunFrame();
+        _input.Release();
+        _host.RunFrame();
+    }
+}
