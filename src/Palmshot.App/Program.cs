@@ -1,3 +1,9 @@
+using Palmshot.Engine.Hosting;
+using Palmshot.Game.Autoplay;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Scenes;
+using Palmshot.Game.UI;
+
 namespace Palmshot.App;
 
 /// <summary>The executable.</summary>
@@ -13,7 +19,86 @@ public static class Program
             cancel.Cancel();
         };
 
-        // TODO(integration): pass the game's hooks (its scenes, setup, bot and report source) here.
-        return AppCommandLine.Run(args, Console.Out, Console.Error, GameHooks.None, cancel.Token);
+        return Run(args, Console.Out, Console.Error, null, cancel.Token);
+    }
+
+    /// <summary>
+    /// Reads and checks the game data (from <paramref name="assetsRoot"/>, else the shipped assets), then runs the
+    /// game. Bad data stops the start with one line naming the file, the level and the field.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, string? assetsRoot = null, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(error);
+        LevelAssets assets;
+        try
+        {
+            assets = GameSetup.LoadAssets(assetsRoot);
+        }
+        catch (LevelDataException e)
+        {
+            var more = e.Errors.Count > 1 ? $" (and {e.Errors.Count - 1} more)" : string.Empty;
+            error.WriteLine($"palmshot: bad game data: {e.Errors[0]}{more}");
+            return AppCommandLine.ExitFailure;
+        }
+
+        return AppCommandLine.Run(args, output, error, Hooks(assets), cancel);
+    }
+
+    /// <summary>The game's scenes, setup, bot and report over the given data.</summary>
+    public static GameHooks Hooks(LevelAssets assets) => new()
+    {
+        Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
+        Setup = host => GameSetup.Install(host, assets),
+        Autoplay = _ => new Bot(),
+        Report = host => new Report(host),
+    };
+
+    /// <summary>The bot of --autoplay: it presses through its own input, which forwards the window's.</summary>
+    private sealed class Bot : IAutoplay
+    {
+        private readonly TermsBot _terms = new();
+
+        public void Begin(EngineHost host) => _terms.Begin(host);
+    }
+
+    /// <summary>The game's part of the report: open popups (kept up to date each frame) and the level counters.</summary>
+    private sealed class Report : GameReportSource
+    {
+        private IReadOnlyList<string> _open = Array.Empty<string>();
+        private BaseScreen? _screen;
+        private Popup? _top;
+        private int _count;
+
+        public Report(EngineHost host) => host.FrameEnded += Watch;
+
+        public override IReadOnlyList<string> OpenPopups => _open;
+
+        public override int LevelsStarted => FlowStats.LevelsStarted;
+
+        public override int LevelsWon => FlowStats.LevelsWon;
+
+        public override int LevelsFailed => FlowStats.LevelsFailed;
+
+        private void Watch(EngineHost host)
+        {
+            if (_screen is null || !_screen || !_screen.IsActiveAndEnabled)
+            {
+                _screen = PopupController.GetScreen();
+            }
+
+            var screen = _screen;
+            var stack = screen?.CurrentPopupsP;
+            var top = stack is { Count: > 0 } ? stack.Peek() : null;
+            var count = stack?.Count ?? 0;
+            if (count == _count && ReferenceEquals(top, _top))
+            {
+                return;
+            }
+
+            _count = count;
+            _top = top;
+            _open = screen?.OpenPopupNames() ?? new List<string>();
+        }
     }
 }

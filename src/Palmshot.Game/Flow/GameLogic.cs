@@ -1,0 +1,296 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Input;
+using Palmshot.Engine.Physics;
+using Palmshot.Engine.Rendering;
+using Palmshot.Engine.Scenes;
+using Palmshot.Engine.Storage;
+using Palmshot.Game.Analytics;
+using Palmshot.Game.Hand;
+using Palmshot.Game.Platform;
+using Palmshot.Game.UI;
+
+namespace Palmshot.Game.Flow;
+
+/// <summary>
+/// The hand-mode level life cycle of the game scene: set-up, start of play, win and failure, restart and
+/// advance, pause, and the Home-key screenshot.
+/// </summary>
+public sealed class GameLogic : MonoBehaviour
+{
+    /// <summary>The game-scene controller.</summary>
+    public static GameLogic? Instance;
+
+    /// <summary>The tally of the level being played.</summary>
+    public RewardInGame reward = new();
+
+    /// <summary>The camera rig.</summary>
+    public FollowTarget? CameraFT;
+
+    /// <summary>Walls passed in the runner mode.</summary>
+    public int wallsCount;
+
+    /// <summary>The pause flag; the clock keeps running.</summary>
+    public bool isPause;
+
+    /// <summary>Set by the runner when a flight ends in a crash.</summary>
+    public bool isFiledFly;
+
+    /// <summary>The feather tool's renderer; gets the level's feather materials at set-up.</summary>
+    public Renderer? feather;
+
+    /// <summary>The knife tool's renderer; gets the level's knife material at set-up.</summary>
+    public Renderer? scalpel;
+
+    /// <summary>Stamped at set-up and again at the start of play.</summary>
+    public DateTime startTime;
+
+    /// <summary>True while play runs.</summary>
+    public bool isStarted;
+
+    /// <summary>The runner's pick-up counter.</summary>
+    public int numCoins;
+
+    /// <summary>Not read by the program.</summary>
+    public bool isMove;
+
+    /// <summary>The local clock; tests replace it.</summary>
+    public static Func<DateTime> Clock = () => DateTime.Now;
+
+    /// <summary>Starts of play of the current level, kept in the preference store.</summary>
+    public int AttemptCount
+    {
+        get => PlayerPrefs.GetInt(PrefsKeys.AttemptCount(GlobalParameters.LevelNumber), 0);
+        set => PlayerPrefs.SetInt(PrefsKeys.AttemptCount(GlobalParameters.LevelNumber), value);
+    }
+
+    /// <summary>The double-reward counter.</summary>
+    public double DoubleLevelNumber
+    {
+        get => StoredText.GetDouble(PrefsKeys.DoubleLevelNumber, 1d);
+        set => StoredText.SetDouble(PrefsKeys.DoubleLevelNumber, value);
+    }
+
+    /// <summary>"Level_" and the current level number with at least three digits.</summary>
+    public static string LevelName() => "Level_" + GlobalParameters.LevelNumber.ToString("000", CultureInfo.InvariantCulture);
+
+    /// <summary>Waits for the end of this frame and of the next, then sets the level up.</summary>
+    public IEnumerator waitFrames()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForEndOfFrame.Instance;
+        GameStarterOne();
+    }
+
+    /// <summary>Sets the current level up.</summary>
+    public void GameStarterOne()
+    {
+        var levels = LevelLogic.Instance;
+        if (levels is null)
+        {
+            return;
+        }
+
+        levels.GenerateLevel();
+        var info = levels.Info;
+        if (info is null)
+        {
+            EngineHost.Current.Log.Error("No level to set up: the level sequence is empty");
+            return;
+        }
+
+        HandStepsController.Instance?.Initialize(info);
+        ApplyLooks(levels);
+        SetUpPanel(false);
+        startTime = Clock();
+        Widgets.Instance?.UpdateCoinsCount();
+        CameraFT?.ClearParametrs();
+        Widgets.Instance?.UpdateCoinsCount();
+
+        // Play may already have started inside the set-up (a first Dirty step); it keeps its top panel, so the
+        // pause and settings buttons stay in reach.
+        if (isStarted)
+        {
+            SetUpPanel(true);
+        }
+    }
+
+    /// <summary>Starts play, then the first step.</summary>
+    public void InvokeGame()
+    {
+        StartGame();
+        HandStepsController.Instance?.StartStep();
+    }
+
+    /// <summary>Start of play: counts the attempt, reports the start, makes a fresh tally and shows the top panel.</summary>
+    public void StartGame()
+    {
+        numCoins = 0;
+        isPause = false;
+        isFiledFly = false;
+        wallsCount = 0;
+        AttemptCount++;
+        AnaliticsController.LevelStart("0", AttemptCount, startTime);
+        AnaliticsController.ProgressEvent(LevelName(), "Beginning", AttemptCount);
+        startTime = Clock();
+        reward = new RewardInGame();
+        Widgets.Instance?.UpdateCoinsCount();
+        SetUpPanel(true);
+        isStarted = true;
+        FlowStats.LevelsStarted++;
+    }
+
+    /// <summary>A per-step progress notification; nothing is sent.</summary>
+    public void SendProgressionEvent(int step)
+    {
+    }
+
+    /// <summary>The level is won: reports it and opens "WinPopup".</summary>
+    public void LevelWin()
+    {
+        isStarted = false;
+        Widgets.Instance?.UpdateCoinsCount();
+        FlowStats.LevelsWon++;
+        WinAction();
+    }
+
+    /// <summary>The win's reporting and popup.</summary>
+    public void WinAction()
+    {
+        SetUpPanel(false);
+        AnaliticsController.ProgressEvent(LevelName(), "Finish", AttemptCount);
+        AnaliticsController.LevelWin(AttemptCount, reward.CoinsCount, startTime);
+
+        // The win popup takes the tally through its Initialize(reward) once it is opened.
+        Screen()?.OpenPopup<Popup>("WinPopup", true, _ => { });
+    }
+
+    /// <summary>The level is lost: "Lose", the report and "LosePopup".</summary>
+    public void LevelFail()
+    {
+        SetUpPanel(false);
+        SoundHooks.PlayFx("Lose");
+        AnaliticsController.LevelFail(AttemptCount, reward.CoinsCount.ToString(CultureInfo.InvariantCulture), startTime);
+        isStarted = false;
+        FlowStats.LevelsFailed++;
+        Screen()?.OpenPopup<Popup>("LosePopup", true, _ => { });
+    }
+
+    /// <summary>Clears the level and sets the same level up again.</summary>
+    public void Restart()
+    {
+        ClearLevel();
+        StartCoroutine(waitFrames());
+    }
+
+    /// <summary>Goes on to the next level (wrapping to the first) with a fresh attempt counter.</summary>
+    public void NextLevel()
+    {
+        var count = MainHandler.Instance?.levels.Count ?? 0;
+        var next = GlobalParameters.LevelNumber + 1;
+        GlobalParameters.LevelNumber = next >= count ? 0 : next;
+        AttemptCount = 0;
+        Restart();
+    }
+
+    /// <summary>Shows the top panel, restarts the camera and sets play running.</summary>
+    public void RestartInGame()
+    {
+        SetUpPanel(true);
+        CameraFT?.InvokeStartGame();
+        isStarted = true;
+    }
+
+    /// <summary>Clears the level's loose objects.</summary>
+    public void ClearLevel() => LevelLogic.Instance?.ClearLevel();
+
+    /// <summary>Toggles the pause: pausing hides the top panel and opens "PausePopup", resuming shows the panel.</summary>
+    public void SetPause()
+    {
+        var wasPaused = isPause;
+        isPause = !isPause;
+        if (!wasPaused)
+        {
+            SetUpPanel(false);
+            Screen()?.OpenPopup<PausePopup>("PausePopup", false, null);
+        }
+        else
+        {
+            SetUpPanel(true);
+        }
+    }
+
+    /// <summary>Toggles the pause with the settings popup; closing the popup toggles it back.</summary>
+    public void SetPauseSettings()
+    {
+        var wasPaused = isPause;
+        isPause = !isPause;
+        if (!wasPaused)
+        {
+            SetUpPanel(false);
+            Screen()?.OpenPopup<SettingsPopup>("SettingsPopup", _ => { }, SetPauseSettings, false, false, false);
+        }
+        else
+        {
+            SetUpPanel(true);
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Haptics.Initialize();
+        Physics.Gravity = new Vector3(-9.8f, 0f, 0f);
+    }
+
+    protected override void Start() => StartCoroutine(waitFrames());
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Home))
+        {
+            var host = EngineHost.Current;
+            var name = ScreenshotsHandler.FileName(ScreenshotsHandler.Clock());
+            var folder = (host.Options.DataFolder ?? AppContext.BaseDirectory).Replace('\\', '/').TrimEnd('/');
+            host.Screen.CaptureScreenshot(folder + "/" + name);
+            host.Log.Error("Screen capture: " + folder + "/" + name);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private static GameScreen? Screen() => GameScreen.Instance;
+
+    private static void SetUpPanel(bool shown) => GameScreen.Instance?.UpPanel?.SetActive(shown);
+
+    private void ApplyLooks(LevelLogic levels)
+    {
+        if (Resources.Load<Material>(levels.Info!.skybox) is { } sky)
+        {
+            EngineHost.Current.Rendering.SkyMaterial = sky;
+        }
+
+        if (feather is not null)
+        {
+            var materials = levels.Info!.featherMaterial.Select(Resources.Load<Material>).OfType<Material>().ToArray();
+            if (materials.Length > 0)
+            {
+                feather.SharedMaterials = materials;
+            }
+        }
+
+        if (scalpel is not null && Resources.Load<Material>(levels.Info!.ScalpelMaterial) is { } knife)
+        {
+            scalpel.SharedMaterial = knife;
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Mathematics;
+using Palmshot.Engine.Rendering;
+using Palmshot.Engine.Scenes;
+using Palmshot.Engine.UI;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Hand;
+using Palmshot.Game.Platform;
+using Palmshot.Game.UI;
+
+namespace Palmshot.Game.Scenes;
+
+/// <summary>The game scene (build index 1): camera rig, light, stage, the level flow and the HUD.</summary>
+public static class GameScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "game";
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0f, 1.7f, -5.2f);
+        camera.Transform.LookAt(new Vector3(0f, 0.95f, 0f));
+        var lens = camera.AddComponent<Camera>();
+        lens.FieldOfView = 45f;
+        lens.ClearColor = Theme.BackgroundTop;
+        var rig = camera.AddComponent<FollowTarget>();
+
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(45f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.FromHex("#FFF4E0");
+        light.Intensity = 1.1f;
+
+        var ground = GameContent.Shape("Floor", MeshBuilder.Plane(30f, 30f, 4), Color.FromHex("#BFE8C8"));
+        ground.Tag = "Floor";
+        ground.GetComponent<MeshRenderer>()!.ReceiveShadows = true;
+        var stand = GameContent.Shape("Stand", MeshBuilder.Cylinder(0.7f, 0.2f, 40), Theme.PanelWhite);
+        stand.Transform.Position = new Vector3(0f, 0.1f, 0f);
+
+        var flow = new GameObject("GameLogic");
+        var logic = flow.AddComponent<GameLogic>();
+        logic.CameraFT = rig;
+        flow.AddComponent<LevelLogic>();
+        var steps = flow.AddComponent<HandStepsController>();
+        var handRoot = new GameObject("HandRoot");
+        handRoot.Transform.Position = new Vector3(0f, 0.2f, 0f);
+        steps.HandRoot = handRoot.Transform;
+
+        BuildHud(out var screen);
+        Haptics.Target = screen.UpPanel?.Transform;
+    }
+
+    private static void BuildHud(out GameScreen screen)
+    {
+        var canvas = UiObject.CreateCanvas("HUD");
+        screen = canvas.GameObject.AddComponent<GameScreen>();
+        screen.Canvas = canvas;
+        var widgets = canvas.GameObject.AddComponent<Widgets>();
+
+        var up = UiObject.Create("UpPanel", canvas.Transform);
+        var upRect = UiKit.Rect(up);
+        upRect.AnchorMin = Vector2.Zero;
+        upRect.AnchorMax = new Vector2(1f, 0f);
+        upRect.Pivot = Vector2.Zero;
+        upRect.SizeDelta = new Vector2(0f, 520f);
+        screen.UpPanel = up;
+
+        var coins = UiKit.Place("Coins", up.Transform, Vector2.Zero, new Vector2(40f, 60f), new Vector2(300f, 120f));
+        UiKit.Panel(coins, Theme.PanelWhite, 60f);
+        UiKit.Coin(coins.Transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 92f);
+        var count = UiKit.Label(coins.Transform, "Count", "0", Theme.ButtonSize, Theme.TextDark);
+        UiKit.Rect(count).OffsetMin = new Vector2(110f, 0f);
+        UiKit.Rect(count).OffsetMax = new Vector2(-20f, 0f);
+        var coinWidget = coins.AddComponent<CollectWidget>();
+        coinWidget.count = count;
+        widgets.wgts.Add(coinWidget);
+
+        var level = UiKit.Place("Level", up.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(300f, 120f));
+        UiKit.Panel(level, Theme.Primary, 60f);
+        screen.levelText = UiKit.Label(level.Transform, "Text", "Level 1", Theme.ButtonSize, Theme.TextLight);
+
+        screen.pauseButton = UiKit.RoundButton(up.Transform, "Pause", Theme.Accent, Theme.AccentDark, new Vector2(1f, 0f), new Vector2(-200f, 55f), 130f, UiKit.PauseIcon);
+        screen.settingsButton = UiKit.RoundButton(up.Transform, "Settings", Theme.Primary, Theme.PrimaryDark, new Vector2(1f, 0f), new Vector2(-40f, 55f), 130f, UiKit.CogIcon);
+
+        var bar = UiKit.Place("CaptionBar", up.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(880f, 130f));
+        UiKit.Panel(bar, Theme.PanelWhite.WithAlpha(0.92f), 65f).RaycastTarget = false;
+        screen.BarTextField = UiKit.Label(bar.Transform, "BarText", string.Empty, Theme.BodySize + 4f, Theme.TextDark);
+
+        var track = UiKit.Place("StepTrack", up.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(640f, 40f));
+        UiKit.Panel(track, Theme.PanelWhite, 20f).RaycastTarget = false;
+        var fillGo = UiKit.Stretch("Fill", track.Transform);
+        UiKit.Rect(fillGo).OffsetMin = new Vector2(6f, 6f);
+        UiKit.Rect(fillGo).OffsetMax = new Vector2(-6f, -6f);
+        var fill = UiKit.Panel(fillGo, Theme.Success, 14f, shadow: false);
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0f;
+        screen.stepBar = fill;
+
+        var popups = UiObject.CreateCanvas("PopupCanvas", 10);
+        var parent = UiKit.Stretch("Popups", popups.Transform);
+        screen.PopupCanvas = popups;
+        screen.PopupParent = UiKit.Rect(parent);
+        screen.PopupsParentToScale = UiKit.Rect(parent);
+    }
+}

@@ -1,0 +1,56 @@
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Scenes;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Sound;
+using Palmshot.Game.UI;
+
+namespace Palmshot.Game.Scenes;
+
+/// <summary>Reads and checks the game data, and gets a host ready to run the game's scenes.</summary>
+public static class GameSetup
+{
+    /// <summary>The resource name of the game data read at start.</summary>
+    public const string DataName = "GameData";
+
+    /// <summary>The game's scenes in build order: "loading" (0), then "game" (1).</summary>
+    public static IReadOnlyList<(string Name, Action<Scene> Build)> Scenes { get; } =
+    [
+        (LoadingScene.Name, LoadingScene.Build),
+        (GameScene.Name, GameScene.Build),
+    ];
+
+    /// <summary>
+    /// Reads every data file under the assets folder (the default one when null) and checks it, the template and
+    /// material names included.
+    /// </summary>
+    /// <exception cref="LevelDataException">A file is missing, malformed or breaks a rule.</exception>
+    public static LevelAssets LoadAssets(string? root = null)
+    {
+        var names = new TemplateRegistry();
+        GameContent.Register(names);
+        return LevelAssets.Load(root, names.Contains);
+    }
+
+    /// <summary>Registers the content, the popups and the data on the host and starts the run's counters.</summary>
+    public static void Install(EngineHost host, LevelAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(assets);
+        GameContent.Register(host.Templates);
+        PopupTemplates.Register(host.Templates);
+        host.Templates.RegisterData(DataName, assets);
+        RewardInGame.Config = assets.Config;
+        FlowStats.Reset();
+        SoundSetup.Register(host);
+    }
+
+    /// <summary>Registers the game's scenes on a host under their build indices.</summary>
+    public static void RegisterScenes(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        for (var i = 0; i < Scenes.Count; i++)
+        {
+            host.Scenes.Register(i, Scenes[i].Name, Scenes[i].Build);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Storage;
+using Palmshot.Engine.UI;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Platform;
+
+namespace Palmshot.Game.UI;
+
+/// <summary>The terms-of-use consent shown before the first load; accepting it once is enough.</summary>
+public sealed class LicensePopup : Popup
+{
+    /// <summary>The address of the terms page.</summary>
+    public string URL = string.Empty;
+
+    /// <summary>The button that opens the terms page.</summary>
+    public Button? readButton;
+
+    /// <summary>The accept button.</summary>
+    public Button? acceptButton;
+
+    /// <summary>The exit button.</summary>
+    public Button? exitButton;
+
+    /// <summary>"Click"; opens the terms page with the system's browser when <see cref="URL"/> is a web address.</summary>
+    public void OpenURL()
+    {
+        SoundHooks.PlayFx("Click");
+        if (!ExternalLinks.Open(URL))
+        {
+            EngineHost.Current.Log.Info("Terms page not opened: '" + URL + "' is not an http or https address");
+        }
+    }
+
+    /// <summary>"Click"; stores the consent and closes, which lets the loader go on.</summary>
+    public void Accept()
+    {
+        SoundHooks.PlayFx("Click");
+        PlayerPrefs.SetInt(PrefsKeys.LicenseAccept, 1);
+        Close();
+    }
+
+    /// <summary>Quits the game.</summary>
+    public void Exit() => EngineHost.Current.RequestQuit();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        readButton?.OnClick.AddListener(OpenURL);
+        acceptButton?.OnClick.AddListener(Accept);
+        exitButton?.OnClick.AddListener(Exit);
+    }
+}

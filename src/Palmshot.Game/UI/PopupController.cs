@@ -1,0 +1,90 @@
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Scenes;
+
+namespace Palmshot.Game.UI;
+
+/// <summary>
+/// The registry of popup templates, found by the name of their object. There is one for the whole run: the
+/// first one made survives scene loads and any later one removes itself.
+/// </summary>
+public sealed class PopupController : MonoBehaviour
+{
+    /// <summary>The resource the registry is made from when the scene has none.</summary>
+    public const string ResourceName = "PopupController";
+
+    /// <summary>The single registry.</summary>
+    public static PopupController? instance;
+
+    /// <summary>The popup templates.</summary>
+    public List<Popup> popups = new();
+
+    /// <summary>The registry: the live one, one found in the scene, or one made from the resource.</summary>
+    public static PopupController GetInstance()
+    {
+        if (!IsLive(instance))
+        {
+            instance = GameObject.FindObjectOfType<PopupController>();
+        }
+
+        if (!IsLive(instance) && Resources.Load(ResourceName) is { } template)
+        {
+            instance = Instantiate(template).GetComponent<PopupController>();
+        }
+
+        return instance ?? throw new InvalidOperationException("No popup registry: register the \"" + ResourceName + "\" resource");
+    }
+
+    /// <summary>The first active screen of the scene, or null.</summary>
+    public static BaseScreen? GetScreen() =>
+        GameObject.FindObjectsOfType<BaseScreen>().FirstOrDefault(s => s.IsActiveAndEnabled);
+
+    /// <summary>Opens a popup on the scene's screen (the short form); a missing callback is skipped.</summary>
+    public static void OpenPopup<T>(string name, Action<T>? onOpen, bool blockBlackButton)
+        where T : class =>
+        GetScreen()?.OpenPopup<T>(name, blockBlackButton, p => onOpen?.Invoke(p));
+
+    /// <summary>Opens a popup on the scene's screen (the full form, neither fast nor without backdrop).</summary>
+    public static void OpenPopup<T>(string name, Action<T>? onOpen, bool blockBlackButton, Action? closeAction)
+        where T : class =>
+        GetScreen()?.OpenPopup<T>(name, p => onOpen?.Invoke(p), closeAction, blockBlackButton, false, false);
+
+    /// <summary>The first template named <paramref name="name"/> if it is a <typeparamref name="T"/>, else null.</summary>
+    public T? GetPopup<T>(string name)
+        where T : class
+    {
+        foreach (var popup in popups)
+        {
+            if (popup && popup.GameObject.Name == name)
+            {
+                return popup as T ?? popup.GetComponent<T>();
+            }
+        }
+
+        return null;
+    }
+
+    protected override void Awake()
+    {
+        if (IsLive(instance) && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        DontDestroyOnLoad(GameObject);
+        instance = this;
+    }
+
+    // A registry left over from another host (a finished test, say) does not count.
+    private static bool IsLive(PopupController? registry) =>
+        registry is not null && registry && registry.GameObject.Host == EngineHost.Current;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

@@ -1,0 +1,254 @@
+using Palmshot.Engine.Input;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Hand;
+using Palmshot.Game.Scenes;
+using Palmshot.Game.UI;
+
+namespace Palmshot.Game.Tests.Flow;
+
+public sealed class GameFlowTests
+{
+    [Fact]
+    public void AFirstRunWaitsOnTheTermsAndAcceptingThemLoadsTheGame()
+    {
+        using var game = new GameFlowFixture();
+
+        game.Harness.RunFrames(90);
+        Assert.Equal(LoadingScene.Name, game.Scene);
+        Assert.Equal(["LicensePopup"], game.OpenPopups());
+        Assert.Null(MainLoader.Instance!.Loading);
+
+        var terms = game.Top<LicensePopup>()!;
+        game.Tap(terms.acceptButton!);
+
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.LicenseAccept));
+        Assert.Null(MainLoader.Instance!.Loading);
+        game.Harness.RunSeconds(0.35f);
+        Assert.Equal(LoadingScene.Name, game.Scene);
+        Assert.NotNull(MainLoader.Instance!.Loading);
+        game.RunToPlay();
+        Assert.Equal(GameScene.Name, game.Scene);
+        Assert.Empty(game.OpenPopups());
+        Assert.Equal(0, game.Host.ExceptionCount);
+    }
+
+    [Fact]
+    public void TappingBesideTheTermsDoesNotCloseThem()
+    {
+        using var game = new GameFlowFixture();
+        game.Harness.RunFrames(60);
+
+        game.Harness.Tap(new System.Numerics.Vector2(20f, 940f));
+        game.Harness.RunFrames(30);
+
+        Assert.Equal(["LicensePopup"], game.OpenPopups());
+        Assert.Equal(0, game.Prefs.GetInt(PrefsKeys.LicenseAccept));
+    }
+
+    [Fact]
+    public void OnceAcceptedTheNextRunGoesStraightToTheGame()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+
+        var loadingSeen = new List<string>();
+        Assert.True(game.Harness.RunUntil(() =>
+        {
+            loadingSeen.AddRange(game.OpenPopups());
+            return game.Scene == GameScene.Name;
+        }, 60));
+
+        Assert.Empty(loadingSeen);
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.FirstLaunch));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(5, 5)]
+    [InlineData(6, 0)]
+    [InlineData(99, 0)]
+    [InlineData(-3, 0)]
+    public void TheStoredLevelNumberPicksTheLevelAndOutOfRangeNumbersPlayTheFirst(int stored, int played)
+    {
+        var prefs = GameFlowFixture.Accepted();
+        prefs.SetInt(PrefsKeys.LevelNumber, stored);
+        using var game = new GameFlowFixture(prefs);
+
+        game.RunToPlay();
+
+        Assert.Equal(played, game.Prefs.GetInt(PrefsKeys.LevelNumber));
+        Assert.Same(GameFlowFixture.Assets.Levels[played], HandStepsController.Instance!.Info);
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.AttemptCount(played)));
+    }
+
+    [Fact]
+    public void EveryStartOfPlayCountsAnAttemptOfItsOwnLevelAndNextLevelStartsTheCountOver()
+    {
+        var prefs = GameFlowFixture.Accepted();
+        prefs.SetInt(PrefsKeys.LevelNumber, 3);
+        prefs.SetInt(PrefsKeys.AttemptCount(4), 9);
+        using var game = new GameFlowFixture(prefs);
+        game.RunToPlay();
+
+        var logic = GameLogic.Instance!;
+        logic.Restart();
+        game.RunToNextStart();
+        Assert.Equal(2, game.Prefs.GetInt(PrefsKeys.AttemptCount(3)));
+        Assert.Equal(2, logic.AttemptCount);
+
+        logic.NextLevel();
+        Assert.Equal(4, game.Prefs.GetInt(PrefsKeys.LevelNumber));
+        Assert.Equal(0, game.Prefs.GetInt(PrefsKeys.AttemptCount(4)));
+        game.RunToNextStart();
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.AttemptCount(4)));
+        Assert.Equal(2, game.Prefs.GetInt(PrefsKeys.AttemptCount(3)));
+        Assert.Equal(3, FlowStats.LevelsStarted);
+    }
+
+    [Fact]
+    public void NextLevelOnTheLastLevelWrapsToTheFirst()
+    {
+        var prefs = GameFlowFixture.Accepted();
+        prefs.SetInt(PrefsKeys.LevelNumber, 5);
+        prefs.SetInt(PrefsKeys.AttemptCount(0), 4);
+        using var game = new GameFlowFixture(prefs);
+        game.RunToPlay();
+
+        GameLogic.Instance!.NextLevel();
+        game.RunToNextStart();
+
+        Assert.Equal(0, game.Prefs.GetInt(PrefsKeys.LevelNumber));
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.AttemptCount(0)));
+    }
+
+    [Fact]
+    public void ThePauseButtonOpensThePausePopupAndResumeClosesIt()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        game.RunToPlay();
+        var screen = GameScreen.Instance!;
+        Assert.True(screen.UpPanel!.ActiveSelf);
+
+        game.Tap(screen.pauseButton!);
+        game.Harness.RunFrames(2);
+
+        Assert.True(GameLogic.Instance!.isPause);
+        Assert.False(screen.UpPanel.ActiveSelf);
+        Assert.Equal(["PausePopup"], game.OpenPopups());
+
+        game.Harness.RunFrames(20);
+        game.Tap(game.Top<PausePopup>()!.resumeButton!);
+        game.Harness.RunSeconds(0.5f);
+
+        Assert.False(GameLogic.Instance.isPause);
+        Assert.True(screen.UpPanel.ActiveSelf);
+        Assert.Empty(game.OpenPopups());
+    }
+
+    [Fact]
+    public void EscapePausesAndResumes()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        game.RunToPlay();
+
+        game.Harness.TapKey(KeyCode.Escape);
+        game.Harness.RunFrames(30);
+        Assert.True(GameLogic.Instance!.isPause);
+        Assert.Equal(["PausePopup"], game.OpenPopups());
+
+        game.Harness.TapKey(KeyCode.Escape);
+        game.Harness.RunSeconds(0.5f);
+        Assert.False(GameLogic.Instance.isPause);
+        Assert.Empty(game.OpenPopups());
+    }
+
+    [Fact]
+    public void TwoPausesInARowLeaveThePauseAsItWasAndOpenThePopupOnce()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        game.RunToPlay();
+        var logic = GameLogic.Instance!;
+
+        logic.SetPause();
+        logic.SetPause();
+        game.Harness.RunFrames(3);
+
+        Assert.False(logic.isPause);
+        Assert.True(GameScreen.Instance!.UpPanel!.ActiveSelf);
+        Assert.Equal(["PausePopup"], game.OpenPopups());
+    }
+
+    [Fact]
+    public void LeavingThroughThePausePopupsHomeStartsTheLevelOverAsANewAttempt()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        game.RunToPlay();
+        GameLogic.Instance!.SetPause();
+        game.Harness.RunFrames(20);
+
+        game.Tap(game.Top<PausePopup>()!.homeButton!);
+        game.RunToNextStart();
+
+        Assert.Equal(2, game.Prefs.GetInt(PrefsKeys.AttemptCount(0)));
+        Assert.False(GameLogic.Instance.isPause);
+        Assert.Empty(game.OpenPopups());
+    }
+
+    [Fact]
+    public void ClosingTheSettingsOpenedAsAPauseEndsThePause()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        game.RunToPlay();
+        var logic = GameLogic.Instance!;
+
+        logic.SetPauseSettings();
+        game.Harness.RunFrames(20);
+        Assert.True(logic.isPause);
+        Assert.False(GameScreen.Instance!.UpPanel!.ActiveSelf);
+
+        game.Tap(game.Top<SettingsPopup>()!.doneButton!);
+        game.Harness.RunSeconds(0.5f);
+
+        Assert.False(logic.isPause);
+        Assert.True(GameScreen.Instance.UpPanel.ActiveSelf);
+        Assert.Empty(game.OpenPopups());
+    }
+
+    [Fact]
+    public void TheSettingsSwitchesStoreTheirStateAtOnce()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        game.RunToPlay();
+        game.Tap(GameScreen.Instance!.settingsButton!);
+        game.Harness.RunFrames(20);
+        var settings = game.Top<SettingsPopup>()!;
+        Assert.True(settings.soundT!.IsOn);
+        Assert.True(settings.MusicT!.IsOn);
+
+        game.Tap(settings.soundT);
+        Assert.Equal(0, game.Prefs.GetInt(PrefsKeys.SoundState, 1));
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.MusicState, 1));
+        game.Tap(settings.MusicT);
+        game.Tap(settings.soundT);
+
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.SoundState, 1));
+        Assert.Equal(0, game.Prefs.GetInt(PrefsKeys.MusicState, 1));
+        Assert.Equal(["SettingsPopup"], game.OpenPopups());
+    }
+
+    [Fact]
+    public void AWonLevelIsCountedAndWithoutAWinPopupTheLevelIsSetUpAgain()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        game.RunToPlay();
+        var won = FlowStats.LevelsWon;
+
+        Assert.True(game.Harness.RunUntil(() => FlowStats.LevelsWon == won + 1, 60 * 10));
+        game.Harness.RunFrames(2);
+        Assert.Equal(1, game.Host.Log.ErrorCount);
+        Assert.False(GameScreen.Instance!.UpPanel!.ActiveSelf);
+        game.RunToNextStart();
+
+        Assert.Equal(2, game.Prefs.GetInt(PrefsKeys.AttemptCount(0)));
+    }
+}
