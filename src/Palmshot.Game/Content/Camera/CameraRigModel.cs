@@ -28,13 +28,13 @@ public static class CameraRigModel
     public const string StopEvent = "AAAAASTOP";
 
     /// <summary>Tilt of the play view (Rotator's local Euler x).</summary>
-    public const float PlayPitch = 52f;
+    public const float PlayPitch = 55f;
 
     /// <summary>Where the rotator sits on the offset (the point the play view looks at).</summary>
-    public static readonly Vector3 RotatorPosition = new(0f, 0f, 0.3f);
+    public static readonly Vector3 RotatorPosition = new(0f, 0f, 0.42f);
 
-    /// <summary>The camera's local position on the rotator (height 0, depth −4.1).</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 0f, -4.1f);
+    /// <summary>The camera's local position on the rotator (height 0, depth −5.2).</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 0f, -5.2f);
 
     /// <summary>Builds one rig.</summary>
     public static GameObject Build()
@@ -73,7 +73,7 @@ public static class CameraRigModel
     private static AnimatorController Controller()
     {
         var close = OffsetFor(new Vector3(0f, 2.05f, -0.62f), new Vector3(0f, 0.17f, 0.05f), Vector3.UnitY);
-        var shot = OffsetFor(new Vector3(0.55f, 1.0f, -2.4f), new Vector3(0.25f, 0.1f, 12f), Vector3.UnitX);
+        var shot = OffsetFor(new Vector3(0.75f, 1.35f, -3.6f), new Vector3(0f, 0.35f, 14f), Vector3.UnitX);
         var rest = (Vector3.Zero, Vector3.Zero);
 
         var controller = new AnimatorController("CameraRig");

@@ -23,7 +23,7 @@ public sealed class HandModel
     public const float BackHeight = 0.17f;
 
     /// <summary>Full length of a blood mark (at local scale x 1).</summary>
-    public const float CanalLength = 0.8f;
+    public const float CanalLength = 0.72f;
 
     private static readonly Color s_skin = Color.FromHex("#F4C6A5");
     private static readonly Color s_skinShade = Color.FromHex("#E7A688");
@@ -31,17 +31,17 @@ public sealed class HandModel
     private static readonly Color s_nail = Color.FromHex("#FFE6DD");
 
     // Knuckle position (x), segment lengths and half width per finger: thumb, index, middle, ring, pinky.
-    private static readonly float[] s_x = [-0.36f, -0.31f, -0.105f, 0.105f, 0.305f];
+    private static readonly float[] s_x = [-0.33f, -0.285f, -0.095f, 0.095f, 0.28f];
     private static readonly float[][] s_lengths =
     [
-        [0.34f, 0.27f, 0.23f],
-        [0.34f, 0.25f, 0.21f],
-        [0.37f, 0.28f, 0.22f],
-        [0.35f, 0.26f, 0.21f],
-        [0.27f, 0.2f, 0.18f],
+        [0.36f, 0.3f, 0.26f],
+        [0.42f, 0.31f, 0.26f],
+        [0.46f, 0.34f, 0.27f],
+        [0.43f, 0.32f, 0.26f],
+        [0.34f, 0.25f, 0.22f],
     ];
 
-    private static readonly float[] s_width = [0.125f, 0.1f, 0.105f, 0.1f, 0.085f];
+    private static readonly float[] s_width = [0.125f, 0.098f, 0.102f, 0.096f, 0.084f];
 
     private readonly HandMaterials _materials;
     private readonly AnimatorController _controller;
@@ -99,7 +99,7 @@ public sealed class HandModel
 
         var body = palm.AddComponent<BoxCollider>();
         body.Center = new Vector3(0f, 0f, -0.05f);
-        body.Size = new Vector3(0.86f, 0.24f, 1.0f);
+        body.Size = new Vector3(0.78f, 0.24f, 0.92f);
 
         for (var f = 0; f < 5; f++)
         {
@@ -143,8 +143,8 @@ public sealed class HandModel
     {
         var name = HandNames.Fingers[f];
         var thumb = f == 0;
-        var rootPosition = thumb ? new Vector3(s_x[0], -0.035f, -0.14f) : new Vector3(s_x[f], 0.015f, 0.44f - (f == 4 ? 0.05f : f == 1 ? 0.015f : 0f));
-        var rootEuler = thumb ? new Vector3(14f, HandAnimations.RestSpread[0], 68f) : new Vector3(0f, HandAnimations.RestSpread[f], 0f);
+        var rootPosition = thumb ? new Vector3(s_x[0], -0.04f, -0.1f) : new Vector3(s_x[f], 0.015f, 0.4f - (f == 4 ? 0.05f : f == 1 ? 0.015f : 0f));
+        var rootEuler = thumb ? new Vector3(16f, HandAnimations.RestSpread[0], 62f) : new Vector3(0f, HandAnimations.RestSpread[f], 0f);
         var parent = Child(palm, name, rootPosition, rootEuler);
         var flat = HandPose.Flat.Curl;
         for (var j = 0; j < 3; j++)
@@ -190,39 +190,39 @@ public sealed class HandModel
     private static Mesh PalmMesh()
     {
         var palm = ShapeKit.Blob(
-            new Vector3(0.47f, 0.15f, 0.5f),
-            squareLength: 0.55f,
-            squareRound: 0.5f,
+            new Vector3(0.42f, 0.15f, 0.46f),
+            squareLength: 0.6f,
+            squareRound: 0.62f,
             segments: 32,
             rings: 18,
             warp: p =>
             {
-                var widen = 1f + (0.07f * (p.Z / 0.5f));
+                var widen = 1f + (0.06f * (p.Z / 0.46f));
                 var arch = p.Y > 0f ? 0.035f * (1f - Math.Clamp(p.X * p.X * 4f, 0f, 1f)) : 0f;
                 return new Vector3(p.X * widen, p.Y + arch, p.Z);
             },
             color: p => Skin(p, Math.Clamp((p.Z - 0.3f) * 2f, 0f, 0.3f)),
             name: "Palm");
         var heel = ShapeKit.Blob(new Vector3(0.18f, 0.13f, 0.3f), 0.8f, 0.9f, 16, 10, color: p => Skin(p - new Vector3(0f, 0.05f, 0f), 0.05f), name: "Heel");
-        var wrist = ShapeKit.Blob(new Vector3(0.34f, 0.2f, 0.5f), 0.7f, 0.85f, 24, 12, color: p => Skin(p, 0f), name: "Wrist");
+        var wrist = ShapeKit.Blob(new Vector3(0.3f, 0.19f, 0.36f), 0.7f, 0.85f, 24, 12, color: p => Skin(p, 0f), name: "Wrist");
         return ShapeKit.Merge(
             "Palm",
             (palm, Matrix4x4.Identity, Color.White),
-            (heel, ShapeKit.Place(new Vector3(-0.3f, -0.05f, -0.2f), new Vector3(0f, -18f, 0f)), Color.White),
-            (wrist, ShapeKit.Place(new Vector3(0f, -0.01f, -0.72f)), Color.White));
+            (heel, ShapeKit.Place(new Vector3(-0.26f, -0.05f, -0.18f), new Vector3(0f, -18f, 0f)), Color.White),
+            (wrist, ShapeKit.Place(new Vector3(0f, -0.01f, -0.6f)), Color.White));
     }
 
     private static Mesh SleeveMesh()
     {
         var cloth = Color.FromHex("#3E8BFF");
-        var sleeve = ShapeKit.Blob(new Vector3(0.43f, 0.36f, 0.8f), 0.35f, 0.9f, 24, 10, color: p => Color.Lerp(cloth, Color.FromHex("#2A64C9"), Math.Clamp(-p.Y * 2f, 0f, 0.6f)), name: "Sleeve");
-        var cuff = MeshBuilder.Torus(0.37f, 0.07f, 28, 10, Color.White);
+        var sleeve = ShapeKit.Blob(new Vector3(0.4f, 0.34f, 0.8f), 0.35f, 0.9f, 24, 10, color: p => Color.Lerp(cloth, Color.FromHex("#2A64C9"), Math.Clamp(-p.Y * 2f, 0f, 0.6f)), name: "Sleeve");
+        var cuff = MeshBuilder.Torus(0.34f, 0.065f, 28, 10, Color.White);
         var button = MeshBuilder.Sphere(0.045f, 10, 8, Color.FromHex("#FFC233"));
         return ShapeKit.Merge(
             "Sleeve",
-            (sleeve, ShapeKit.Place(new Vector3(0f, 0f, -1.72f)), Color.White),
-            (cuff, ShapeKit.Place(new Vector3(0f, 0f, -0.96f), new Vector3(90f, 0f, 0f), new Vector3(1.1f, 1f, 0.95f)), Color.White),
-            (button, ShapeKit.Place(new Vector3(0.3f, 0.28f, -0.98f)), Color.White));
+            (sleeve, ShapeKit.Place(new Vector3(0f, 0f, -1.62f)), Color.White),
+            (cuff, ShapeKit.Place(new Vector3(0f, 0f, -0.86f), new Vector3(90f, 0f, 0f), new Vector3(1.1f, 1f, 0.95f)), Color.White),
+            (button, ShapeKit.Place(new Vector3(0.27f, 0.26f, -0.88f)), Color.White));
     }
 
     private static Mesh DirtMesh(int seed)
@@ -239,7 +239,7 @@ public sealed class HandModel
         var moss = Color.FromHex("#6F7A2A");
         var tint = random.Range(0f, 1f);
         return ShapeKit.Blob(
-            new Vector3(0.085f, 0.04f, 0.075f),
+            new Vector3(0.095f, 0.032f, 0.085f),
             segments: 12,
             rings: 8,
             warp: p =>
@@ -292,8 +292,8 @@ public sealed class HandModel
         // Four marks from the wrist towards the knuckles; they fill (scale x 0 to 1) as the taps take effect.
         for (var i = 0; i < 4; i++)
         {
-            var start = new Vector3(-0.16f + (0.11f * i), BackHeight + 0.015f, -0.42f);
-            var end = new Vector3(s_x[i + 1] * 0.92f, BackHeight + 0.012f, 0.36f);
+            var start = new Vector3(-0.16f + (0.11f * i), BackHeight + 0.015f, -0.37f);
+            var end = new Vector3(s_x[i + 1] * 0.92f, BackHeight + 0.012f, 0.34f);
             var dir = end - start;
             var yaw = MathF.Atan2(dir.X, dir.Z) * Mathx.Rad2Deg;
             var canal = Child(panel, $"{HandNames.BloodsCanals}{i}", start, new Vector3(0f, yaw - 90f, 0f));
@@ -309,8 +309,8 @@ public sealed class HandModel
         var holder = Child(palm, HandNames.DirtyObject, Vector3.Zero);
         var random = new RandomSource(5);
         var spots = new List<(Vector3 Position, bool Back)>();
-        float[] xs = [-0.3f, -0.1f, 0.1f, 0.3f];
-        float[] backZ = [-0.36f, -0.1f, 0.14f, 0.36f];
+        float[] xs = [-0.27f, -0.09f, 0.09f, 0.27f];
+        float[] backZ = [-0.33f, -0.1f, 0.13f, 0.33f];
         foreach (var z in backZ)
         {
             foreach (var x in xs)
@@ -319,10 +319,10 @@ public sealed class HandModel
             }
         }
 
-        float[] palmZ = [-0.3f, 0f, 0.3f];
+        float[] palmZ = [-0.28f, 0f, 0.28f];
         foreach (var z in palmZ)
         {
-            foreach (var x in new[] { -0.22f, 0f, 0.22f })
+            foreach (var x in new[] { -0.2f, 0f, 0.2f })
             {
                 spots.Add((new Vector3(x + (z * 0.1f), 0f, z), false));
             }
@@ -335,7 +335,7 @@ public sealed class HandModel
             var (p, back) = spots[i];
             p.X += random.Range(-0.045f, 0.045f);
             p.Z += random.Range(-0.04f, 0.04f);
-            var edge = Math.Clamp(MathF.Abs(p.X) / 0.47f, 0f, 1f);
+            var edge = Math.Clamp(MathF.Abs(p.X) / 0.42f, 0f, 1f);
             var surface = back ? BackHeight - (0.03f * edge * edge) : -0.14f;
             p.Y = back ? surface + 0.005f : surface - 0.005f;
             var piece = Child(holder, $"{HandNames.DirtPiece}{i:00}", p, new Vector3(back ? random.Range(-6f, 6f) : 180f, random.Range(0f, 360f), random.Range(-6f, 6f)));

@@ -29,13 +29,13 @@ public sealed class HandMaterials
     public Material Knob { get; } = new(ShaderKind.Lit, "Knob") { Color = Color.White, OutlineWidth = 0.006f, OutlineColor = Color.FromHex("#2D3142") };
 
     /// <summary>Glowing hints: arrows, guide, beacon.</summary>
-    public Material Hint { get; } = new(ShaderKind.Additive, "Hint") { Color = Color.FromHex("#FFD75A") };
+    public Material Hint { get; } = new(ShaderKind.Transparent, "Hint") { Color = Color.FromHex("#FFC233E6") };
 
     /// <summary>The blood marks of the tap zone.</summary>
     public Material Canal { get; } = new(ShaderKind.Unlit, "Canal") { Color = Color.FromHex("#E0303A") };
 
     /// <summary>The feather's vane and shaft (vertex coloured); the level names it "Materials/Feather".</summary>
-    public Material Feather { get; } = new(ShaderKind.Lit, "Feather") { Color = Color.White, OutlineWidth = 0.006f, OutlineColor = Color.FromHex("#8A3A6A") };
+    public Material Feather { get; } = new(ShaderKind.Lit, "Feather") { Color = Color.White };
 
     /// <summary>The scalpel (vertex coloured steel and handle); the level names it "Materials/Scalpel".</summary>
     public Material Scalpel { get; } = new(ShaderKind.Lit, "Scalpel") { Color = Color.White, OutlineWidth = 0.006f, OutlineColor = Color.FromHex("#2D3142") };

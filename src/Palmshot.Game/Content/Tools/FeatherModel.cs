@@ -12,7 +12,7 @@ namespace Palmshot.Game.Content.Tools;
 /// <summary>
 /// The feather tool: root "Feather" (animator, kinematic body, trigger box around the plume's tip), its first child
 /// "Tip" (where the sparkles start), and "Body" (the animated pivot) holding "Vane" and "Shaft". The soft end of
-/// the plume is at the root; the feather leans back towards the camera. Animator: "OnTable" (speed × SpeedValue:
+/// the plume is at the root; the feather leans forward, away from the camera. Animator: "OnTable" (speed × SpeedValue:
 /// 0 keeps it lying, 1 lifts it) goes on to "Stroke" (looping flutter, speed × SpeedFeather).
 /// </summary>
 public sealed class FeatherModel
@@ -61,7 +61,8 @@ public sealed class FeatherModel
     {
         var root = new GameObject("Feather");
         ToolParts.Node(root, "Tip", new Vector3(0f, 0.02f, 0.02f));
-        var body = ToolParts.Node(root, "Body", Vector3.Zero, new Vector3(-40f, 0f, 0f));
+        var body = ToolParts.Node(root, "Body", Vector3.Zero, new Vector3(45f, 0f, -15f));
+        body.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1.15f);
         ToolParts.Draw(ToolParts.Node(body, "Vane", Vector3.Zero), _vane, _materials.Feather);
         ToolParts.Draw(ToolParts.Node(body, "Shaft", Vector3.Zero), _shaft, _materials.Feather);
 
@@ -84,7 +85,7 @@ public sealed class FeatherModel
         var violet = Color.FromHex("#9B6BFF");
         var white = Color.FromHex("#FFF4FA");
         var vane = ShapeKit.Blob(
-            new Vector3(0.17f, 0.012f, length / 2f),
+            new Vector3(0.125f, 0.012f, length / 2f),
             squareLength: 0.9f,
             squareRound: 0.8f,
             segments: 16,
@@ -113,13 +114,13 @@ public sealed class FeatherModel
     private static AnimatorController CreateController()
     {
         var lift = new AnimationClip(OnTableState, 0.45f);
-        lift.AddCurve("Body", AnimationChannel.LocalEulerX, AnimationCurve.EaseInOut(0f, -86f, 0.45f, -40f));
+        lift.AddCurve("Body", AnimationChannel.LocalEulerX, AnimationCurve.EaseInOut(0f, 86f, 0.45f, 45f));
         lift.AddCurve("Body", AnimationChannel.LocalPositionY, AnimationCurve.EaseInOut(0f, -0.2f, 0.45f, 0f));
-        lift.AddCurve("Body", AnimationChannel.LocalEulerZ, AnimationCurve.EaseInOut(0f, 25f, 0.45f, 0f));
+        lift.AddCurve("Body", AnimationChannel.LocalEulerZ, AnimationCurve.EaseInOut(0f, -60f, 0.45f, -15f));
 
         var stroke = new AnimationClip(StrokeState, 0.5f, loop: true);
-        stroke.AddCurve("Body", AnimationChannel.LocalEulerZ, new AnimationCurve().AddKey(0f, 0f).AddKey(0.125f, 9f).AddKey(0.375f, -9f).AddKey(0.5f, 0f));
-        stroke.AddCurve("Body", AnimationChannel.LocalEulerX, new AnimationCurve().AddKey(0f, -40f).AddKey(0.25f, -33f).AddKey(0.5f, -40f));
+        stroke.AddCurve("Body", AnimationChannel.LocalEulerZ, new AnimationCurve().AddKey(0f, -15f).AddKey(0.125f, -4f).AddKey(0.375f, -26f).AddKey(0.5f, -15f));
+        stroke.AddCurve("Body", AnimationChannel.LocalEulerX, new AnimationCurve().AddKey(0f, 45f).AddKey(0.25f, 52f).AddKey(0.5f, 45f));
         stroke.AddCurve("Body", AnimationChannel.LocalPositionY, AnimationCurve.Constant(0f));
 
         var controller = new AnimatorController("Feather").AddFloat(SpeedValue, 0f).AddFloat(SpeedFeather, 0f);

@@ -55,7 +55,8 @@ public sealed class KnifeModel
     {
         var root = new GameObject("Knife");
         ToolParts.Node(root, "Tip", new Vector3(0f, 0.02f, 0f));
-        var body = ToolParts.Node(root, "Body", Vector3.Zero, new Vector3(-35f, 0f, 0f));
+        var body = ToolParts.Node(root, "Body", Vector3.Zero, new Vector3(40f, 0f, -20f));
+        body.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
         ToolParts.Draw(ToolParts.Node(body, "Scalpel", Vector3.Zero), _scalpel, _materials.Scalpel);
 
         root.AddComponent<Animator>().Controller = _controller;
@@ -100,13 +101,14 @@ public sealed class KnifeModel
     private static AnimatorController CreateController()
     {
         var take = new AnimationClip(TakeState, 0.4f);
-        take.AddCurve("Body", AnimationChannel.LocalEulerX, AnimationCurve.EaseInOut(0f, -86f, 0.4f, -35f));
+        take.AddCurve("Body", AnimationChannel.LocalEulerX, AnimationCurve.EaseInOut(0f, 86f, 0.4f, 40f));
         take.AddCurve("Body", AnimationChannel.LocalEulerY, AnimationCurve.EaseInOut(0f, 40f, 0.4f, 0f));
+        take.AddCurve("Body", AnimationChannel.LocalEulerZ, AnimationCurve.EaseInOut(0f, -70f, 0.4f, -20f));
         take.AddCurve("Body", AnimationChannel.LocalPositionY, AnimationCurve.EaseInOut(0f, -0.25f, 0.4f, 0f));
 
         var hold = new AnimationClip(HoldState, 1.6f, loop: true);
-        hold.AddCurve("Body", AnimationChannel.LocalEulerZ, new AnimationCurve().AddKey(0f, 0f).AddKey(0.4f, 3f).AddKey(1.2f, -3f).AddKey(1.6f, 0f));
-        hold.AddCurve("Body", AnimationChannel.LocalEulerX, AnimationCurve.Constant(-35f));
+        hold.AddCurve("Body", AnimationChannel.LocalEulerZ, new AnimationCurve().AddKey(0f, -20f).AddKey(0.4f, -16f).AddKey(1.2f, -24f).AddKey(1.6f, -20f));
+        hold.AddCurve("Body", AnimationChannel.LocalEulerX, AnimationCurve.Constant(40f));
         hold.AddCurve("Body", AnimationChannel.LocalEulerY, AnimationCurve.Constant(0f));
         hold.AddCurve("Body", AnimationChannel.LocalPositionY, AnimationCurve.Constant(0f));
 
