@@ -77,7 +77,7 @@ public sealed class GameFlowTests
         game.RunToPlay();
 
         Assert.Equal(played, game.Prefs.GetInt(PrefsKeys.LevelNumber));
-        Assert.Same(GameFlowFixture.Assets.Levels[played], HandStepsController.Instance!.Info);
+        Assert.Same(GameFlowFixture.Assets.Levels[played], HandStepsController.Instance!.info);
         Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.AttemptCount(played)));
     }
 
