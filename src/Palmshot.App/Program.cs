@@ -58,8 +58,13 @@ public static class Program
     private sealed class Bot : IAutoplay
     {
         private readonly TermsBot _terms = new();
+        private readonly StepOneBot _stepOne = new();
 
-        public void Begin(EngineHost host) => _terms.Begin(host);
+        public void Begin(EngineHost host)
+        {
+            _terms.Begin(host);
+            _stepOne.Begin(host, _terms.Input!);
+        }
     }
 
     /// <summary>The game's part of the report: open popups (kept up to date each frame) and the level counters.</summary>

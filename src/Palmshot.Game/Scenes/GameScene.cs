@@ -86,7 +86,7 @@ public static class GameScene
         tools.Transform.Position = HandCentre;
         steps.FeatherObject = Tool(HandContent.Feather, tools.Transform, new Vector3(0.3f, FeatherModel.Height, -0.35f));
         steps.KnifeObject = Tool(HandContent.Knife, tools.Transform, new Vector3(0.3f, KnifeModel.Height, -0.35f));
-        steps.DirtyObj = Tool(HandContent.WaterJet, tools.Transform, new Vector3(0.9f, 1.4f, -1.6f));
+        steps.DirtyObj = Tool(HandContent.WaterJet, tools.Transform, new Vector3(0.38f, 3.05f, -2.1f));
         if (steps.DirtyObj?.GetComponent<WaterCollision>() is { } jet)
         {
             jet.mainCamera = lens;

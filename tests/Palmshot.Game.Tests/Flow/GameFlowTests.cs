@@ -1,4 +1,5 @@
 using Palmshot.Engine.Input;
+using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Scenes;
@@ -65,7 +66,7 @@ public sealed class GameFlowTests
     [InlineData(0, 0)]
     [InlineData(2, 2)]
     [InlineData(5, 5)]
-    [InlineData(6, 0)]
+    [InlineData(10, 0)]
     [InlineData(99, 0)]
     [InlineData(-3, 0)]
     public void TheStoredLevelNumberPicksTheLevelAndOutOfRangeNumbersPlayTheFirst(int stored, int played)
@@ -109,7 +110,7 @@ public sealed class GameFlowTests
     public void NextLevelOnTheLastLevelWrapsToTheFirst()
     {
         var prefs = GameFlowFixture.Accepted();
-        prefs.SetInt(PrefsKeys.LevelNumber, 5);
+        prefs.SetInt(PrefsKeys.LevelNumber, GameFlowFixture.Assets.Levels.Count - 1);
         prefs.SetInt(PrefsKeys.AttemptCount(0), 4);
         using var game = new GameFlowFixture(prefs);
         game.RunToPlay();
@@ -237,18 +238,22 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void AWonLevelIsCountedAndWithoutAWinPopupTheLevelIsSetUpAgain()
+    public void AWonLevelIsCountedAndWithoutAWinPopupTheNextLevelIsSetUp()
     {
         using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        var input = new BotInput(game.Host.Input.Source);
+        game.Host.Input.Source = input;
+        new StepOneBot().Begin(game.Host, input);
         game.RunToPlay();
         var won = FlowStats.LevelsWon;
 
-        Assert.True(game.Harness.RunUntil(() => FlowStats.LevelsWon == won + 1, 60 * 10));
+        Assert.True(game.Harness.RunUntil(() => FlowStats.LevelsWon == won + 1, 60 * 60));
         game.Harness.RunFrames(2);
         Assert.Equal(1, game.Host.Log.ErrorCount);
         Assert.False(GameScreen.Instance!.UpPanel!.ActiveSelf);
         game.RunToNextStart();
 
-        Assert.Equal(2, game.Prefs.GetInt(PrefsKeys.AttemptCount(0)));
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.LevelNumber));
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.AttemptCount(1)));
     }
 }
