@@ -66,6 +66,8 @@ public static class GameScene
         steps.featherParticles = Resources.Load(HandContent.FeatherSparkles);
         steps.dirtParticles = Resources.Load(HandContent.DirtBurst);
         BuildTools(steps, lens);
+        logic.feather = steps.FeatherObject?.Transform.FindDeep("Vane")?.GameObject.GetComponent<MeshRenderer>();
+        logic.scalpel = steps.KnifeObject?.Transform.FindDeep("Scalpel")?.GameObject.GetComponent<MeshRenderer>();
 
         BuildHud(out var screen);
         Haptics.Target = screen.UpPanel?.Transform;
@@ -86,7 +88,7 @@ public static class GameScene
         tools.Transform.Position = HandCentre;
         steps.FeatherObject = Tool(HandContent.Feather, tools.Transform, new Vector3(0.3f, FeatherModel.Height, -0.35f));
         steps.KnifeObject = Tool(HandContent.Knife, tools.Transform, new Vector3(0.3f, KnifeModel.Height, -0.35f));
-        steps.DirtyObj = Tool(HandContent.WaterJet, tools.Transform, new Vector3(0.38f, 3.05f, -2.1f));
+        steps.DirtyObj = Tool(HandContent.WaterJet, tools.Transform, new Vector3(0.3f, 2.2f, -1.68f));
         if (steps.DirtyObj?.GetComponent<WaterCollision>() is { } jet)
         {
             jet.mainCamera = lens;
@@ -103,6 +105,16 @@ public static class GameScene
 
         var tool = EngineObject.Instantiate(template, parent, worldPositionStays: false);
         tool.Transform.LocalPosition = localPosition;
+        if (tool.GetComponent<Feather>() is { } feather)
+        {
+            feather.startPosition = tool.Transform.Position;
+        }
+
+        if (tool.GetComponent<knife>() is { } blade)
+        {
+            blade.startPosition = tool.Transform.Position;
+        }
+
         tool.SetActive(false);
         return tool;
     }
