@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palmshot.Desktop.Bench;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Mathematics;
@@ -28,13 +29,13 @@ public static class StressScene
     public const int PanelCount = 12;
 
     /// <summary>Sphere radius.</summary>
-    public const float SphereRadius = 0.4f;
+    public const float SphereRadius = RawStressBaseline.SphereRadius;
 
     /// <summary>Sphere slices around the vertical axis.</summary>
-    public const int SphereSlices = 22;
+    public const int SphereSlices = RawStressBaseline.SphereSlices;
 
     /// <summary>Sphere rings from pole to pole.</summary>
-    public const int SphereRings = 22;
+    public const int SphereRings = RawStressBaseline.SphereRings;
 
     /// <summary>The camera's place; it looks at the origin.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 12f, 22f);
@@ -52,7 +53,11 @@ public static class StressScene
     public static float Bob(int i, int frame) => MathF.Sin((frame * 0.05f) + i) * 0.3f;
 
     /// <summary>The colour of mesh i.</summary>
-    public static Color MeshColor(int i) => Color.FromBytes((byte)(80 + (i * 7 % 170)), (byte)(120 + (i * 13 % 130)), 200, 255);
+    public static Color MeshColor(int i)
+    {
+        var (r, g, b) = RawStressBaseline.SphereColor(i);
+        return Color.FromBytes(r, g, b);
+    }
 
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Scene scene)
