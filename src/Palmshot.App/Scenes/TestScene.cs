@@ -23,6 +23,12 @@ public static class TestScene
     /// <summary>The button's colour.</summary>
     public static readonly Color ButtonColor = Theme.Primary;
 
+    /// <summary>The upper half of the badge sprite.</summary>
+    public static readonly Color BadgeTop = Theme.Danger;
+
+    /// <summary>The lower half of the badge sprite.</summary>
+    public static readonly Color BadgeBottom = Theme.Success;
+
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Scene scene)
     {
@@ -62,6 +68,8 @@ public static class TestScene
         title.Color = Theme.TextDark;
         title.RectTransform.Stretch();
 
+        BuildSprites(root);
+
         var button = UiObject.Create<Image>("Button", root);
         button.Color = ButtonColor;
         button.CornerRadius = Theme.ButtonRadius;
@@ -75,6 +83,51 @@ public static class TestScene
         label.Bold = true;
         label.Color = Theme.TextLight;
         label.RectTransform.Stretch();
+    }
+
+    /// <summary>A 32×32 picture: a white frame 4 texels wide around an upper and a lower half of two colours.</summary>
+    public static Sprite CreateBadge()
+    {
+        var texture = new Texture2D(32, 32, "Badge");
+        for (var y = 0; y < 32; y++)
+        {
+            for (var x = 0; x < 32; x++)
+            {
+                var frame = x < 4 || x >= 28 || y < 4 || y >= 28;
+                texture.SetPixel(x, y, frame ? Color.White : y >= 16 ? BadgeTop : BadgeBottom);
+            }
+        }
+
+        texture.Apply();
+        return new Sprite(texture, new PixelRect(0f, 0f, 32f, 32f), border: new Vector4(4f));
+    }
+
+    private static void BuildSprites(Transform root)
+    {
+        var badge = CreateBadge();
+
+        // Sliced: the frame keeps its width while the halves stretch.
+        var sliced = UiObject.Create<Image>("Badge", root);
+        sliced.Sprite = badge;
+        sliced.Type = ImageType.Sliced;
+        sliced.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-300f, 480f), new Vector2(300f, 180f));
+
+        // A three-quarter pie from the top, clockwise, square inside its wide rectangle.
+        var pie = UiObject.Create<Image>("Pie", root);
+        pie.Sprite = badge;
+        pie.Type = ImageType.Filled;
+        pie.FillMethod = FillMethod.Radial360;
+        pie.FillOrigin = 2;
+        pie.FillAmount = 0.75f;
+        pie.PreserveAspect = true;
+        pie.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(240f, 180f));
+
+        // Tinted and fitted whole.
+        var tinted = UiObject.Create<Image>("Tinted", root);
+        tinted.Sprite = badge;
+        tinted.Color = new Color(1f, 1f, 1f, 0.6f);
+        tinted.PreserveAspect = true;
+        tinted.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(300f, 480f), new Vector2(300f, 180f));
     }
 
     private static void AddMesh(GameObject go, Mesh mesh, Material material)

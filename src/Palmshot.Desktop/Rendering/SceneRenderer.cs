@@ -77,6 +77,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _outlineMaterial.Shader = _outline;
     }
 
+    /// <summary>The GPU copies of meshes and textures, also used by the UI's sprites.</summary>
+    internal GpuCache Textures => _cache;
+
     /// <summary>Draw calls issued by the last <see cref="Draw"/> (meshes, outlines and batches).</summary>
     public int DrawCalls { get; private set; }
 

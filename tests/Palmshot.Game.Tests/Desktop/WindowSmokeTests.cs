@@ -58,6 +58,12 @@ public sealed class WindowSmokeTests : IDisposable
             }
         }
 
+        // The sprite stands upright: the upper half of its texture at the top.
+        var badge = layout.Badge;
+        var middle = (int)(badge.X + (badge.Width / 2f));
+        Assert.True(IsColor(pixels[middle, (int)(badge.Y + (badge.Height / 4f))], TestScene.BadgeTop), $"upper badge pixel is {pixels[middle, (int)(badge.Y + (badge.Height / 4f))]}");
+        Assert.True(IsColor(pixels[middle, (int)(badge.Y + (badge.Height * 0.75f))], TestScene.BadgeBottom), $"lower badge pixel is {pixels[middle, (int)(badge.Y + (badge.Height * 0.75f))]}");
+
         var above = pixels[(int)(layout.Panel.X + (layout.Panel.Width / 2f)), (int)layout.Panel.Y - 20];
         Assert.False(IsColor(above, TestScene.PanelColor), $"pixel above the panel is {above}, like the panel");
     }
@@ -77,7 +83,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     /// <summary>Where the test scene puts things on a screen of a size, worked out by the engine without a window.</summary>
-    private sealed record TestSceneLayout(Vector3 Cube, UiRect Panel, UiRect Button)
+    private sealed record TestSceneLayout(Vector3 Cube, UiRect Panel, UiRect Button, UiRect Badge)
     {
         public static TestSceneLayout At(int width, int height)
         {
@@ -89,7 +95,8 @@ public sealed class WindowSmokeTests : IDisposable
             return new TestSceneLayout(
                 camera.WorldToScreenPoint(GameObject.Find("Cube")!.Transform.Position),
                 GameObject.Find("Panel")!.GetComponent<Image>()!.RectTransform.GetScreenRect(),
-                GameObject.Find("Button")!.GetComponent<Image>()!.RectTransform.GetScreenRect());
+                GameObject.Find("Button")!.GetComponent<Image>()!.RectTransform.GetScreenRect(),
+                GameObject.Find("Badge")!.GetComponent<Image>()!.RectTransform.GetScreenRect());
         }
     }
 
