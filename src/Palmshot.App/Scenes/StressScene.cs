@@ -110,7 +110,7 @@ public static class StressScene
         main.SimulationSpace = ParticleSimulationSpace.World;
 
         // More are asked for than fit, so the cap keeps the count at its maximum.
-        particles.Emission.RateOverTime = ParticleCount;
+        particles.Emission.RateOverTime = ParticleCount * 2;
         particles.Shape.Shape = ParticleShapeKind.Sphere;
         particles.Shape.Radius = 6f;
         particles.SharedMaterial = new Material(ShaderKind.Particle, "Particles");

@@ -28,7 +28,7 @@ public static class RawStressBaseline
 
     /// <summary>The colour of sphere i, as bytes.</summary>
     public static (byte R, byte G, byte B) SphereColor(int i) =>
-        ((byte)(70 + (i * 37 % 180)), (byte)(70 + (i * 91 % 180)), (byte)(70 + (i * 53 % 180)));
+        ((byte)(70 + (i * 37 % 180)), (byte)(70 + (i * 91 % 179)), (byte)(70 + (i * 53 % 177)));
 
     private const string VertexShader = """
         #version 330
