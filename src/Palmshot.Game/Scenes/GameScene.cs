@@ -88,7 +88,7 @@ public static class GameScene
         tools.Transform.Position = HandCentre;
         steps.FeatherObject = Tool(HandContent.Feather, tools.Transform, new Vector3(0.3f, FeatherModel.Height, -0.35f));
         steps.KnifeObject = Tool(HandContent.Knife, tools.Transform, new Vector3(0.3f, KnifeModel.Height, -0.35f));
-        steps.DirtyObj = Tool(HandContent.WaterJet, tools.Transform, new Vector3(0.3f, 2.2f, -1.68f));
+        steps.DirtyObj = Tool(HandContent.WaterJet, tools.Transform, WaterJetModel.Placement);
         if (steps.DirtyObj?.GetComponent<WaterCollision>() is { } jet)
         {
             jet.mainCamera = lens;

@@ -33,7 +33,12 @@ public sealed class KnifeModel
     public static readonly Vector2 RightUp = new(0.5f, 1.0f);
 
     /// <summary>Suggested local height of the knife above the hand's centre.</summary>
-    public const float Height = 0.4f;
+    public const float Height = 0.24f;
+
+    private static readonly Vector3 s_lying = new(-82f, -70f, 0f);
+
+    /// <summary>Local Euler angles of "Body" while held (the scalpel's length is its local +y).</summary>
+    public static readonly Vector3 HoldEuler = new(-48f, -38f, 0f);
 
     private readonly HandMaterials _materials;
     private readonly Mesh _scalpel;
@@ -55,8 +60,8 @@ public sealed class KnifeModel
     {
         var root = new GameObject("Knife");
         ToolParts.Node(root, "Tip", new Vector3(0f, 0.02f, 0f));
-        var body = ToolParts.Node(root, "Body", Vector3.Zero, new Vector3(40f, 0f, -20f));
-        body.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
+        // Held like a pen: the blade's point rests on the skin, the handle leans back towards the viewer's right.
+        var body = ToolParts.Node(root, "Body", Vector3.Zero, HoldEuler);
         ToolParts.Draw(ToolParts.Node(body, "Scalpel", Vector3.Zero), _scalpel, _materials.Scalpel);
 
         root.AddComponent<Animator>().Controller = _controller;
@@ -101,15 +106,16 @@ public sealed class KnifeModel
     private static AnimatorController CreateController()
     {
         var take = new AnimationClip(TakeState, 0.4f);
-        take.AddCurve("Body", AnimationChannel.LocalEulerX, AnimationCurve.EaseInOut(0f, 86f, 0.4f, 40f));
-        take.AddCurve("Body", AnimationChannel.LocalEulerY, AnimationCurve.EaseInOut(0f, 40f, 0.4f, 0f));
-        take.AddCurve("Body", AnimationChannel.LocalEulerZ, AnimationCurve.EaseInOut(0f, -70f, 0.4f, -20f));
-        take.AddCurve("Body", AnimationChannel.LocalPositionY, AnimationCurve.EaseInOut(0f, -0.25f, 0.4f, 0f));
+        take.AddCurve("Body", AnimationChannel.LocalEulerX, AnimationCurve.EaseInOut(0f, s_lying.X, 0.4f, HoldEuler.X));
+        take.AddCurve("Body", AnimationChannel.LocalEulerY, AnimationCurve.EaseInOut(0f, s_lying.Y, 0.4f, HoldEuler.Y));
+        take.AddCurve("Body", AnimationChannel.LocalEulerZ, AnimationCurve.EaseInOut(0f, s_lying.Z, 0.4f, HoldEuler.Z));
+        take.AddCurve("Body", AnimationChannel.LocalPositionY, AnimationCurve.EaseInOut(0f, 0.06f, 0.4f, 0f));
 
         var hold = new AnimationClip(HoldState, 1.6f, loop: true);
-        hold.AddCurve("Body", AnimationChannel.LocalEulerZ, new AnimationCurve().AddKey(0f, -20f).AddKey(0.4f, -16f).AddKey(1.2f, -24f).AddKey(1.6f, -20f));
-        hold.AddCurve("Body", AnimationChannel.LocalEulerX, AnimationCurve.Constant(40f));
-        hold.AddCurve("Body", AnimationChannel.LocalEulerY, AnimationCurve.Constant(0f));
+        var x = HoldEuler.X;
+        hold.AddCurve("Body", AnimationChannel.LocalEulerX, new AnimationCurve().AddKey(0f, x).AddKey(0.4f, x + 4f).AddKey(1.2f, x - 4f).AddKey(1.6f, x));
+        hold.AddCurve("Body", AnimationChannel.LocalEulerY, AnimationCurve.Constant(HoldEuler.Y));
+        hold.AddCurve("Body", AnimationChannel.LocalEulerZ, AnimationCurve.Constant(HoldEuler.Z));
         hold.AddCurve("Body", AnimationChannel.LocalPositionY, AnimationCurve.Constant(0f));
 
         var controller = new AnimatorController("Knife").AddFloat(Speed, 0f);

@@ -20,6 +20,15 @@ public sealed class WaterJetModel
     /// <summary>Name of the looping water clip on the jet's audio source.</summary>
     public const string WaterClipName = "WaterLoop";
 
+    /// <summary>
+    /// Size of the spray gun: the jet sits close to the camera (so the water meets the finger's ray), where a
+    /// full-size gun would fill a corner of the screen.
+    /// </summary>
+    public const float NozzleScale = 0.5f;
+
+    /// <summary>Suggested local position of the jet for a parent at the hand's centre under the default camera rig.</summary>
+    public static readonly Vector3 Placement = new(0.2f, 1.95f, -1.75f);
+
     private readonly HandMaterials _materials;
     private readonly EffectModels _effects;
     private readonly Mesh _nozzle;
@@ -40,7 +49,9 @@ public sealed class WaterJetModel
     public GameObject Build()
     {
         var root = new GameObject("WaterJet");
-        ToolParts.Draw(ToolParts.Node(root, "Nozzle", Vector3.Zero), _nozzle, _materials.Nozzle);
+        var nozzle = ToolParts.Node(root, "Nozzle", Vector3.Zero);
+        nozzle.Transform.LocalScale = new Vector3(NozzleScale, NozzleScale, NozzleScale);
+        ToolParts.Draw(nozzle, _nozzle, _materials.Nozzle);
         _effects.WaterStream(root);
         var source = root.AddComponent<AudioSource>();
         source.Clip = _water ??= WaterClip();
