@@ -33,7 +33,7 @@ public sealed class FeatherModel
     public static readonly Vector2 LeftDown = new(-0.55f, -0.55f);
 
     /// <summary>Suggested movement rectangle (RightUp: x, z maximum).</summary>
-    public static readonly Vector2 RightUp = new(0.55f, 1.05f);
+    public static readonly Vector2 RightUp = new(0.45f, 1.05f);
 
     /// <summary>Suggested local height of the feather above the hand's centre.</summary>
     public const float Height = 0.42f;
@@ -62,7 +62,7 @@ public sealed class FeatherModel
         var root = new GameObject("Feather");
         ToolParts.Node(root, "Tip", new Vector3(0f, 0.02f, 0.02f));
         var body = ToolParts.Node(root, "Body", Vector3.Zero, new Vector3(45f, 0f, -15f));
-        body.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1.15f);
+        body.Transform.LocalScale = new Vector3(0.95f, 0.95f, 0.95f);
         ToolParts.Draw(ToolParts.Node(body, "Vane", Vector3.Zero), _vane, _materials.Feather);
         ToolParts.Draw(ToolParts.Node(body, "Shaft", Vector3.Zero), _shaft, _materials.Feather);
 
@@ -116,7 +116,7 @@ public sealed class FeatherModel
         var lift = new AnimationClip(OnTableState, 0.45f);
         lift.AddCurve("Body", AnimationChannel.LocalEulerX, AnimationCurve.EaseInOut(0f, 86f, 0.45f, 45f));
         lift.AddCurve("Body", AnimationChannel.LocalPositionY, AnimationCurve.EaseInOut(0f, -0.2f, 0.45f, 0f));
-        lift.AddCurve("Body", AnimationChannel.LocalEulerZ, AnimationCurve.EaseInOut(0f, -60f, 0.45f, -15f));
+        lift.AddCurve("Body", AnimationChannel.LocalEulerZ, AnimationCurve.EaseInOut(0f, -25f, 0.45f, -15f));
 
         var stroke = new AnimationClip(StrokeState, 0.5f, loop: true);
         stroke.AddCurve("Body", AnimationChannel.LocalEulerZ, new AnimationCurve().AddKey(0f, -15f).AddKey(0.125f, -4f).AddKey(0.375f, -26f).AddKey(0.5f, -15f));

@@ -30,15 +30,15 @@ public sealed class KnifeModel
     public static readonly Vector2 LeftDown = new(-0.5f, -0.5f);
 
     /// <summary>Suggested movement rectangle (RightUp: x, z maximum).</summary>
-    public static readonly Vector2 RightUp = new(0.5f, 1.0f);
+    public static readonly Vector2 RightUp = new(0.45f, 1.0f);
 
     /// <summary>Suggested local height of the knife above the hand's centre.</summary>
     public const float Height = 0.24f;
 
-    private static readonly Vector3 s_lying = new(-82f, -70f, 0f);
+    private static readonly Vector3 s_lying = new(-80f, -8f, 0f);
 
     /// <summary>Local Euler angles of "Body" while held (the scalpel's length is its local +y).</summary>
-    public static readonly Vector3 HoldEuler = new(-48f, -38f, 0f);
+    public static readonly Vector3 HoldEuler = new(-52f, -16f, 0f);
 
     private readonly HandMaterials _materials;
     private readonly Mesh _scalpel;
@@ -62,6 +62,7 @@ public sealed class KnifeModel
         ToolParts.Node(root, "Tip", new Vector3(0f, 0.02f, 0f));
         // Held like a pen: the blade's point rests on the skin, the handle leans back towards the viewer's right.
         var body = ToolParts.Node(root, "Body", Vector3.Zero, HoldEuler);
+        body.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         ToolParts.Draw(ToolParts.Node(body, "Scalpel", Vector3.Zero), _scalpel, _materials.Scalpel);
 
         root.AddComponent<Animator>().Controller = _controller;
