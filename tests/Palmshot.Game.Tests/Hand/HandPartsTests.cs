@@ -97,9 +97,12 @@ public sealed class HandPartsTests
         Assert.Equal(stage == 1, popup.text1!.ActiveSelf);
         Assert.Equal(stage == 3, popup.text3!.ActiveSelf);
         Assert.Same(recent[^1], popup.sp!.sprite);
+        Assert.Same(recent[^1], popup.sp.Image!.Sprite);
+        Assert.True(popup.sp.Image.Enabled);
         var lit = popup.stagesIco.Where(s => s.ico!.ActiveSelf).ToList();
         Assert.Single(lit);
         Assert.Same(popup.sp.sprite, lit[0].icoImage!.sprite);
+        Assert.Same(popup.sp.sprite, lit[0].icoImage!.Image!.Sprite);
         Assert.Same(popup.stagesIco[Math.Min(stage, popup.stagesIco.Count) - 1], lit[0]);
 
         popup.Click();
