@@ -2,9 +2,11 @@ using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Input;
 using Palmshot.Engine.Rendering;
+using Palmshot.Engine.UI;
 using Palmshot.Game.Content.Hand;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
+using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Tests.Hand;
 
@@ -14,6 +16,7 @@ public sealed class HandToolsTests
     private const int KnifeLevel = 3;
     private const int FeatherLevel = 6;
     private const int DirtyLevel = 0;
+    private const int SlidersLevel = 7;
 
     [Theory]
     [InlineData(KnifeLevel, StepsType.KnifeSlash)]
@@ -66,6 +69,18 @@ public sealed class HandToolsTests
 
             stage.Game.Harness.RunFrames(1);
         }
+    }
+
+    [Fact]
+    public void TheCloseUpShowsEverySliderWholeBelowTheCaptionAndTheBar()
+    {
+        using var stage = new HandStageFixture(SlidersLevel, bot: false);
+        var steps = HandStageFixture.Steps!;
+        Assert.True(stage.Game.Harness.RunUntil(() => steps.state == HandStateMachine.inGame && steps.isBlizko, 300), "no close-up");
+        stage.Game.Harness.RunSeconds(1f);
+        var bar = (RectTransform)GameScreen.Instance!.stepBar!.Transform.Parent!;
+
+        AssertWholeOnScreen(steps.rayCamera!, stage.Hand.sliders!.GameObject, bar.GetScreenRect().YMax);
     }
 
     // Screen right is the feather's local +x, screen up its local +z; 2.2 units a second whatever the finger's speed.
@@ -231,7 +246,7 @@ public sealed class HandToolsTests
         return feather;
     }
 
-    private static void AssertWholeOnScreen(Camera camera, GameObject tool)
+    private static void AssertWholeOnScreen(Camera camera, GameObject tool, float top = 0f)
     {
         foreach (var renderer in tool.GetComponentsInChildren<MeshRenderer>())
         {
@@ -242,7 +257,7 @@ public sealed class HandToolsTests
             {
                 var s = camera.WorldToScreenPoint(Vector3.Transform(v, toWorld));
                 Assert.True(
-                    s.Z > 0f && s.X >= 0f && s.X <= camera.PixelWidth && s.Y >= 0f && s.Y <= camera.PixelHeight,
+                    s.Z > 0f && s.X >= 0f && s.X <= camera.PixelWidth && s.Y >= top && s.Y <= camera.PixelHeight,
                     $"{renderer.Name} reaches {s} off the {camera.PixelWidth}x{camera.PixelHeight} screen with the tool at {tool.Transform.LocalPosition}");
             }
         }

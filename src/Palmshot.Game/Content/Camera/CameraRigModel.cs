@@ -72,7 +72,7 @@ public static class CameraRigModel
 
     private static AnimatorController Controller()
     {
-        var close = OffsetFor(new Vector3(0f, 2.05f, -0.62f), new Vector3(0f, 0.17f, 0.05f), Vector3.UnitY);
+        var close = OffsetFor(new Vector3(0f, 2.7f, -0.8f), new Vector3(0f, 0.17f, 0.16f), Vector3.UnitY);
         var shot = OffsetFor(new Vector3(0.75f, 1.35f, -3.6f), new Vector3(0f, 0.35f, 14f), Vector3.UnitX);
         var rest = (Vector3.Zero, Vector3.Zero);
 
