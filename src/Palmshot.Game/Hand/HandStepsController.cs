@@ -433,9 +433,13 @@ public sealed class HandStepsController : MonoBehaviour
                 KnifeObject?.SetActive(false);
                 EndAfterWait();
                 return;
+            case StepsType.Sliders:
+                // The step may end before the knobs lock at the pull-down mark; its hint must not linger.
+                CurrentHand?.sliders?.MoveDownO?.SetActive(false);
+                EndAfterWait();
+                return;
             case StepsType.Pero:
             case StepsType.Taps:
-            case StepsType.Sliders:
                 EndAfterWait();
                 return;
             default:

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Palmshot.Engine.Core;
+using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 
 namespace Palmshot.Game.Tests.Hand;
@@ -54,6 +55,26 @@ public sealed class HandPartsTests
         stage.Game.Harness.RunSeconds(1.2f);
         Assert.True(handlers.GetFloater() >= 1f);
         Assert.NotEqual(HandStateMachine.inGame, HandStageFixture.Steps!.state);
+    }
+
+    [Fact]
+    public void ThePullDownHintIsGoneWhenTheStepAfterTheSlidersStarts()
+    {
+        using var stage = new HandStageFixture(5, bot: true);
+        var steps = HandStageFixture.Steps!;
+        var hint = stage.Hand.sliders!.MoveDownO!;
+        var shown = false;
+
+        Assert.True(stage.Game.Harness.RunUntil(
+            () =>
+            {
+                shown |= hint.ActiveInHierarchy;
+                return steps.currentType == StepsType.KnifeSlash && steps.state == HandStateMachine.inGame;
+            },
+            60 * 60));
+
+        Assert.True(shown);
+        Assert.False(hint.ActiveInHierarchy);
     }
 
     [Fact]
