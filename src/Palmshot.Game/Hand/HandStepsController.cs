@@ -1,5 +1,7 @@
 using Palmshot.Engine.Core;
+using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
+using Palmshot.Game.Shot;
 using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Hand;
@@ -7,7 +9,7 @@ namespace Palmshot.Game.Hand;
 /// <summary>
 /// Stand-in for the step controller until the hand stage exists: it starts play (at once for a level whose first
 /// step is Dirty, else after a short opening), shows the first step's caption and fills the step bar, then ends
-/// the level as won. When no win popup takes over, it sets the level up again so the loop keeps going.
+/// over to step two (or, in a scene without one, ends the level as won and sets it up again when no popup opened).
 /// </summary>
 public sealed class HandStepsController : MonoBehaviour
 {
@@ -26,6 +28,18 @@ public sealed class HandStepsController : MonoBehaviour
     /// <summary>The level being played.</summary>
     public LevelInfo? Info;
 
+    /// <summary>The level being played (the name step two reads).</summary>
+    public LevelInfo? info;
+
+    /// <summary>The hand of the current level.</summary>
+    public Hand? CurrentHand;
+
+    /// <summary>Step starts attempted in this level; step two adds one when it ends.</summary>
+    public int StepCount;
+
+    /// <summary>The HUD progress bar; step two uses it too.</summary>
+    public Slider? slider;
+
     /// <summary>Where the level's hand is placed.</summary>
     public Transform? HandRoot;
 
@@ -39,13 +53,17 @@ public sealed class HandStepsController : MonoBehaviour
         ArgumentNullException.ThrowIfNull(info);
         CancelInvoke();
         Info = info;
+        this.info = info;
+        StepCount = 0;
         if (_hand)
         {
             Destroy(_hand);
         }
 
         info.ResolveTemplates();
+        StepTwoLogic.Instance?.InitFinish(info);
         _hand = info.HandPrefab is { } template ? Instantiate(template, HandRoot, worldPositionStays: false) : null;
+        CurrentHand = _hand is null ? null : _hand.GetComponent<Hand>() ?? _hand.AddComponent<Hand>();
         _running = false;
         _played = 0f;
         GameScreen.Instance?.SetStepProgress(0f);
@@ -92,10 +110,19 @@ public sealed class HandStepsController : MonoBehaviour
         if (_played >= PlaySeconds)
         {
             _running = false;
+            StepCount++;
+            if (StepTwoLogic.Instance is not null)
+            {
+                Invoke(nameof(StartStepTwo), 0.3f);
+                return;
+            }
+
             logic.LevelWin();
             Invoke(nameof(RestartWhenNoPopup), RestartSeconds);
         }
     }
+
+    private void StartStepTwo() => StepTwoLogic.Instance?.Shot();
 
     private void OpeningEnded() => GameLogic.Instance?.InvokeGame();
 
