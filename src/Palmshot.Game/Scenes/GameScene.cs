@@ -4,6 +4,7 @@ using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Scenes;
 using Palmshot.Engine.UI;
+using Palmshot.Game.Content.Shot;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Platform;
@@ -50,6 +51,7 @@ public static class GameScene
         handRoot.Transform.Position = new Vector3(0f, 0.2f, 0f);
         steps.HandRoot = handRoot.Transform;
 
+        ShootingArea.Build(light);
         BuildHud(out var screen);
         Haptics.Target = screen.UpPanel?.Transform;
     }

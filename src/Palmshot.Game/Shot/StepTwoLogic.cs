@@ -108,6 +108,12 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// <summary>Seconds from the resolution to the level's end.</summary>
     public float WaitTimeEndLevel = 1f;
 
+    /// <summary>
+    /// The scenery of the shooting area; with the target set it is hidden while the hand stage plays and shown when
+    /// step two starts.
+    /// </summary>
+    public GameObject? ShootingArea;
+
     private Vector3 _direction;
     private bool _resolved = true;
 
@@ -152,12 +158,13 @@ public sealed class StepTwoLogic : MonoBehaviour
             info.ResolveTemplates();
         }
 
+        ShowArea(false);
         if (info.LevelPrefab is { } template)
         {
             var set = Instantiate(template, levelPoint, worldPositionStays: false);
             set.Transform.LocalPosition = Vector3.Zero;
             LevelObject = set.GetComponent<MainLevel>();
-            countInDestroy = set.GetComponentsInChildren<ConnectedMesh>().Count;
+            countInDestroy = set.GetComponentsInChildren<ConnectedMesh>(includeInactive: true).Count(c => c.Enabled);
         }
     }
 
@@ -176,6 +183,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         isStepTwo = true;
         _resolved = false;
+        ShowArea(true);
         ShowBar(true);
 
         var hand = HandStepsController.Instance?.CurrentHand;
@@ -525,6 +533,15 @@ public sealed class StepTwoLogic : MonoBehaviour
             }
 
             screen.SetStepProgress(value);
+        }
+    }
+
+    private void ShowArea(bool shown)
+    {
+        ShootingArea?.SetActive(shown);
+        if (levelPoint is not null && levelPoint != Transform)
+        {
+            levelPoint.GameObject.SetActive(shown);
         }
     }
 
