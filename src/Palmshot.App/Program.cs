@@ -59,7 +59,11 @@ public static class Program
     {
         private readonly TermsBot _terms = new();
 
-        public void Begin(EngineHost host) => _terms.Begin(host);
+        public void Begin(EngineHost host)
+        {
+            _terms.Begin(host);
+            new LevelBot(_terms.Input!).Begin(host);
+        }
     }
 
     /// <summary>The game's part of the report: open popups (kept up to date each frame) and the level counters.</summary>

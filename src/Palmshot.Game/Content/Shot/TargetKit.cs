@@ -192,13 +192,13 @@ internal sealed class TargetKit
 
     private static ConnectedMesh Breakable(string name, Transform parent, Vector3 at, Mesh mesh, Vector3 size, connectedType kind, GameObject burst)
     {
-        var root = ShotParts.Node(name, parent, at);
+        // The target's own object is the whole piece: collider, mesh and the component that reacts to the hit.
+        var root = ShotParts.Shape(name, parent, mesh, s_white, at);
+        root.Layer = ShotParts.TargetLayer;
         var target = root.AddComponent<ConnectedMesh>();
         target.ThisObjectType = kind;
         target.ForceMultpl = kind == connectedType.Fruit ? 9f : 6f;
-        var whole = ShotParts.Shape("Whole", root.Transform, mesh, s_white, Vector3.Zero);
-        whole.Layer = ShotParts.TargetLayer;
-        target.collider = ShotParts.Box(whole, size);
+        target.collider = ShotParts.Box(root, size);
         target.destroyEffect = burst.GetComponent<ParticleSystem>();
         return target;
     }
