@@ -15,6 +15,10 @@ public static class ShotPilot
     /// <summary>Clearance kept from an obstacle's box.</summary>
     public const float Margin = 0.2f;
 
+    // Every box an obstacle has been seen in during this flight: a moving block counts as the whole lane it sweeps.
+    private static readonly Dictionary<Collider, Bounds> s_swept = new();
+    private static MainLevel? s_level;
+
     /// <summary>The pointer position for this frame, given the touch-down point and the screen width.</summary>
     public static Vector2 Pointer(StepTwoLogic step, Vector2 touchDown, float screenWidth)
     {
@@ -138,8 +142,24 @@ public static class ShotPilot
         return best == to ? to : new Vector3(best.X, best.Y, MathF.Max(best.Z, from.Z + 0.5f));
     }
 
-    private static Bounds? Blocked(Engine.Core.Component level, Vector3 from, Vector3 to)
+    private static Bounds Swept(Collider collider)
     {
+        var now = collider.Bounds;
+        var seen = s_swept.TryGetValue(collider, out var before)
+            ? Bounds.FromMinMax(Vector3.Min(before.Min, now.Min), Vector3.Max(before.Max, now.Max))
+            : now;
+        s_swept[collider] = seen;
+        return seen;
+    }
+
+    private static Bounds? Blocked(MainLevel level, Vector3 from, Vector3 to)
+    {
+        if (!ReferenceEquals(level, s_level))
+        {
+            s_level = level;
+            s_swept.Clear();
+        }
+
         Bounds? nearest = null;
         foreach (var obstacle in level.GetComponentsInChildren<LoseDetector>())
         {
@@ -148,7 +168,7 @@ public static class ShotPilot
                 continue;
             }
 
-            var b = collider.Bounds;
+            var b = Swept(collider);
             if (b.Max.Z < from.Z || b.Min.Z > to.Z)
             {
                 continue;
