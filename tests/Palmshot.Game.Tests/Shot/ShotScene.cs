@@ -1,8 +1,10 @@
 using System.Numerics;
 using Palmshot.Engine.Storage;
+using Palmshot.Engine.Tweening;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Shot;
 using Palmshot.Game.Tests.Flow;
+using Palmshot.Game.UI;
 using Palmshot.Game.UI.LevelEnd;
 
 namespace Palmshot.Game.Tests.Shot;
@@ -49,6 +51,35 @@ public sealed class ShotScene : IDisposable
     public bool RunToResolution(int maxFrames = 900) => Game.Harness.RunUntil(() => !Step.isStepTwo, maxFrames);
 
     public Vector3 BulletPosition => Step.Bullet!.Transform.Position;
+
+    public FinissCollision Board => Step.LevelObject!.GetComponentInChildren<FinissCollision>()!;
+
+    public float RingWidth => Vector3.Distance(Board.Centr!.Position, Board.Step!.Position);
+
+    public int Coins => GameLogic.Instance!.reward.CoinsCount;
+
+    /// <summary>Puts the flying projectile somewhere else; it flies on from there.</summary>
+    public void Teleport(Vector3 world)
+    {
+        Tweens.Kill(Step.Bullet!.Transform);
+        Step.Bullet.Transform.Position = world;
+    }
+
+    /// <summary>Puts the projectile just in front of the board at an offset from its centre (world x, y).</summary>
+    public void AimAtBoard(Vector2 offset)
+    {
+        var centre = Board.Centr!.Position;
+        Teleport(new Vector3(centre.X + offset.X, centre.Y + offset.Y, centre.Z - 0.4f));
+    }
+
+    /// <summary>Runs until the popup of the name is on top.</summary>
+    public T RunToPopup<T>(string name)
+        where T : Popup
+    {
+        Assert.True(Game.Harness.RunUntil(() => Game.Top<T>() is { isClose: false } && Game.OpenPopups().LastOrDefault() == name, 600), name + " never opened");
+        Game.Harness.RunFrames(30);
+        return Game.Top<T>()!;
+    }
 
     public void Dispose()
     {
