@@ -1,8 +1,11 @@
 using Palmshot.Engine.Input;
+using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Scenes;
+using Palmshot.Game.Shot;
 using Palmshot.Game.UI;
+using Palmshot.Game.UI.LevelEnd;
 
 namespace Palmshot.Game.Tests.Flow;
 
@@ -65,7 +68,7 @@ public sealed class GameFlowTests
     [InlineData(0, 0)]
     [InlineData(2, 2)]
     [InlineData(5, 5)]
-    [InlineData(6, 0)]
+    [InlineData(19, 0)]
     [InlineData(99, 0)]
     [InlineData(-3, 0)]
     public void TheStoredLevelNumberPicksTheLevelAndOutOfRangeNumbersPlayTheFirst(int stored, int played)
@@ -109,7 +112,7 @@ public sealed class GameFlowTests
     public void NextLevelOnTheLastLevelWrapsToTheFirst()
     {
         var prefs = GameFlowFixture.Accepted();
-        prefs.SetInt(PrefsKeys.LevelNumber, 5);
+        prefs.SetInt(PrefsKeys.LevelNumber, GameFlowFixture.Assets.Levels.Count - 1);
         prefs.SetInt(PrefsKeys.AttemptCount(0), 4);
         using var game = new GameFlowFixture(prefs);
         game.RunToPlay();
@@ -237,18 +240,35 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void AWonLevelIsCountedAndWithoutAWinPopupTheLevelIsSetUpAgain()
+    public void AWonLevelIsCountedAndItsWinPopupGoesOnToTheNextLevel()
     {
         using var game = new GameFlowFixture(GameFlowFixture.Accepted());
         game.RunToPlay();
         var won = FlowStats.LevelsWon;
 
-        Assert.True(game.Harness.RunUntil(() => FlowStats.LevelsWon == won + 1, 60 * 10));
-        game.Harness.RunFrames(2);
-        Assert.Equal(1, game.Host.Log.ErrorCount);
-        Assert.False(GameScreen.Instance!.UpPanel!.ActiveSelf);
-        game.RunToNextStart();
+        Assert.True(game.Harness.RunUntil(() => StepTwoLogic.Instance is { IsFlying: true }, 60 * 10));
+        var down = game.Host.Screen.Center;
+        game.Harness.Press(down);
+        Assert.True(game.Harness.RunUntil(
+            () =>
+            {
+                if (StepTwoLogic.Instance is { IsFlying: true } step)
+                {
+                    game.Harness.Finger.MoveTo(ShotPilot.Pointer(step, down, game.Host.Screen.Width));
+                }
 
-        Assert.Equal(2, game.Prefs.GetInt(PrefsKeys.AttemptCount(0)));
+                return FlowStats.LevelsWon == won + 1;
+            },
+            60 * 10));
+        game.Harness.Release();
+        game.Harness.RunFrames(40);
+        Assert.Equal(0, game.Host.Log.ErrorCount);
+        Assert.False(GameScreen.Instance!.UpPanel!.ActiveSelf);
+        Assert.Equal([WinPopup.PopupName], game.OpenPopups());
+
+        game.Tap(game.Top<WinPopup>()!.nextButton!);
+        game.RunToNextStart();
+        Assert.Equal(1, GlobalParameters.LevelNumber);
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.AttemptCount(1)));
     }
 }
