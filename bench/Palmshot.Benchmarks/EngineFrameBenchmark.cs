@@ -3,14 +3,22 @@ using BenchmarkDotNet.Attributes;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Timing;
+using Palmshot.Engine.Tweening;
 
 namespace Palmshot.Benchmarks;
 
-/// <summary>One headless frame of a busy scene: 2,000 objects each with an updating component.</summary>
+/// <summary>
+/// One headless frame of a busy scene: 2,000 objects each with an updating component, with or without 500 tweens
+/// running (endless yoyo moves and fades, so they never finish during the run).
+/// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmark
 {
     private EngineHost _host = null!;
+
+    /// <summary>Tweens running through every frame.</summary>
+    [Params(0, 500)]
+    public int RunningTweens { get; set; }
 
     /// <summary>Builds the scene and runs it into steady state.</summary>
     [GlobalSetup]
@@ -22,6 +30,13 @@ public class EngineFrameBenchmark
             var go = new GameObject($"o{i}");
             go.Transform.Position = new Vector3(i % 50, i / 50, 0f);
             go.AddComponent<Spinner>();
+            if (i < RunningTweens)
+            {
+                var tween = i % 2 == 0
+                    ? go.Transform.TweenLocalMoveY(go.Transform.LocalPosition.Y + 1f, 0.5f + (i % 7 * 0.1f))
+                    : Tweens.To(() => go.Transform.LocalScale.X, x => go.Transform.LocalScale = new Vector3(x), 1.5f, 0.7f);
+                tween.SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+            }
         }
 
         _host.RunFrames(120);

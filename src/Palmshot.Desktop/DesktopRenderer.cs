@@ -12,8 +12,15 @@ namespace Palmshot.Desktop;
 /// </summary>
 public sealed class DesktopRenderer : IRenderer, IDisposable
 {
-    private readonly SceneRenderer _scene = new();
-    private readonly UiRenderer _ui = new();
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+
+    /// <summary>Makes both renderers; the UI's sprites share the scene's texture cache.</summary>
+    public DesktopRenderer()
+    {
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer(_scene.Textures);
+    }
 
     /// <inheritdoc />
     public void Render(EngineHost host)

@@ -1,15 +1,35 @@
 using System.Diagnostics;
 using System.Numerics;
+using Palmshot.Engine.Rendering;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Palmshot.Desktop.Bench;
 
+/// <summary>The frame times (milliseconds) of a baseline run and the bytes its loop allocated per frame.</summary>
+public sealed record RawStressResult(double[] FrameMilliseconds, double AllocBytesPerFrame);
+
 /// <summary>
 /// The stress scene drawn straight with Raylib-cs and nothing of ours in between: 300 lit spheres of about 1,000
-/// triangles, 200 camera-facing particles and a full UI layer. Its frame time is the yardstick for our renderer's.
+/// triangles (the engine's own sphere, uploaded once), 200 camera-facing particles and a full UI layer. Its frame
+/// time is the yardstick for our renderer's.
 /// </summary>
 public static class RawStressBaseline
 {
+    /// <summary>The sphere's radius, slices and rings, as the engine's stress scene has them.</summary>
+    public const float SphereRadius = 0.4f;
+
+    /// <summary>Slices around the vertical axis.</summary>
+    public const int SphereSlices = 22;
+
+    /// <summary>Rings from pole to pole.</summary>
+    public const int SphereRings = 22;
+
+    /// <summary>The colour of sphere i, as bytes.</summary>
+    public static (byte R, byte G, byte B) SphereColor(int i) =>
+        ((byte)(70 + (i * 37 % 180)), (byte)(70 + (i * 91 % 179)), (byte)(70 + (i * 53 % 177)));
+
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -37,25 +57,34 @@ public static class RawStressBaseline
         }
         """;
 
-    /// <summary>Opens a window, draws the scene for the given frames and returns the frame times in milliseconds.</summary>
-    public static double[] Run(int width, int height, int warmupFrames, int frames)
+    /// <summary>Opens a window, draws the scene for the warm-up and then the measured frames, and closes it.</summary>
+    public static RawStressResult Run(int width, int height, int warmupFrames, int frames)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Palmshot raw baseline");
         Raylib.SetTargetFPS(0);
         var shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         var lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         Raylib.SetShaderValue(shader, lightLoc, Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)), ShaderUniformDataType.Vec3);
-        var sphere = Raylib.GenMeshSphere(0.4f, 22, 22);
+        var sphere = Upload(MeshBuilder.Sphere(SphereRadius, SphereSlices, SphereRings));
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var camera = new Camera3D(new Vector3(0f, 12f, 22f), new Vector3(0f, 0f, 0f), Vector3.UnitY, 45f, CameraProjection.Perspective);
         var particle = Raylib.LoadTextureFromImage(Raylib.GenImageGradientRadial(16, 16, 0.2f, Color.White, Color.Blank));
 
         var times = new List<double>(frames);
+        var captions = new string[12];
+        for (var i = 0; i < captions.Length; i++)
+        {
+            captions[i] = $"Panel {i} caption text";
+        }
+
         var watch = new Stopwatch();
+        long allocated = 0;
         for (var frame = 0; frame < warmupFrames + frames; frame++)
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(135, 206, 250, 255));
@@ -67,7 +96,8 @@ public static class RawStressBaseline
                 var m = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(x, MathF.Sin((frame * 0.05f) + i) * 0.3f, z));
                 unsafe
                 {
-                    material.Maps[0].Color = new Color((byte)(80 + (i * 7 % 170)), (byte)(120 + (i * 13 % 130)), (byte)200, (byte)255);
+                    var (r, g, b) = SphereColor(i);
+                    material.Maps[0].Color = new Color(r, g, b, (byte)255);
                 }
 
                 Raylib.DrawMesh(sphere, material, m);
@@ -83,7 +113,7 @@ public static class RawStressBaseline
             for (var i = 0; i < 12; i++)
             {
                 Raylib.DrawRectangleRounded(new Rectangle(20, 20 + (i * 75), width - 40, 60), 0.3f, 8, new Color(255, 255, 255, 220));
-                Raylib.DrawText($"Panel {i} caption text", 40, 38 + (i * 75), 22, new Color(40, 40, 60, 255));
+                Raylib.DrawText(captions[i], 40, 38 + (i * 75), 22, new Color(40, 40, 60, 255));
             }
 
             Raylib.EndDrawing();
@@ -91,6 +121,7 @@ public static class RawStressBaseline
             if (frame >= warmupFrames)
             {
                 times.Add(watch.Elapsed.TotalMilliseconds);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             }
         }
 
@@ -98,6 +129,35 @@ public static class RawStressBaseline
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();
-        return times.ToArray();
+        return new RawStressResult(times.ToArray(), times.Count > 0 ? allocated / (double)times.Count : 0);
+    }
+
+    private static unsafe Mesh Upload(Engine.Rendering.Mesh source)
+    {
+        var count = source.VertexCount;
+        var indices = source.Triangles;
+        var mesh = new Mesh { VertexCount = count, TriangleCount = indices.Length / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+        for (var i = 0; i < count; i++)
+        {
+            var v = source.Vertices[i];
+            var n = source.Normals[i];
+            mesh.Vertices[i * 3] = v.X;
+            mesh.Vertices[(i * 3) + 1] = v.Y;
+            mesh.Vertices[(i * 3) + 2] = v.Z;
+            mesh.Normals[i * 3] = n.X;
+            mesh.Normals[(i * 3) + 1] = n.Y;
+            mesh.Normals[(i * 3) + 2] = n.Z;
+        }
+
+        for (var i = 0; i < indices.Length; i++)
+        {
+            mesh.Indices[i] = (ushort)indices[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 }

@@ -12,7 +12,8 @@ public sealed class DesktopInput : IInputSource
     /// <inheritdoc />
     public void Fill(InputFrame frame)
     {
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A click that went down and up between two frames still counts as held for this one frame.
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         var mouse = Raylib.GetMousePosition();
         var touchCount = Raylib.GetTouchPointCount();
         var firstTouch = touchCount > 0 ? Raylib.GetTouchPosition(0) : mouse;
@@ -34,7 +35,7 @@ public sealed class DesktopInput : IInputSource
         Array.Clear(frame.KeysHeld);
         foreach (var (key, raylibKey) in KeyMap.Pairs)
         {
-            if (Raylib.IsKeyDown(raylibKey))
+            if (Raylib.IsKeyDown(raylibKey) || Raylib.IsKeyPressed(raylibKey))
             {
                 frame.KeysHeld[(int)key] = true;
             }

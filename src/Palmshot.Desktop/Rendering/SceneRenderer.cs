@@ -41,6 +41,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _locUnlit;
     private readonly int _locOutlineWidth;
     private readonly List<DrawItem> _blended = new();
+
+    // Uniforms keep their values in the program, so they are sent only when they change.
+    private Vector4 _sentUv = new(float.NaN);
+    private float _sentUnlit = float.NaN;
+    private float _sentOutline = float.NaN;
     private readonly List<TextMesh> _texts = new();
     private bool _disposed;
 
@@ -76,6 +81,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _outline;
     }
+
+    /// <summary>The GPU copies of meshes and textures, also used by the UI's sprites.</summary>
+    internal GpuCache Textures => _cache;
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/> (meshes, outlines and batches).</summary>
     public int DrawCalls { get; private set; }
@@ -329,7 +337,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // Inverted hull: the grown mesh shows only its inside faces, around the real one.
             _outlineMaterial.Maps[0].Color = ToRl(material!.OutlineColor);
-            Raylib.SetShaderValue(_outline, _locOutlineWidth, &outline, ShaderUniformDataType.Float);
+            if (outline != _sentOutline)
+            {
+                _sentOutline = outline;
+                Raylib.SetShaderValue(_outline, _locOutlineWidth, &outline, ShaderUniformDataType.Float);
+            }
+
             Rlgl.SetCullFace(CullGlBack);
             Raylib.DrawMesh(gpu, _outlineMaterial, model);
             Rlgl.SetCullFace(CullGlFront);
@@ -343,9 +356,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         var offset = material?.TextureOffset ?? Vector2.Zero;
         var scale = material?.TextureScale ?? Vector2.One;
         var uv = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
-        Raylib.SetShaderValue(_lit, _locUvTransform, &uv, ShaderUniformDataType.Vec4);
+        if (!uv.Equals(_sentUv))
+        {
+            _sentUv = uv;
+            Raylib.SetShaderValue(_lit, _locUvTransform, &uv, ShaderUniformDataType.Vec4);
+        }
+
         var unlit = material is null || material.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 0f : 1f;
-        Raylib.SetShaderValue(_lit, _locUnlit, &unlit, ShaderUniformDataType.Float);
+        if (!unlit.Equals(_sentUnlit))
+        {
+            _sentUnlit = unlit;
+            Raylib.SetShaderValue(_lit, _locUnlit, &unlit, ShaderUniformDataType.Float);
+        }
         var additive = material?.Shader == ShaderKind.Additive;
         if (additive)
         {

@@ -59,9 +59,13 @@ internal static class ShaderSources
             float halfLambert = dot(n, toLight) * 0.5 + 0.5;
             float diffuse = halfLambert * halfLambert;
             vec3 fill = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
-            float rim = pow(1.0 - clamp(dot(n, toView), 0.0, 1.0), 3.0) * 0.35;
+            // Powers by multiplication: software GL turns pow() into exp2(log2()) per fragment.
+            float facing = 1.0 - clamp(dot(n, toView), 0.0, 1.0);
+            float rim = facing * facing * facing * 0.35;
             vec3 halfway = normalize(toLight + toView);
-            float gloss = pow(clamp(dot(n, halfway), 0.0, 1.0), 32.0) * 0.18;
+            float g = clamp(dot(n, halfway), 0.0, 1.0);
+            g *= g; g *= g; g *= g; g *= g; g *= g;
+            float gloss = g * 0.18;
 
             vec3 lit = base.rgb * (fill + lightColor * diffuse * 0.8);
             lit += (lightColor * 0.6 + fill * 0.4) * rim + lightColor * gloss;

@@ -1,31 +1,49 @@
 using System.Numerics;
+using Palmshot.Desktop.Rendering;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.UI;
 using Raylib_cs;
 using EngineColor = Palmshot.Engine.Mathematics.Color;
 using Image = Palmshot.Engine.UI.Image;
+using Sprite = Palmshot.Engine.Rendering.Sprite;
 
 namespace Palmshot.Desktop.Ui;
 
 /// <summary>
 /// Draws every canvas of a host over the 3D scene: rounded panels with soft shadows and outlines, fills, and
-/// text with real faces at its pixel size. Make it after the window exists; call <see cref="Draw"/> between
-/// BeginDrawing and EndDrawing.
+/// text with real faces at its pixel size, and sprites (simple, 9-sliced, filled) from the GPU texture cache. Make it
+/// after the window exists; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private const int ShadowLayers = 8;
 
     private readonly UiFonts _fonts;
+    private readonly GpuCache _textures;
+    private readonly bool _ownsTextures;
+    private readonly SpriteMesh _spriteMesh = new();
     private RaylibTextMeasurer _measurer;
     private bool _clipping;
     private UiRect _clip;
 
-    /// <summary>Finds the fonts; faces load on first use.</summary>
+    /// <summary>Finds the fonts; faces load on first use. Sprites get a texture cache of their own.</summary>
     public UiRenderer()
+        : this(new GpuCache(), true)
+    {
+    }
+
+    /// <summary>Draws sprites with textures from a cache another renderer owns (and ticks each frame).</summary>
+    internal UiRenderer(GpuCache textures)
+        : this(textures, false)
+    {
+    }
+
+    private UiRenderer(GpuCache textures, bool ownsTextures)
     {
         _fonts = new UiFonts();
         _measurer = new RaylibTextMeasurer(_fonts, 1f);
+        _textures = textures;
+        _ownsTextures = ownsTextures;
     }
 
     /// <summary>
@@ -70,8 +88,15 @@ public sealed class UiRenderer : IDisposable
         SetClip(false, default);
     }
 
-    /// <summary>Unloads the faces.</summary>
-    public void Dispose() => _fonts.Dispose();
+    /// <summary>Unloads the faces (and the sprite textures when the cache is its own).</summary>
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        if (_ownsTextures)
+        {
+            _textures.Dispose();
+        }
+    }
 
     private static Color ToRaylib(EngineColor c, float alpha)
     {
@@ -143,7 +168,11 @@ public sealed class UiRenderer : IDisposable
         }
 
         var color = ToRaylib(image.Color, item.Alpha);
-        if (image.Type == ImageType.Filled)
+        if (image.Sprite is { } sprite)
+        {
+            DrawSprite(image, sprite, rect, color, k);
+        }
+        else if (image.Type == ImageType.Filled)
         {
             DrawFill(image, rect, radius, color);
         }
@@ -170,6 +199,75 @@ public sealed class UiRenderer : IDisposable
 
         Rlgl.PopMatrix();
     }
+
+    private void DrawSprite(Image image, Sprite sprite, Rectangle rect, Color color, float pixelsPerUnit)
+    {
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var texture = _textures.GetTexture(sprite.Texture);
+        var min = new Vector2(rect.X, rect.Y);
+        var max = min + new Vector2(rect.Width, rect.Height);
+        if (image.PreserveAspect && image.Type != ImageType.Sliced)
+        {
+            (min, max) = SpriteMesh.Fit(min, max, sprite.Rect.Width, sprite.Rect.Height);
+        }
+
+        var mesh = _spriteMesh;
+        mesh.Begin(min, max, sprite.UvRect);
+        switch (image.Type)
+        {
+            case ImageType.Sliced:
+                var t = sprite.Texture;
+                mesh.Sliced(sprite.Border * pixelsPerUnit, sprite.Border / new Vector4(t.Width, t.Height, t.Width, t.Height));
+                break;
+            case ImageType.Filled when image.FillMethod == FillMethod.Radial360:
+                mesh.Radial(RadialStart(image.FillOrigin), 360f * image.FillAmount * (image.Clockwise ? 1f : -1f));
+                break;
+            case ImageType.Filled:
+                mesh.Linear(image.FillMethod == FillMethod.Vertical, image.FillOrigin == 1, image.FillAmount);
+                break;
+            default:
+                mesh.Linear(false, false, 1f);
+                break;
+        }
+
+        var vertices = mesh.Vertices;
+        if (vertices.Count == 0)
+        {
+            return;
+        }
+
+        // Pie and slice triangles come in either winding, so culling is off while they draw.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // A new draw mode starts with the default texture, so the sprite's is set after Begin.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var v = vertices[i];
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The screen angle a radial fill starts at (degrees, clockwise from the right on a y-down screen).</summary>
+    private static float RadialStart(int origin) => origin switch
+    {
+        1 => 0f,
+        2 => 270f,
+        3 => 180f,
+        _ => 90f,
+    };
 
     private static void DrawFill(Image image, Rectangle rect, float radius, Color color)
     {
@@ -200,13 +298,7 @@ public sealed class UiRenderer : IDisposable
             default:
                 {
                     // Angles grow clockwise on a y-down screen: 0 right, 90 bottom.
-                    var start = image.FillOrigin switch
-                    {
-                        1 => 0f,
-                        2 => 270f,
-                        3 => 180f,
-                        _ => 90f,
-                    };
+                    var start = RadialStart(image.FillOrigin);
                     var sweep = 360f * amount * (image.Clockwise ? 1f : -1f);
                     var r = MathF.Min(rect.Width, rect.Height) * 0.5f;
                     Raylib.DrawCircleSector(Vector2.Zero, r, start, start + sweep, Math.Clamp((int)(72 * amount), 4, 72), color);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Palmshot.Engine.Mathematics;
+using Palmshot.Engine.Rendering;
 
 namespace Palmshot.Engine.UI;
 
@@ -9,7 +10,10 @@ public enum ImageType
     /// <summary>The whole rectangle.</summary>
     Simple,
 
-    /// <summary>Stretched with fixed corners (a rounded panel without a sprite looks the same as simple).</summary>
+    /// <summary>
+    /// Stretched with fixed corners: a sprite's 9-slice border keeps its size (one texel to one canvas unit) while
+    /// the middle stretches; a rounded panel without a sprite looks the same as simple.
+    /// </summary>
     Sliced,
 
     /// <summary>A part of the rectangle given by <see cref="Image.FillMethod"/> and <see cref="Image.FillAmount"/>.</summary>
@@ -43,10 +47,19 @@ public readonly record struct ImageOutline(float Width, Color Color)
     public bool IsVisible => Width > 0f && Color.A > 0f;
 }
 
-/// <summary>A coloured shape: a plain or rounded rectangle with an optional soft shadow and outline, or a fill.</summary>
+/// <summary>
+/// A coloured shape: a plain or rounded rectangle with an optional soft shadow and outline, or a fill; with a
+/// <see cref="Sprite"/> the picture is drawn instead of the rounded shape, tinted by <see cref="Graphic.Color"/>.
+/// </summary>
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+
+    /// <summary>The picture drawn in the rectangle, tinted by the colour; null for a plain or rounded shape.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Keeps the sprite's width-to-height ratio: it is drawn as large as fits, centred (not for sliced images).</summary>
+    public bool PreserveAspect { get; set; }
 
     /// <summary>How the rectangle is filled.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
@@ -67,7 +80,7 @@ public sealed class Image : Graphic
         set => _fillAmount = Mathx.Clamp01(value);
     }
 
-    /// <summary>Corner radius in canvas units; half the shorter side or more gives a pill or a circle.</summary>
+    /// <summary>Corner radius in canvas units; half the shorter side or more gives a pill or a circle (shapes without a sprite).</summary>
     public float CornerRadius { get; set; }
 
     /// <summary>The drop shadow; none by default.</summary>

@@ -1,6 +1,7 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Timing;
 using Palmshot.Game.Analytics;
+using Vesparo.TolmiSDK;
 
 namespace Palmshot.Game.Flow;
 
@@ -53,6 +54,12 @@ public sealed class MainHandler : MonoBehaviour
         Instance = this;
         DontDestroyOnLoad(GameObject);
         AnaliticsController.Initialize(GameObject);
+    }
+
+    protected override void Start()
+    {
+        // The consent value is asked for once at start; the game does not use the answer.
+        _ = VesparoSDK.CrossPromo?.GetGdprValue();
     }
 
     protected override void OnDestroy()

@@ -1,5 +1,6 @@
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Scenes;
+using Palmshot.Game.Analytics;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Sound;
 using Palmshot.Game.UI;
@@ -42,6 +43,9 @@ public static class GameSetup
         RewardInGame.Config = assets.Config;
         FlowStats.Reset();
         SoundSetup.Register(host);
+
+        // The publisher layer boots once per run, before the first scene.
+        AnalyticsStartup.Boot(host, assets.Root);
     }
 
     /// <summary>Registers the game's scenes on a host under their build indices.</summary>
