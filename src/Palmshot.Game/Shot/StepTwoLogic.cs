@@ -114,6 +114,9 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// </summary>
     public GameObject? ShootingArea;
 
+    /// <summary>Scenery of the hand stage that would stand in the way of the shot; hidden while step two runs.</summary>
+    public List<GameObject> HandStageOnly = new();
+
     private Vector3 _direction;
     private bool _resolved = true;
 
@@ -509,6 +512,13 @@ public sealed class StepTwoLogic : MonoBehaviour
         isStepTwo = false;
         isDown = false;
         StopAllCoroutines();
+
+        // An undismissed hint goes away with its shot and comes back in the next step two.
+        if (!showedTutorial)
+        {
+            TutorialShower?.SetActive(false);
+        }
+
         CancelInvoke(nameof(EndShot));
         if (Bullet is not null && Bullet)
         {
@@ -539,6 +549,14 @@ public sealed class StepTwoLogic : MonoBehaviour
     private void ShowArea(bool shown)
     {
         ShootingArea?.SetActive(shown);
+        foreach (var go in HandStageOnly)
+        {
+            if (go is not null && go)
+            {
+                go.SetActive(!shown);
+            }
+        }
+
         if (levelPoint is not null && levelPoint != Transform)
         {
             levelPoint.GameObject.SetActive(shown);

@@ -42,6 +42,9 @@ public static class ShootingArea
         launch.Transform.Position = LaunchPoint;
         logic.bulletPoint = launch.Transform;
 
+        // The hand stage's own ground stands across the view of the shot; it steps aside while step two runs.
+        logic.HandStageOnly.AddRange(GameObject.FindGameObjectsWithTag(ShotTags.Floor));
+
         var area = Frame("ShootingArea");
         BuildGround(area.Transform);
         logic.ShootingArea = area;

@@ -34,11 +34,6 @@ internal static class ShotHint
         UiKit.Rect(digit).Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Panel(digit, Color.FromHex("#F6C9A8"), 37f).RaycastTarget = false;
 
-        var caption = UiKit.Place("Caption", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -700f), new Vector2(760f, 120f));
-        UiKit.Rect(caption).Pivot = new Vector2(0.5f, 0.5f);
-        UiKit.Panel(caption, Theme.PanelWhite.WithAlpha(0.92f), 60f).RaycastTarget = false;
-        UiKit.Label(caption.Transform, "Text", "Drag to steer!", Theme.ButtonSize, Theme.TextDark);
-
         const float length = 3.2f;
         const float reach = 150f;
         var clip = new AnimationClip("Drag", length, loop: true);

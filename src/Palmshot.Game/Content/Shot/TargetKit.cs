@@ -69,7 +69,7 @@ internal sealed class TargetKit
             }
         }
 
-        Column(parent, at - new Vector3(0f, h * 0.5f, 0f), 0.05f * scale, s_stone);
+        Shelf(parent, at - new Vector3(0f, h * 0.5f, 0f), r * 1.6f);
         return target;
     }
 
@@ -176,6 +176,18 @@ internal sealed class TargetKit
 
         level.FinishPoint = ShotParts.Node("FinishPoint", root.Transform, new Vector3(at.X, at.Y, at.Z + 0.35f)).Transform;
         return finish;
+    }
+
+    // A round wooden shelf hung on two thin ropes, so the lane stays clear to see through.
+    private static void Shelf(Transform parent, Vector3 top, float radius)
+    {
+        ShotParts.Shape("Shelf", parent, MeshBuilder.Cylinder(radius, 0.04f, 20), s_wood, top - new Vector3(0f, 0.02f, 0f));
+        const float ceiling = 2.7f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var x = top.X + (side * radius * 0.85f);
+            ShotParts.Shape("Rope", parent, MeshBuilder.Cylinder(0.006f, ceiling - top.Y, 6), s_rope, new Vector3(x, (ceiling + top.Y) * 0.5f, top.Z), shadows: false);
+        }
     }
 
     private static void Column(Transform parent, Vector3 top, float radius, Material material)

@@ -122,19 +122,20 @@ public static class LevelEndTemplates
         var band = UiKit.Place("Band", box.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(40f, 100f));
         UiKit.Panel(band, Theme.Accent, 6f, shadow: false).RaycastTarget = false;
 
-        var prize = UiKit.Place("Prize", go.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(200f, 90f));
-        UiKit.Rect(prize).Pivot = new Vector2(0.5f, 0.5f);
-        UiKit.Coin(prize.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), 70f);
-        chest.prizeText = UiKit.Label(prize.Transform, "Count", "+0", Theme.ButtonSize - 6f, Theme.AccentDark);
-        UiKit.Rect(chest.prizeText).OffsetMin = new Vector2(70f, 0f);
-        prize.Transform.LocalScale = Vector3.Zero;
-
         var lid = UiKit.Place("Lid", go.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(186f, 70f));
         UiKit.Rect(lid).Pivot = new Vector2(0.5f, 0f);
         UiKit.Panel(lid, Color.FromHex("#8C5527"), 26f).RaycastTarget = false;
         var lockGo = UiKit.Place("Lock", lid.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(44f, 44f));
         UiKit.Rect(lockGo).Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Panel(lockGo, Theme.Accent, 10f, shadow: false).RaycastTarget = false;
+
+        var prize = UiKit.Place("Prize", go.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 115f), new Vector2(200f, 90f));
+        UiKit.Rect(prize).Pivot = new Vector2(0.5f, 0.5f);
+        UiKit.Panel(prize, Theme.PanelWhite, 45f).RaycastTarget = false;
+        UiKit.Coin(prize.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), 70f);
+        chest.prizeText = UiKit.Label(prize.Transform, "Count", "+0", Theme.ButtonSize - 6f, Theme.AccentDark);
+        UiKit.Rect(chest.prizeText).OffsetMin = new Vector2(70f, 0f);
+        prize.Transform.LocalScale = Vector3.Zero;
 
         var open = new AnimationClip("OPEN", 0.6f)
             .AddCurve("Lid", AnimationChannel.LocalPositionY, AnimationCurve.EaseInOut(0f, 40f, 0.3f, -10f))
