@@ -63,10 +63,12 @@ public static class Program
     private sealed class Bot : IAutoplay
     {
         private readonly TermsBot _terms = new();
+        private readonly StepOneBot _stepOne = new();
 
         public void Begin(EngineHost host)
         {
             _terms.Begin(host);
+            _stepOne.Begin(host, _terms.Input!);
             new LevelBot(_terms.Input!).Begin(host);
         }
     }

@@ -1,6 +1,7 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Timing;
 using Palmshot.Game.Analytics;
+using Palmshot.Game.Content.Emoji;
 using Vesparo.TolmiSDK;
 
 namespace Palmshot.Game.Flow;
@@ -30,7 +31,7 @@ public sealed class MainHandler : MonoBehaviour
     public GameObject? cloudTemplate;
 
     /// <summary>The crowd's emoji sprite lists; set by the hand stage.</summary>
-    public object? data;
+    public EmojyData? data;
 
     /// <summary>Takes the game data read at start.</summary>
     public void Use(LevelAssets assets)

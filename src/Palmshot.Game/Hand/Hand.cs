@@ -1,12 +1,175 @@
 using Palmshot.Engine.Core;
+using Palmshot.Game.Flow;
 
 namespace Palmshot.Game.Hand;
 
-/// <summary>Stand-in for the level's hand until the hand stage lands: only the holder of its animator.</summary>
+/// <summary>
+/// The hand a level works on. Its animator carries the opening and the reactions whose playback speed the tools
+/// drive; the normalized time of the current reaction is the progress of the feather, knife and tap steps.
+/// </summary>
 public sealed class Hand : MonoBehaviour
 {
-    /// <summary>The holder of the hand's animator.</summary>
+    /// <summary>The hand's dirt pieces.</summary>
+    public DirtyHand Dirty = new();
+
+    /// <summary>Holder of the hand's animator.</summary>
     public AnimationStates animations = new();
 
-    protected override void Awake() => animations.animator ??= GetComponent<Engine.Animation.Animator>();
+    /// <summary>Contact zone of the feather.</summary>
+    public GameObject? toucher;
+
+    /// <summary>Contact zone of the knife.</summary>
+    public GameObject? toucherKnife;
+
+    /// <summary>Contact zone of the final feather pull.</summary>
+    public GameObject? toucherFinal;
+
+    /// <summary>The tap zone.</summary>
+    public HandTouch? touchPanel;
+
+    /// <summary>The sliders.</summary>
+    public SliderHandlers? sliders;
+
+    /// <summary>The final feather pull.</summary>
+    public FinalFeather? FinalFeather;
+
+    /// <summary>Play was already started at set-up, so the end of the opening must not start it again.</summary>
+    public bool isStarted;
+
+    /// <summary>Last normalized time read.</summary>
+    public float normalizedTime;
+
+    /// <summary>Last state length read.</summary>
+    public float length;
+
+    /// <summary>Animator layer whose current state gives the progress.</summary>
+    public int layer;
+
+    /// <summary>Name of the float that drives the reaction's speed.</summary>
+    public string parametrs = "speed";
+
+    private bool _openingReported;
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        // A copy shares its holders with the template: give it its own, pointing at its own objects.
+        var root = Transform;
+        animations = new AnimationStates { animator = CopiedReferences.Find(root, animations.animator) };
+        Dirty = new DirtyHand
+        {
+            DirtyObject = CopiedReferences.Find(root, Dirty.DirtyObject),
+            mr = Dirty.mr.Select(r => CopiedReferences.Find(root, r)).Where(r => r is not null).Select(r => r!).ToList(),
+        };
+    }
+
+    /// <summary>Plays the opening.</summary>
+    public void StartAnimator()
+    {
+        _openingReported = false;
+        animations.animator?.SetFloat("OpenSpeed", 1f);
+    }
+
+    /// <summary>End of the opening: starts play unless it was started at set-up. Runs once per opening.</summary>
+    public void EndAnimation()
+    {
+        // The event reaches this component and the relay on the same object; the opening ends once.
+        if (_openingReported)
+        {
+            return;
+        }
+
+        _openingReported = true;
+        if (!isStarted)
+        {
+            GameLogic.Instance?.InvokeGame();
+        }
+    }
+
+    /// <summary>End of a pass of a reaction.</summary>
+    public void EndSpeed() => HandStepsController.Instance?.StartStep();
+
+    /// <summary>Runs the reaction at a speed for a time, then lets it stop; measures the progress now.</summary>
+    public void AnimationState(float value, float step)
+    {
+        animations.animator?.SetFloat(parametrs, value);
+        HandStepsController.Instance?.UpdateStep();
+        CancelInvoke(nameof(BackSpeed));
+        Invoke(nameof(BackSpeed), step);
+    }
+
+    /// <summary>Runs the reaction at speed 1 for a time.</summary>
+    public void AnimationState(float step) => AnimationState(1f, step);
+
+    /// <summary>Measures once more and stops the reaction.</summary>
+    public void BackSpeed()
+    {
+        HandStepsController.Instance?.UpdateStep();
+        animations.animator?.SetFloat(parametrs, 0f);
+        CancelInvoke(nameof(BackSpeed));
+    }
+
+    /// <summary>Normalized time of the current state on <see cref="layer"/>.</summary>
+    public float UpdateAnimation()
+    {
+        if (animations.animator is not { } animator)
+        {
+            return 0f;
+        }
+
+        var info = animator.GetCurrentStateInfo(layer);
+        length = info.Length;
+        normalizedTime = info.NormalizedTime;
+        return normalizedTime;
+    }
+
+    /// <summary>Fraction of the dirt pieces washed off.</summary>
+    public float UpdateDirty()
+    {
+        var removed = 0;
+        foreach (var renderer in Dirty.mr)
+        {
+            if (!renderer || !renderer.GameObject.ActiveSelf)
+            {
+                removed++;
+            }
+        }
+
+        return Dirty.mr.Count == 0 ? 0f : removed / (float)Dirty.mr.Count;
+    }
+
+    /// <summary>Arms the tap zone and plays the tap reaction from its start.</summary>
+    public void InitTouch()
+    {
+        if (touchPanel is null)
+        {
+            return;
+        }
+
+        touchPanel.GameObject.SetActive(true);
+        parametrs = "speed";
+        animations.animator?.Play("Fingers", 0, 0f);
+        touchPanel.Initialize(x => AnimationState(x, MathF.Abs(x)));
+    }
+
+    /// <summary>Shows the sliders and sets them up.</summary>
+    public void UpdateSLiders()
+    {
+        if (sliders is null)
+        {
+            return;
+        }
+
+        sliders.GameObject.SetActive(true);
+        sliders.SetSliders();
+    }
+
+    /// <summary>Hides the contact zones and disarms the tap zone.</summary>
+    public void ClearActions()
+    {
+        toucher?.SetActive(false);
+        toucherKnife?.SetActive(false);
+        toucherFinal?.SetActive(false);
+        touchPanel?.ClearAction();
+    }
 }

@@ -1,136 +1,496 @@
+using System.Collections;
+using System.Numerics;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Input;
+using Palmshot.Engine.Rendering;
+using Palmshot.Engine.Tweening;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Shot;
+using Palmshot.Game.Sound;
 using Palmshot.Game.UI;
+using EngineInput = Palmshot.Engine.Input.Input;
 
 namespace Palmshot.Game.Hand;
 
 /// <summary>
-/// Stand-in for the step controller until the hand stage exists: it starts play (at once for a level whose first
-/// step is Dirty, else after a short opening), shows the first step's caption and fills the step bar, then ends
-/// over to step two (or, in a scene without one, ends the level as won and sets it up again when no popup opened).
+/// Runs step one of a level: the level's steps one after the other on its hand. Each step shows its tool and
+/// caption, measures its progress into the bar and, at its target, runs its end sequence; 0.3 s after the last
+/// step the shooting stage takes over.
 /// </summary>
 public sealed class HandStepsController : MonoBehaviour
 {
-    /// <summary>Seconds of the stand-in opening before play starts.</summary>
-    public const float OpeningSeconds = 0.6f;
-
-    /// <summary>Seconds of play before the stand-in wins the level.</summary>
-    public const float PlaySeconds = 6f;
-
-    /// <summary>Seconds after the win before the level is set up again when no popup opened.</summary>
-    public const float RestartSeconds = 1.5f;
+    /// <summary>Seconds between the last step and the hand-over.</summary>
+    public const float WinDelay = 0.3f;
 
     /// <summary>The scene's step controller.</summary>
     public static HandStepsController? Instance;
 
-    /// <summary>The level being played.</summary>
-    public LevelInfo? Info;
-
-    /// <summary>The level being played (the name step two reads).</summary>
-    public LevelInfo? info;
+    /// <summary>Camera through which touches become rays.</summary>
+    public Camera? rayCamera;
 
     /// <summary>The hand of the current level.</summary>
     public Hand? CurrentHand;
 
-    /// <summary>Step starts attempted in this level; step two adds one when it ends.</summary>
+    /// <summary>Parent of the hand; spun during a Dirty step.</summary>
+    public Transform? HandPoint;
+
+    /// <summary>Sparkles the feather leaves on the hand.</summary>
+    public GameObject? featherParticles;
+
+    /// <summary>The current level.</summary>
+    public LevelInfo? info;
+
+    /// <summary>Index of the next step to start.</summary>
+    public int step;
+
+    /// <summary>Dirty steps ended in this level.</summary>
+    public int stage;
+
+    /// <summary>The camera is in its close-up.</summary>
+    public bool isBlizko;
+
+    /// <summary>Step starts attempted in this level.</summary>
     public int StepCount;
 
-    /// <summary>The HUD progress bar; step two uses it too.</summary>
-    public Slider? slider;
+    /// <summary>Type of the running step.</summary>
+    public StepsType currentType;
 
-    /// <summary>Where the level's hand is placed.</summary>
-    public Transform? HandRoot;
+    /// <summary>Type of the step started last.</summary>
+    public StepsType old;
 
-    private GameObject? _hand;
-    private float _played;
-    private bool _running;
+    /// <summary>Last measured progress.</summary>
+    public float percentStep;
 
-    /// <summary>Takes the level and starts its opening (or play, for a first Dirty step).</summary>
-    public void Initialize(LevelInfo info)
+    /// <summary>Burst where a dirt piece comes off.</summary>
+    public GameObject? dirtParticles;
+
+    /// <summary>The water jet.</summary>
+    public GameObject? DirtyObj;
+
+    /// <summary>The feather.</summary>
+    public GameObject? FeatherObject;
+
+    /// <summary>The knife.</summary>
+    public GameObject? KnifeObject;
+
+    /// <summary>Panel hidden when a step starts.</summary>
+    public GameObject? UpPanel;
+
+    /// <summary>Holder of the progress bar.</summary>
+    public GameObject? FillingBar;
+
+    /// <summary>The progress bar (its fill amount, 0 to 1).</summary>
+    public Image? slider;
+
+    /// <summary>Target of the running step.</summary>
+    public float percentValue;
+
+    /// <summary>Seconds of the hand's turn back at the end of a Dirty step.</summary>
+    public float rotateFrontValue = 0.2f;
+
+    /// <summary>Where the controller is in its step.</summary>
+    public HandStateMachine state = HandStateMachine.ended;
+
+    /// <summary>An end sequence is running.</summary>
+    public bool isSTartFinal;
+
+    /// <summary>The final feather gesture is done.</summary>
+    public bool finalStarted;
+
+    /// <summary>Seconds waited at the end of the running step.</summary>
+    public float finalTimeWait = 0.2f;
+
+    /// <summary>Step one is won.</summary>
+    public bool isWin_;
+
+    /// <summary>Seconds a feather stroke keeps the reaction running.</summary>
+    public float TimeSpeedFeather = 0.2f;
+
+    /// <summary>Seconds a knife stroke keeps the reaction running.</summary>
+    public float TimeSpeedKnife = 0.2f;
+
+    /// <summary>Reaction speed of a feather stroke.</summary>
+    public float FeatherPower = 1f;
+
+    /// <summary>Reaction speed of a knife stroke.</summary>
+    public float KnifePower = 1f;
+
+    /// <summary>The camera rig.</summary>
+    public FollowTarget? ft => GameLogic.Instance?.CameraFT;
+
+    /// <summary>Prepares a level: its target set, its hand, and the opening (or play at once for a first Dirty step).</summary>
+    public void Initialize(LevelInfo levelInfo)
     {
-        ArgumentNullException.ThrowIfNull(info);
-        CancelInvoke();
-        Info = info;
-        this.info = info;
+        ArgumentNullException.ThrowIfNull(levelInfo);
         StepCount = 0;
-        if (_hand)
+        isWin_ = false;
+        stage = 0;
+        state = HandStateMachine.ended;
+        old = StepsType.none;
+        isSTartFinal = false;
+        finalStarted = false;
+        CancelInvoke(nameof(Win));
+        StopAllCoroutines();
+        SetBar(0f);
+        step = 0;
+        if (CurrentHand)
         {
-            Destroy(_hand);
+            Destroy(CurrentHand!.GameObject);
         }
 
-        info.ResolveTemplates();
-        StepTwoLogic.Instance?.InitFinish(info);
-        _hand = info.HandPrefab is { } template ? Instantiate(template, HandRoot, worldPositionStays: false) : null;
-        CurrentHand = _hand is null ? null : _hand.GetComponent<Hand>() ?? _hand.AddComponent<Hand>();
-        _running = false;
-        _played = 0f;
-        GameScreen.Instance?.SetStepProgress(0f);
-        if (info.StepsZone1.Count > 0 && info.StepsZone1[0].type == StepsType.Dirty)
+        CurrentHand = null;
+        StepTwoLogic.Instance?.InitFinish(levelInfo);
+        info = levelInfo;
+        levelInfo.ResolveTemplates();
+        if (levelInfo.HandPrefab is { } template)
         {
+            var copy = Instantiate(template, HandPoint, worldPositionStays: false);
+            copy.Transform.LocalPosition = Vector3.Zero;
+            CurrentHand = copy.GetComponent<Hand>();
+        }
+
+        var steps = levelInfo.StepsZone1;
+        if (CurrentHand is { } hand)
+        {
+            if (steps.Exists(s => s.type == StepsType.Taps))
+            {
+                hand.touchPanel?.GameObject.SetActive(true);
+            }
+
+            if (steps.Exists(s => s.type == StepsType.Sliders))
+            {
+                hand.sliders?.GameObject.SetActive(true);
+            }
+
+            hand.isStarted = false;
+        }
+
+        if (steps.Count > 0 && steps[0].type == StepsType.Dirty)
+        {
+            if (CurrentHand is not null)
+            {
+                CurrentHand.isStarted = true;
+            }
+
             GameLogic.Instance?.InvokeGame();
         }
         else
         {
-            Invoke(nameof(OpeningEnded), OpeningSeconds);
+            CurrentHand?.StartAnimator();
         }
+
+        SoundPlayer.PlaySoundFx("EnterGame");
     }
 
-    /// <summary>Starts the first step: its caption goes to the caption bar.</summary>
+    /// <summary>By state: nothing while a step runs, its end sequence once reached, else the next step.</summary>
     public void StartStep()
     {
-        _running = true;
-        _played = 0f;
-        var step = Info?.StepsZone1.Count > 0 ? Info.StepsZone1[0].type : StepsType.none;
-        var captions = MainHandler.Instance?.textDB;
-        if (GameScreen.Instance?.BarTextField is { } bar && captions is not null)
+        switch (state)
         {
-            bar.Content = captions.GetText(step, Info?.IsKnife ?? false) ?? string.Empty;
+            case HandStateMachine.inGame:
+                return;
+            case HandStateMachine.inEnd:
+                FinalDown();
+                return;
         }
-    }
 
-    protected override void Awake() => Instance = this;
+        StepCount++;
+        GameLogic.Instance?.SendProgressionEvent(StepCount);
+        SetBar(0f);
+        UpPanel?.SetActive(false);
+        FillingBar?.SetActive(true);
+        percentStep = 0f;
+        DirtyObj?.SetActive(false);
+        FeatherObject?.SetActive(false);
+        KnifeObject?.SetActive(false);
+        CurrentHand?.Dirty.DirtyObject?.SetActive(false);
+        CurrentHand?.ClearActions();
+        if (HandPoint is not null)
+        {
+            Tweens.Kill(HandPoint);
+            HandPoint.LocalEulerAngles = Vector3.Zero;
+        }
 
-    protected override void Update()
-    {
-        var logic = GameLogic.Instance;
-        if (!_running || logic is null || !logic.isStarted || logic.isPause)
+        var steps = info?.StepsZone1;
+        if (steps is null || step >= steps.Count)
+        {
+            CancelInvoke(nameof(Win));
+            Invoke(nameof(Win), WinDelay);
+            step++;
+            return;
+        }
+
+        SetBar(0f);
+        percentValue = 0f;
+        var s = steps[step];
+        if (s.type == old)
         {
             return;
         }
 
-        _played += Engine.Timing.Time.DeltaTime;
-        if (_hand)
+        percentValue = s.PercentValue;
+        old = currentType = s.type;
+        finalTimeWait = s.EndStepTime;
+        rotateFrontValue = s.RotationSpeedFront;
+        isSTartFinal = false;
+        finalStarted = false;
+        if (GameScreen.Instance?.BarTextField is { } bar && MainHandler.Instance?.textDB is { } texts)
         {
-            _hand!.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, MathF.Sin(_played * 1.6f) * 18f, 0f);
+            bar.Content = texts.GetText(s.type, info!.IsKnife) ?? string.Empty;
         }
 
-        GameScreen.Instance?.SetStepProgress(Math.Min(1f, _played / PlaySeconds));
-        if (_played >= PlaySeconds)
+        SetUp(s);
+        state = HandStateMachine.inGame;
+        step++;
+    }
+
+    /// <summary>Measures the running step's progress and ends the step at its target.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The running step's type is not a step kind.</exception>
+    public void UpdateStep()
+    {
+        var hand = CurrentHand;
+        var x = currentType switch
         {
-            _running = false;
-            StepCount++;
-            if (StepTwoLogic.Instance is not null)
+            StepsType.Dirty => hand?.UpdateDirty() ?? 0f,
+            StepsType.Sliders => hand?.sliders?.GetFloater() ?? 0f,
+            StepsType.Pero or StepsType.KnifeSlash or StepsType.Taps => hand?.UpdateAnimation() ?? 0f,
+            _ => throw new ArgumentOutOfRangeException(nameof(currentType), currentType, "no step is running"),
+        };
+        percentStep = x;
+        if (state == HandStateMachine.inGame && slider is not null)
+        {
+            Tweens.Kill(slider);
+            var bar = slider;
+            Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, Math.Clamp(x, 0f, 1f), 0.2f).SetTarget(bar);
+        }
+
+        if (x >= percentValue)
+        {
+            if (state == HandStateMachine.inGame)
             {
-                Invoke(nameof(StartStepTwo), 0.3f);
-                return;
+                state = HandStateMachine.inEnd;
             }
 
-            logic.LevelWin();
-            Invoke(nameof(RestartWhenNoPopup), RestartSeconds);
+            StartStep();
         }
     }
 
-    private void StartStepTwo() => StepTwoLogic.Instance?.Shot();
+    /// <summary>A feather stroke.</summary>
+    public void InvokeHand() => CurrentHand?.AnimationState(FeatherPower, TimeSpeedFeather);
 
-    private void OpeningEnded() => GameLogic.Instance?.InvokeGame();
+    /// <summary>A knife stroke.</summary>
+    public void InvokeKnife() => CurrentHand?.AnimationState(KnifePower, TimeSpeedKnife);
 
-    private void RestartWhenNoPopup()
+    /// <summary>The camera leaves its close-up.</summary>
+    public void BackCamera()
     {
-        if (GameScreen.Instance is { } screen && screen.CurrentPopupsP.Count == 0)
+        if (!isBlizko)
         {
-            GameLogic.Instance?.Restart();
+            return;
+        }
+
+        isBlizko = false;
+        ft?.PlayView("lookBack");
+    }
+
+    /// <summary>Opens the step-complete popup for a stage.</summary>
+    public void ShowMidPopup(Action action, int number)
+    {
+        var screen = GameScreen.Instance;
+        if (screen is null)
+        {
+            action();
+            return;
+        }
+
+        screen.OpenPopup<Popup_Step_Complete>(StepCompletePopupTemplate.Name, true, p => p.Initialize(action, number));
+    }
+
+    /// <summary>Hands over to step two, once.</summary>
+    public void Win()
+    {
+        if (isWin_)
+        {
+            return;
+        }
+
+        isWin_ = true;
+        FillingBar?.SetActive(false);
+        StepTwoLogic.Instance?.Shot();
+    }
+
+    /// <summary>Waits, then runs <paramref name="endAction"/>.</summary>
+    public IEnumerator coroWait(float time, Action? endAction)
+    {
+        yield return new WaitForSeconds(time);
+        endAction?.Invoke();
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake() => Instance = this;
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (currentType == StepsType.Pero && EngineInput.GetKeyDown(KeyCode.Space))
+        {
+            InvokeHand();
+        }
+    }
+
+    private void SetBar(float value)
+    {
+        if (slider is not null)
+        {
+            Tweens.Kill(slider);
+            slider.FillAmount = value;
+        }
+    }
+
+    private void SetUp(HandSteps s)
+    {
+        var hand = CurrentHand;
+        switch (s.type)
+        {
+            case StepsType.Dirty:
+                DirtyObj?.SetActive(true);
+                hand?.Dirty.DirtyObject?.SetActive(true);
+                if (HandPoint is not null)
+                {
+                    HandPoint.TweenLocalRotate(new Vector3(0f, 0f, 360f), s.RotationSpeed, RotateMode.FastBeyond360)
+                        .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+                }
+
+                break;
+            case StepsType.Pero:
+                hand?.toucher?.SetActive(true);
+                SetChannel(hand, 0, "speed");
+                FeatherObject?.SetActive(true);
+                break;
+            case StepsType.KnifeSlash:
+                hand?.toucherKnife?.SetActive(true);
+                SetChannel(hand, 1, "speedCut");
+                KnifeObject?.SetActive(true);
+                break;
+            case StepsType.Taps:
+                SetChannel(hand, 0, "speed");
+                hand?.InitTouch();
+                break;
+            case StepsType.Sliders:
+                if (!isBlizko)
+                {
+                    isBlizko = true;
+                    ft?.PlayView("lookAt");
+                }
+
+                SetChannel(hand, 0, "speed");
+                hand?.UpdateSLiders();
+                break;
+        }
+    }
+
+    private static void SetChannel(Hand? hand, int layer, string parameter)
+    {
+        if (hand is not null)
+        {
+            hand.layer = layer;
+            hand.parametrs = parameter;
+        }
+    }
+
+    private void FinalDown()
+    {
+        if (isSTartFinal)
+        {
+            return;
+        }
+
+        isSTartFinal = true;
+        switch (currentType)
+        {
+            case StepsType.none:
+                return;
+            case StepsType.Dirty:
+                EndDirty();
+                return;
+            case StepsType.Pero when !finalStarted:
+                CurrentHand?.toucher?.SetActive(false);
+                CurrentHand?.toucherFinal?.SetActive(true);
+                if (CurrentHand?.FinalFeather is { } gesture)
+                {
+                    gesture.FinalDown(() =>
+                    {
+                        isSTartFinal = false;
+                        finalStarted = true;
+                        CurrentHand?.AnimationState(1f);
+                    });
+                }
+
+                return;
+            case StepsType.KnifeSlash:
+                CurrentHand?.toucherKnife?.SetActive(false);
+                KnifeObject?.SetActive(false);
+                EndAfterWait();
+                return;
+            case StepsType.Pero:
+            case StepsType.Taps:
+            case StepsType.Sliders:
+                EndAfterWait();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(currentType), currentType, "not a step kind");
+        }
+    }
+
+    private void EndAfterWait() => StartCoroutine(coroWait(finalTimeWait, () =>
+    {
+        state = HandStateMachine.ended;
+        isSTartFinal = false;
+        finalStarted = false;
+        StartStep();
+    }));
+
+    private void EndDirty()
+    {
+        DirtyObj?.SetActive(false);
+        var hand = CurrentHand;
+        if (hand is null || HandPoint is null)
+        {
+            return;
+        }
+
+        foreach (var renderer in hand.Dirty.mr)
+        {
+            if (!renderer)
+            {
+                continue;
+            }
+
+            if (renderer.GameObject.ActiveSelf)
+            {
+                if (dirtParticles is not null)
+                {
+                    Instantiate(dirtParticles, renderer.Transform.Position, Quaternion.Identity).AddComponent<AutoDestroy>().TimeWait = 1.2f;
+                }
+
+                renderer.GameObject.SetActive(false);
+            }
+
+            Tweens.Kill(HandPoint);
+            HandPoint.TweenLocalRotate(Vector3.Zero, rotateFrontValue).OnComplete(() =>
+            {
+                stage++;
+                ShowMidPopup(
+                    () =>
+                    {
+                        state = HandStateMachine.ended;
+                        isSTartFinal = false;
+                        StartStep();
+                        CurrentHand?.StartAnimator();
+                    },
+                    stage);
+            });
         }
     }
 }

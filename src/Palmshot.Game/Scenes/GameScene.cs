@@ -4,7 +4,10 @@ using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Scenes;
 using Palmshot.Engine.UI;
+using Palmshot.Game.Content;
+using Palmshot.Game.Content.Emoji;
 using Palmshot.Game.Content.Shot;
+using Palmshot.Game.Content.Tools;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Platform;
@@ -22,13 +25,21 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(0f, 1.7f, -5.2f);
-        camera.Transform.LookAt(new Vector3(0f, 0.95f, 0f));
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 45f;
-        lens.ClearColor = Theme.BackgroundTop;
-        var rig = camera.AddComponent<FollowTarget>();
+        var rigObject = Resources.Load(HandContent.CameraRig) is { } rigTemplate
+            ? EngineObject.Instantiate(rigTemplate)
+            : null;
+        var rig = rigObject?.GetComponent<FollowTarget>();
+        if (rigObject is not null)
+        {
+            rigObject.Name = "CameraRig";
+            rigObject.Transform.Position = HandCentre;
+        }
+
+        var lens = rig?.camera;
+        if (lens is not null)
+        {
+            lens.ClearColor = Theme.BackgroundTop;
+        }
 
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(45f, -30f, 0f);
@@ -47,13 +58,65 @@ public static class GameScene
         logic.CameraFT = rig;
         flow.AddComponent<LevelLogic>();
         var steps = flow.AddComponent<HandStepsController>();
-        var handRoot = new GameObject("HandRoot");
-        handRoot.Transform.Position = new Vector3(0f, 0.2f, 0f);
-        steps.HandRoot = handRoot.Transform;
+        var handRoot = new GameObject("HandPoint");
+        handRoot.Transform.Position = HandCentre;
+        steps.HandPoint = handRoot.Transform;
+        steps.rayCamera = lens;
+        steps.featherParticles = Resources.Load(HandContent.FeatherSparkles);
+        steps.dirtParticles = Resources.Load(HandContent.DirtBurst);
+        BuildTools(steps, lens);
+        logic.feather = steps.FeatherObject?.Transform.FindDeep("Vane")?.GameObject.GetComponent<MeshRenderer>();
+        logic.scalpel = steps.KnifeObject?.Transform.FindDeep("Scalpel")?.GameObject.GetComponent<MeshRenderer>();
 
         ShootingArea.Build(light);
         BuildHud(out var screen);
         Haptics.Target = screen.UpPanel?.Transform;
+        steps.slider = screen.stepBar;
+        steps.FillingBar = screen.stepBar?.Transform.Parent?.GameObject;
+        if (MainHandler.Instance is { data: null } root)
+        {
+            root.data = Resources.Load<EmojyData>(HandContent.EmojyDataName);
+        }
+    }
+
+    /// <summary>Where the hand sits: the stand's top.</summary>
+    public static readonly Vector3 HandCentre = new(0f, 0.55f, 0f);
+
+    private static void BuildTools(HandStepsController steps, Camera? lens)
+    {
+        var tools = new GameObject("Tools");
+        tools.Transform.Position = HandCentre;
+        steps.FeatherObject = Tool(HandContent.Feather, tools.Transform, new Vector3(0.3f, FeatherModel.Height, -0.35f));
+        steps.KnifeObject = Tool(HandContent.Knife, tools.Transform, new Vector3(0.3f, KnifeModel.Height, -0.35f));
+        steps.DirtyObj = Tool(HandContent.WaterJet, tools.Transform, new Vector3(0.3f, 2.2f, -1.68f));
+        if (steps.DirtyObj?.GetComponent<WaterCollision>() is { } jet)
+        {
+            jet.mainCamera = lens;
+            jet.Transform.LookAt(HandCentre);
+        }
+    }
+
+    private static GameObject? Tool(string name, Transform parent, Vector3 localPosition)
+    {
+        if (Resources.Load(name) is not { } template)
+        {
+            return null;
+        }
+
+        var tool = EngineObject.Instantiate(template, parent, worldPositionStays: false);
+        tool.Transform.LocalPosition = localPosition;
+        if (tool.GetComponent<Feather>() is { } feather)
+        {
+            feather.startPosition = tool.Transform.Position;
+        }
+
+        if (tool.GetComponent<knife>() is { } blade)
+        {
+            blade.startPosition = tool.Transform.Position;
+        }
+
+        tool.SetActive(false);
+        return tool;
     }
 
     private static void BuildHud(out GameScreen screen)

@@ -2,6 +2,7 @@ using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Scenes;
 using Palmshot.Game.Analytics;
 using Palmshot.Game.Flow;
+using Palmshot.Game.Hand;
 using Palmshot.Game.Sound;
 using Palmshot.Game.UI;
 
@@ -29,7 +30,19 @@ public static class GameSetup
     {
         var names = new TemplateRegistry();
         GameContent.Register(names);
-        return LevelAssets.Load(root, names.Contains);
+        HandAssembly.Register(names);
+        var previous = EngineHost.CurrentOrNull;
+        try
+        {
+            // The hands are built once in a scratch host to count their dirt: a Dirty step needs some.
+            using var scratch = new EngineHost(new HostOptions { Seed = 1 });
+            HandAssembly.Register(scratch.Templates);
+            return LevelAssets.Load(root, names.Contains, name => scratch.Templates.Load(name)?.GetComponent<Hand.Hand>()?.Dirty.mr.Count ?? 0);
+        }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
     }
 
     /// <summary>Registers the content, the popups and the data on the host and starts the run's counters.</summary>
@@ -38,6 +51,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(assets);
         GameContent.Register(host.Templates);
+        HandAssembly.Register(host.Templates);
         PopupTemplates.Register(host.Templates);
         host.Templates.RegisterData(DataName, assets);
         RewardInGame.Config = assets.Config;

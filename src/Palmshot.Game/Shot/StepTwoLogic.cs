@@ -127,7 +127,7 @@ public sealed class StepTwoLogic : MonoBehaviour
     public GameObject? bulletDot => HandStepsController.Instance?.info?.BulletDotPrefab;
 
     /// <summary>The HUD progress bar.</summary>
-    public Slider? slider => HandStepsController.Instance?.slider;
+    public Image? slider => HandStepsController.Instance?.slider;
 
     /// <summary>True once the hint was dismissed (kept in the store).</summary>
     public bool showedTutorial
@@ -156,10 +156,8 @@ public sealed class StepTwoLogic : MonoBehaviour
         LevelObject = null;
         countInDestroy = 0;
         countDestroyed = 0;
-        if (info.LevelPrefab is null)
-        {
-            info.ResolveTemplates();
-        }
+        // Level data outlives a host, so its templates are looked up again in this one.
+        info.ResolveTemplates();
 
         ShowArea(false);
         if (info.LevelPrefab is { } template)
@@ -277,12 +275,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         Widgets.Instance?.UpdateCoinsCount();
         var value = countInDestroy > 0 ? countDestroyed / (float)countInDestroy : 0f;
-        if (slider is { } bar)
-        {
-            Tweens.Kill(bar);
-            Tweens.To(() => bar.Value, v => bar.Value = v, value, 0.2f).SetTarget(bar);
-        }
-        else if (GameScreen.Instance?.stepBar is { } fill)
+        if ((slider ?? GameScreen.Instance?.stepBar) is { } fill)
         {
             Tweens.Kill(fill);
             Tweens.To(() => fill.FillAmount, v => fill.FillAmount = v, value, 0.2f).SetTarget(fill);
@@ -530,19 +523,10 @@ public sealed class StepTwoLogic : MonoBehaviour
 
     private void SetBar(float value)
     {
-        if (slider is { } bar)
+        if ((slider ?? GameScreen.Instance?.stepBar) is { } fill)
         {
-            Tweens.Kill(bar);
-            bar.Value = value;
-        }
-        else if (GameScreen.Instance is { } screen)
-        {
-            if (screen.stepBar is { } fill)
-            {
-                Tweens.Kill(fill);
-            }
-
-            screen.SetStepProgress(value);
+            Tweens.Kill(fill);
+            fill.FillAmount = value;
         }
     }
 
@@ -565,9 +549,9 @@ public sealed class StepTwoLogic : MonoBehaviour
 
     private void ShowBar(bool shown)
     {
-        if (slider is { } bar)
+        if (HandStepsController.Instance?.FillingBar is { } holder)
         {
-            bar.GameObject.SetActive(shown);
+            holder.SetActive(shown);
         }
     }
 }

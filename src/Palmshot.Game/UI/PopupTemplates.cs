@@ -11,7 +11,7 @@ public static class PopupTemplates
     /// <summary>Where the terms page lives.</summary>
     public const string TermsUrl = "https://palmshot.example.com/terms";
 
-    private static readonly string[] s_names = ["LicensePopup", "PausePopup", "SettingsPopup", .. LevelEnd.LevelEndTemplates.Names];
+    private static readonly string[] s_names = ["LicensePopup", "PausePopup", "SettingsPopup", Hand.StepCompletePopupTemplate.Name, .. LevelEnd.LevelEndTemplates.Names];
 
     /// <summary>Registers "Popups/…" templates for every popup and the "PopupController" registry resource.</summary>
     public static void Register(TemplateRegistry templates)
@@ -20,6 +20,7 @@ public static class PopupTemplates
         templates.Register("Popups/LicensePopup", BuildLicense);
         templates.Register("Popups/PausePopup", BuildPause);
         templates.Register("Popups/SettingsPopup", BuildSettings);
+        templates.Register("Popups/" + Hand.StepCompletePopupTemplate.Name, Hand.StepCompletePopupTemplate.Build);
         LevelEnd.LevelEndTemplates.Register(templates);
         templates.Register(PopupController.ResourceName, () =>
         {

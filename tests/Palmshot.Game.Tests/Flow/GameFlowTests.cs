@@ -68,7 +68,7 @@ public sealed class GameFlowTests
     [InlineData(0, 0)]
     [InlineData(2, 2)]
     [InlineData(5, 5)]
-    [InlineData(19, 0)]
+    [InlineData(23, 0)]
     [InlineData(99, 0)]
     [InlineData(-3, 0)]
     public void TheStoredLevelNumberPicksTheLevelAndOutOfRangeNumbersPlayTheFirst(int stored, int played)
@@ -80,7 +80,7 @@ public sealed class GameFlowTests
         game.RunToPlay();
 
         Assert.Equal(played, game.Prefs.GetInt(PrefsKeys.LevelNumber));
-        Assert.Same(GameFlowFixture.Assets.Levels[played], HandStepsController.Instance!.Info);
+        Assert.Same(GameFlowFixture.Assets.Levels[played], HandStepsController.Instance!.info);
         Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.AttemptCount(played)));
     }
 
@@ -243,10 +243,14 @@ public sealed class GameFlowTests
     public void AWonLevelIsCountedAndItsWinPopupGoesOnToTheNextLevel()
     {
         using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        var input = new BotInput(game.Host.Input.Source);
+        game.Host.Input.Source = input;
+        new StepOneBot().Begin(game.Host, input);
         game.RunToPlay();
         var won = FlowStats.LevelsWon;
 
-        Assert.True(game.Harness.RunUntil(() => StepTwoLogic.Instance is { IsFlying: true }, 60 * 10));
+        Assert.True(game.Harness.RunUntil(() => StepTwoLogic.Instance is { IsFlying: true }, 60 * 60));
+        input.Yield();
         var down = game.Host.Screen.Center;
         game.Harness.Press(down);
         Assert.True(game.Harness.RunUntil(

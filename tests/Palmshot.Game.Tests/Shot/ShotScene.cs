@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.Storage;
 using Palmshot.Engine.Tweening;
+using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Shot;
 using Palmshot.Game.Tests.Flow;
@@ -13,6 +14,7 @@ namespace Palmshot.Game.Tests.Shot;
 public sealed class ShotScene : IDisposable
 {
     private readonly Action<Action> _ads;
+    private readonly BotInput _input;
 
     public ShotScene(int level = 0, PreferenceStore? prefs = null)
     {
@@ -25,6 +27,11 @@ public sealed class ShotScene : IDisposable
         prefs ??= GameFlowFixture.Accepted();
         prefs.SetInt(PrefsKeys.LevelNumber, level);
         Game = new GameFlowFixture(prefs);
+
+        // Step one is played by the bot's first lessons; the scripted finger takes over at step two.
+        _input = new BotInput(Game.Host.Input.Source);
+        Game.Host.Input.Source = _input;
+        new StepOneBot().Begin(Game.Host, _input);
         Game.RunToPlay();
     }
 
@@ -37,8 +44,11 @@ public sealed class ShotScene : IDisposable
     public float ScreenWidth => Game.Host.Screen.Width;
 
     /// <summary>Runs until step two has started (the projectile is not launched yet).</summary>
-    public void RunToStepTwo() =>
-        Assert.True(Game.Harness.RunUntil(() => StepTwoLogic.Instance is { isStepTwo: true }, 900), "step two never started");
+    public void RunToStepTwo()
+    {
+        Assert.True(Game.Harness.RunUntil(() => StepTwoLogic.Instance is { isStepTwo: true }, 60 * 90), "step two never started");
+        _input.Yield();
+    }
 
     /// <summary>Runs until the projectile flies.</summary>
     public void RunToFlight()

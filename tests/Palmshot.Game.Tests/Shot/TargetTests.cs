@@ -17,8 +17,8 @@ public class TargetTests
     [InlineData(0, 0f, -2.5f, 6)]
     [InlineData(0, 1.77f, 1.77f, 6)]
     [InlineData(0, 7.5f, 0f, 1)]
-    [InlineData(18, 0f, 0f, 10)]
-    [InlineData(18, 5.5f, 0f, 10)]
+    [InlineData(22, 0f, 0f, 10)]
+    [InlineData(22, 5.5f, 0f, 10)]
     public void TheBoardScoresTheRingThatWasHitOrItsFixedFactor(int level, float ringsX, float ringsY, int score)
     {
         using var scene = new ShotScene(level);
@@ -67,7 +67,7 @@ public class TargetTests
     [Fact]
     public void AFruitThrowsItsPiecesAwayFromItsOwnCentreWhereverItIsHit()
     {
-        using var scene = new ShotScene(level: 7);
+        using var scene = new ShotScene(level: 11);
         scene.RunToFlight();
         var fruit = scene.Step.LevelObject!.GetComponentsInChildren<ConnectedMesh>().First(t => t.ThisObjectType == connectedType.Fruit);
         var centre = fruit.Transform.Position;

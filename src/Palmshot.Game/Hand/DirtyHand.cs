@@ -1,0 +1,14 @@
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Rendering;
+
+namespace Palmshot.Game.Hand;
+
+/// <summary>The dirt pieces of a hand.</summary>
+public sealed class DirtyHand
+{
+    /// <summary>Parent of the dirt pieces; shown only during a Dirty step.</summary>
+    public GameObject? DirtyObject;
+
+    /// <summary>One renderer per dirt piece.</summary>
+    public List<MeshRenderer> mr = new();
+}

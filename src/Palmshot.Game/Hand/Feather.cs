@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Numerics;
+using Palmshot.Engine.Animation;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Physics;
+using Palmshot.Engine.Timing;
+using Palmshot.Game.Flow;
+using EngineInput = Palmshot.Engine.Input.Input;
+
+namespace Palmshot.Game.Hand;
+
+/// <summary>
+/// The feather: it moves in a rectangle in the direction the finger moves and strokes the hand while it moves in
+/// contact with the feather zone, leaving sparkles now and then.
+/// </summary>
+public sealed class Feather : MonoBehaviour
+{
+    /// <summary>A drag is in progress.</summary>
+    public bool isDown;
+
+    /// <summary>Pointer position at the previous frame of the drag.</summary>
+    public Vector2 mpos = Vector2.Zero;
+
+    /// <summary>Lower corner of the movement area (x: local x, y: local z).</summary>
+    public Vector2 LeftDown;
+
+    /// <summary>Upper corner of the movement area.</summary>
+    public Vector2 RightUp;
+
+    /// <summary>World position when created; restored when hidden.</summary>
+    public Vector3 startPosition;
+
+    /// <summary>The tool reacts to input and contact.</summary>
+    public bool isEnable;
+
+    /// <summary>The tool's own animator.</summary>
+    public Animator? animator;
+
+    /// <summary>Local units per second while dragged.</summary>
+    public float speed = 10f;
+
+    /// <summary>Hand contact zones touched now.</summary>
+    public List<Collider> colliders = new();
+
+    /// <summary>Shortest time between two sparkle bursts.</summary>
+    public float ParticlesInterval = 0.2f;
+
+    private float _timer;
+
+    /// <summary>Stops reacting until shown again.</summary>
+    public void Disable() => isEnable = false;
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        startPosition = Transform.Position;
+        animator ??= GetComponent<Animator>();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        animator?.Play("OnTable", 0, 0f);
+        animator?.SetFloat("SpeedValue", 0f);
+        isEnable = true;
+        colliders.Clear();
+        _timer = 0f;
+        StartCoroutine(WaitTap());
+        StartCoroutine(ContactWatch());
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        Transform.Position = startPosition;
+        colliders.Clear();
+        StopAllCoroutines();
+        isDown = false;
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (isEnable)
+        {
+            ToolDrag.Step(Transform, ref isDown, ref mpos, LeftDown, RightUp, speed);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag("HandTrigger") && !colliders.Contains(other))
+        {
+            colliders.Add(other);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnTriggerExit(Collider other) => colliders.Remove(other);
+
+    private IEnumerator WaitTap()
+    {
+        var held = false;
+        while (!held)
+        {
+            held = EngineInput.GetMouseButton(0);
+            yield return null;
+        }
+
+        animator?.SetFloat("SpeedValue", 1f);
+    }
+
+    private IEnumerator ContactWatch()
+    {
+        var last = Transform.LocalPosition;
+        while (isEnable)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            if (!isEnable)
+            {
+                yield break;
+            }
+
+            _timer += Time.DeltaTime;
+            colliders.RemoveAll(c => !c || !c.GameObject.ActiveInHierarchy);
+            var now = Transform.LocalPosition;
+            if (colliders.Count == 0)
+            {
+                animator?.SetFloat("SpeedFeather", 0f);
+            }
+            else
+            {
+                animator?.SetFloat("SpeedFeather", 1f);
+                var d = now - last;
+                if ((MathF.Abs(d.X) + MathF.Abs(d.Z)) / 2f > 0f)
+                {
+                    HandStepsController.Instance?.InvokeHand();
+                    if (_timer >= ParticlesInterval)
+                    {
+                        _timer = 0f;
+                        Sparkle();
+                    }
+                }
+            }
+
+            last = now;
+        }
+    }
+
+    private void Sparkle()
+    {
+        if (HandStepsController.Instance?.featherParticles is not { } template || Transform.ChildCount == 0)
+        {
+            return;
+        }
+
+        var burst = Instantiate(template, Transform.GetChild(0).Position, Quaternion.Identity);
+        burst.AddComponent<AutoDestroy>().TimeWait = 1.2f;
+    }
+}

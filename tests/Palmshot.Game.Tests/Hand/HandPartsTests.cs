@@ -1,0 +1,113 @@
+using System.Reflection;
+using Palmshot.Engine.Core;
+using Palmshot.Game.Hand;
+
+namespace Palmshot.Game.Tests.Hand;
+
+/// <summary>Sliders, the water jet and the step-complete popup on the real hand in the real scene.</summary>
+public sealed class HandPartsTests
+{
+    [Theory]
+    [InlineData(0.76f, true)]
+    [InlineData(0.74f, false)]
+    public void ASliderReadWithOneDecimalLocksAtItsMarkAndItsKnobJumpsThere(float at, bool locks)
+    {
+        using var stage = new HandStageFixture(7, bot: false);
+        stage.Game.Harness.RunSeconds(2.5f);
+        var handlers = stage.Hand.sliders!;
+        var slider = handlers.sliders[0];
+        slider.Pointer!.SetValue(at);
+
+        stage.Game.Harness.RunFrames(2);
+
+        Assert.Equal(locks, slider.isSetted);
+        Assert.Equal(locks ? 0.8f : at, slider.value, 3);
+        Assert.Equal(locks ? slider.UpVal : slider.Down!.LocalPosition.Z + ((slider.Up!.LocalPosition.Z - slider.Down.LocalPosition.Z) * at), slider.Pointer.Transform.LocalPosition.Z, 4);
+        Assert.Equal(locks ? 0.25f : 0f, handlers.GetFloater(), 3);
+    }
+
+    [Fact]
+    public void SettingEverySliderLinksTheKnobsAndThePullDownEndsTheStep()
+    {
+        using var stage = new HandStageFixture(7, bot: false);
+        stage.Game.Harness.RunSeconds(2.5f);
+        var handlers = stage.Hand.sliders!;
+        // Once all are set the linked knobs, still at the set mark, already count a quarter of the way down.
+        var expected = new[] { 0.25f, 0.5f, 0.75f + (0.25f * 0.2f / 0.8f) };
+        for (var i = 0; i < 3; i++)
+        {
+            handlers.sliders[i].Pointer!.SetValue(0.8f);
+            stage.Game.Harness.RunFrames(1);
+            Assert.Equal(expected[i], handlers.GetFloater(), 3);
+        }
+
+        Assert.All(handlers.sliders, s => Assert.True(s.Pointer!.masValue));
+        Assert.True(handlers.MoveDownO!.ActiveSelf);
+        handlers.sliders[0].Pointer!.SetValue(0.5f);
+        Assert.Equal(0.75f + (0.25f * 0.5f / 0.8f), handlers.GetFloater(), 3);
+
+        foreach (var s in handlers.sliders)
+        {
+            s.Pointer!.SetValue(0.2f);
+        }
+
+        stage.Game.Harness.RunSeconds(1.2f);
+        Assert.True(handlers.GetFloater() >= 1f);
+        Assert.NotEqual(HandStateMachine.inGame, HandStageFixture.Steps!.state);
+    }
+
+    [Fact]
+    public void WaterHittingOnePieceTwiceRemovesItOnceAndIgnoresOtherObjects()
+    {
+        using var stage = new HandStageFixture(0, bot: false);
+        stage.Game.Harness.RunFrames(2);
+        var jet = HandStageFixture.Steps!.DirtyObj!.GetComponent<WaterCollision>()!;
+        var hit = typeof(WaterCollision).GetMethod("OnParticleCollision", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var piece = stage.Hand.Dirty.mr[0].GameObject;
+        var bursts = Count("DirtBurst");
+
+        hit.Invoke(jet, [stage.Hand.GameObject]);
+        hit.Invoke(jet, [piece]);
+        hit.Invoke(jet, [piece]);
+
+        Assert.False(piece.ActiveSelf);
+        Assert.Single(jet.colls);
+        Assert.Equal(bursts + 1, Count("DirtBurst"));
+        Assert.Equal(1f / stage.Hand.Dirty.mr.Count, HandStageFixture.Steps.percentStep, 4);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 1)]
+    public void ThePopupLightsTheIconsOfTheRecentPicksAndHidesTheRest(int stage, int picksBefore)
+    {
+        using var fixture = new HandStageFixture(0, bot: false);
+        EmojyLogic.PopupEmojy.EmojyInJob.Clear();
+        for (var i = 1; i < picksBefore; i++)
+        {
+            EmojyLogic.PopupEmojy.GetSprite();
+        }
+
+        var ran = 0;
+        HandStageFixture.Steps!.ShowMidPopup(() => ran++, stage);
+        fixture.Game.Harness.RunFrames(3);
+        var popup = fixture.Game.Top<Popup_Step_Complete>()!;
+        var recent = EmojyLogic.PopupEmojy.EmojyInJob;
+
+        Assert.Equal(stage == 1, popup.text1!.ActiveSelf);
+        Assert.Equal(stage == 3, popup.text3!.ActiveSelf);
+        Assert.Same(recent[^1], popup.sp!.sprite);
+        var lit = popup.stagesIco.Where(s => s.ico!.ActiveSelf).ToList();
+        Assert.Single(lit);
+        Assert.Same(popup.sp.sprite, lit[0].icoImage!.sprite);
+        Assert.Same(popup.stagesIco[Math.Min(stage, popup.stagesIco.Count) - 1], lit[0]);
+
+        popup.Click();
+        popup.Click();
+        Assert.Equal(1, ran);
+        fixture.Game.Harness.RunSeconds(0.5f);
+        Assert.Null(fixture.Game.Top<Popup_Step_Complete>());
+    }
+
+    private static int Count(string name) => GameObject.FindObjectsOfType<Palmshot.Engine.Rendering.ParticleSystem>().Count(p => p.Name.StartsWith(name, StringComparison.Ordinal));
+}

@@ -1,0 +1,142 @@
+using Palmshot.Game.Flow;
+using Palmshot.Game.Hand;
+using Palmshot.Game.Tests.Flow;
+
+namespace Palmshot.Game.Tests.Hand;
+
+/// <summary>The step controller over the real scene and shipped levels, played through the input by the bot.</summary>
+public sealed class HandStepsTests
+{
+    public static TheoryData<int> EveryLevel()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < GameFlowFixture.Assets.Levels.Count; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void EveryShippedLevelIsPlayedThroughStepOneToTheWin(int level)
+    {
+        using var stage = new HandStageFixture(level, bot: true);
+        var won = FlowStats.LevelsWon;
+        var steps = GameFlowFixture.Assets.Levels[level].StepsZone1;
+        var popups = new List<int>();
+        Assert.True(stage.Game.Harness.RunUntil(
+            () =>
+            {
+                if (stage.Game.Top<Popup_Step_Complete>() is { } popup && !popups.Contains(HandStageFixture.Steps!.stage))
+                {
+                    popups.Add(HandStageFixture.Steps!.stage);
+                    Assert.True(popup.text1!.ActiveSelf);
+                }
+
+                return FlowStats.LevelsWon > won;
+            },
+            60 * 120));
+
+        Assert.Equal(0, stage.Host.ExceptionCount);
+        Assert.True(HandStageFixture.Steps!.StepCount >= steps.Count + 1);
+        Assert.Equal(steps.Exists(s => s.type == StepsType.Dirty) ? [1] : new List<int>(), popups);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void OnlyALevelWhoseFirstStepIsDirtyStartsWithoutTheOpening(int level, bool startsAtOnce)
+    {
+        using var stage = new HandStageFixture(level, bot: false);
+        stage.Game.Harness.RunFrames(3);
+
+        Assert.Equal(startsAtOnce, GameLogic.Instance!.isStarted);
+        Assert.Equal(startsAtOnce ? HandStateMachine.inGame : HandStateMachine.ended, HandStageFixture.Steps!.state);
+        stage.Game.Harness.RunSeconds(1.5f);
+        Assert.True(GameLogic.Instance.isStarted);
+        Assert.Equal(1, HandStageFixture.Steps.StepCount);
+    }
+
+    [Fact]
+    public void AStepRepeatingThePreviousTypeDoesNotStart()
+    {
+        using var stage = new HandStageFixture(1, bot: false);
+        stage.Game.Harness.RunSeconds(1.5f);
+        var steps = HandStageFixture.Steps!;
+        steps.info!.StepsZone1 = [new HandSteps { type = StepsType.Taps, PercentValue = 0.01f }, new HandSteps { type = StepsType.Taps }];
+        steps.percentValue = 0.01f;
+
+        TapUntil(stage, () => steps.step == 1 && steps.state == HandStateMachine.ended, 300);
+        stage.Game.Harness.RunSeconds(1f);
+
+        Assert.Equal(HandStateMachine.ended, steps.state);
+        Assert.Equal(1, steps.step);
+        Assert.False(steps.isWin_);
+    }
+
+    [Fact]
+    public void ASecondStartAfterTheLastStepPostponesTheHandOverWhichRunsOnce()
+    {
+        using var stage = new HandStageFixture(1, bot: false);
+        stage.Game.Harness.RunSeconds(1.5f);
+        var steps = HandStageFixture.Steps!;
+        steps.percentValue = 0.02f;
+        TapUntil(stage, () => steps.step == 2, 600);
+        var won = FlowStats.LevelsWon;
+
+        stage.Game.Harness.RunFrames(12);
+        steps.StartStep();
+        stage.Game.Harness.RunFrames(12);
+        Assert.False(steps.isWin_);
+        stage.Game.Harness.RunFrames(8);
+        Assert.True(steps.isWin_);
+        steps.Win();
+        stage.Game.Harness.RunFrames(5);
+        Assert.Equal(won + 1, FlowStats.LevelsWon);
+    }
+
+    [Fact]
+    public void ATapPlaysTheReactionForAMomentThenItRewindsToTheStart()
+    {
+        using var stage = new HandStageFixture(1, bot: false);
+        stage.Game.Harness.RunSeconds(1.5f);
+        var animator = stage.Hand.animations.animator!;
+        var zone = stage.Hand.touchPanel!;
+
+        Tap(stage);
+        Assert.Equal(zone.AnimationSpeed, animator.GetFloat("speed"));
+        stage.Game.Harness.RunFrames(9);
+        Assert.Equal(zone.AnimationSpeed, animator.GetFloat("speed"));
+        stage.Game.Harness.RunFrames(4);
+        Assert.Equal(0f, animator.GetFloat("speed"));
+        var held = animator.GetCurrentStateInfo(0).NormalizedTime;
+        Assert.InRange(held, 0.02f, 0.05f);
+
+        stage.Game.Harness.RunFrames(8);
+        Assert.Equal(-zone.AnimationSpeedBack, animator.GetFloat("speed"));
+        stage.Game.Harness.RunSeconds(1.5f);
+        Assert.InRange(animator.GetCurrentStateInfo(0).NormalizedTime, -0.01f, 0.0101f);
+        Assert.True(HandStageFixture.Steps!.percentStep < held);
+    }
+
+    private static void Tap(HandStageFixture stage)
+    {
+        var camera = Palmshot.Engine.Rendering.Camera.Main!;
+        var zone = stage.Hand.touchPanel!.Transform;
+        var p = camera.WorldToScreenPoint(zone.TransformPoint(new System.Numerics.Vector3(0f, 0.15f, 0.1f)));
+        stage.Game.Harness.Tap(new System.Numerics.Vector2(p.X, p.Y));
+    }
+
+    private static void TapUntil(HandStageFixture stage, Func<bool> done, int taps)
+    {
+        for (var i = 0; i < taps && !done(); i++)
+        {
+            Tap(stage);
+            stage.Game.Harness.RunFrames(2);
+        }
+
+        Assert.True(done());
+    }
+}
