@@ -121,7 +121,7 @@ public class LevelEndTests
     [InlineData(9, 9, true, false)]
     public void TheChestPopupShowsItsButtonsOnceTheStartingKeysAreSpent(int keys, int open, bool next, bool ads)
     {
-        using var scene = new ShotScene(level: 0);
+        using var scene = new ShotScene(level: 0, playStepOne: false);
         Coins.KeysCount = keys;
         GameScreen.Instance!.OpenPopup<ChestPopup>(ChestPopup.PopupName, null, null, true, false, false);
         var popup = scene.RunToPopup<ChestPopup>(ChestPopup.PopupName);
@@ -149,7 +149,7 @@ public class LevelEndTests
     [Fact]
     public void TheKeysOfferAddsKeysWithoutHidingTheWayOn()
     {
-        using var scene = new ShotScene(level: 0);
+        using var scene = new ShotScene(level: 0, playStepOne: false);
         GameScreen.Instance!.OpenPopup<ChestPopup>(ChestPopup.PopupName, null, null, true, false, false);
         var popup = scene.RunToPopup<ChestPopup>(ChestPopup.PopupName);
         scene.Game.Tap(popup.adsButton!.GetComponent<Button>()!);

@@ -16,7 +16,7 @@ public sealed class ShotScene : IDisposable
     private readonly Action<Action> _ads;
     private readonly BotInput _input;
 
-    public ShotScene(int level = 0, PreferenceStore? prefs = null)
+    public ShotScene(int level = 0, PreferenceStore? prefs = null, bool playStepOne = true)
     {
         _ads = RewardedAd.Show;
         RewardedAd.Show = reward =>
@@ -31,7 +31,11 @@ public sealed class ShotScene : IDisposable
         // Step one is played by the bot's first lessons; the scripted finger takes over at step two.
         _input = new BotInput(Game.Host.Input.Source);
         Game.Host.Input.Source = _input;
-        new StepOneBot().Begin(Game.Host, _input);
+        if (playStepOne)
+        {
+            new StepOneBot().Begin(Game.Host, _input);
+        }
+
         Game.RunToPlay();
     }
 
