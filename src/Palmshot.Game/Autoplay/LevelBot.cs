@@ -28,6 +28,7 @@ public sealed class LevelBot
     private int _wins;
     private Popup? _seen;
     private bool _tookKeys;
+    private int _losses;
 
     /// <summary>Drives the given input.</summary>
     public LevelBot(BotInput input) => _input = input ?? throw new ArgumentNullException(nameof(input));
@@ -133,6 +134,8 @@ public sealed class LevelBot
         {
             case WinPopup win:
                 _wins++;
+                _losses = 0;
+                ShotPilot.Margin = ShotPilot.DefaultMargin;
                 Press(_wins % 2 == 1 && win.doubleRew is { ActiveSelf: true } ? win.doubleButton : win.nextButton);
                 _seen = null;
                 break;
@@ -140,6 +143,9 @@ public sealed class LevelBot
                 PlayChests(chests);
                 break;
             case LosePopup lose:
+                // A lost shot is tried again with a different clearance, so a retry does not repeat it.
+                _losses++;
+                ShotPilot.Margin = ShotPilot.DefaultMargin + (0.12f * (_losses % 4));
                 Press(lose.restartButton);
                 _seen = null;
                 break;

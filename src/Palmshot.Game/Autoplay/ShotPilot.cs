@@ -12,12 +12,17 @@ namespace Palmshot.Game.Autoplay;
 /// </summary>
 public static class ShotPilot
 {
-    /// <summary>Clearance kept from an obstacle's box.</summary>
-    public const float Margin = 0.2f;
+    /// <summary>The usual clearance kept from an obstacle's box.</summary>
+    public const float DefaultMargin = 0.2f;
+
+    /// <summary>Clearance kept from an obstacle's box; a player who just lost may keep further away.</summary>
+    public static float Margin { get; set; } = DefaultMargin;
 
     // Every box an obstacle has been seen in during this flight: a moving block counts as the whole lane it sweeps.
     private static readonly Dictionary<Collider, Bounds> s_swept = new();
+    private static readonly Dictionary<Collider, (Vector3 Centre, int Frame)> s_last = new();
     private static MainLevel? s_level;
+    private static float s_speed = 1f;
 
     /// <summary>The pointer position for this frame, given the touch-down point and the screen width.</summary>
     public static Vector2 Pointer(StepTwoLogic step, Vector2 touchDown, float screenWidth)
@@ -60,6 +65,7 @@ public static class ShotPilot
     public static Vector2 WantedDirection(StepTwoLogic step, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(step);
+        s_speed = step.Speed * step.zValue;
         var aim = Waypoint(step, position, Aim(step, position));
         var dz = MathF.Max(aim.Z - position.Z, 0.3f);
         var v = new Vector2(aim.X - position.X, aim.Y - position.Y) * (step.zValue / dz) * 1.25f;
@@ -142,13 +148,28 @@ public static class ShotPilot
         return best == to ? to : new Vector3(best.X, best.Y, MathF.Max(best.Z, from.Z + 0.5f));
     }
 
-    private static Bounds Swept(Collider collider)
+    private static Bounds Swept(Collider collider, Vector3 from, float speed)
     {
         var now = collider.Bounds;
         var seen = s_swept.TryGetValue(collider, out var before)
             ? Bounds.FromMinMax(Vector3.Min(before.Min, now.Min), Vector3.Max(before.Max, now.Max))
             : now;
         s_swept[collider] = seen;
+
+        // A block seen moving also counts where it will be when the projectile gets there.
+        var frame = Engine.Timing.Time.FrameCount;
+        if (s_last.TryGetValue(collider, out var last) && frame > last.Frame && speed > 0f)
+        {
+            var velocity = (now.Center - last.Centre) / ((frame - last.Frame) * MathF.Max(Engine.Timing.Time.DeltaTime, 1e-4f));
+            var ahead = now.Center + (velocity * (MathF.Max(now.Center.Z - from.Z, 0f) / speed));
+            seen = Bounds.FromMinMax(Vector3.Min(seen.Min, ahead - now.Extents), Vector3.Max(seen.Max, ahead + now.Extents));
+        }
+
+        if (!s_last.TryGetValue(collider, out last) || frame > last.Frame)
+        {
+            s_last[collider] = (now.Center, frame);
+        }
+
         return seen;
     }
 
@@ -158,6 +179,7 @@ public static class ShotPilot
         {
             s_level = level;
             s_swept.Clear();
+            s_last.Clear();
         }
 
         Bounds? nearest = null;
@@ -168,7 +190,7 @@ public static class ShotPilot
                 continue;
             }
 
-            var b = Swept(collider);
+            var b = Swept(collider, from, s_speed);
             if (b.Max.Z < from.Z || b.Min.Z > to.Z)
             {
                 continue;
