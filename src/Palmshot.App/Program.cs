@@ -1,4 +1,5 @@
 using Palmshot.Engine.Hosting;
+using Palmshot.Game.Analytics;
 using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Scenes;
@@ -49,7 +50,11 @@ public static class Program
     public static GameHooks Hooks(LevelAssets assets) => new()
     {
         Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
-        Setup = host => GameSetup.Install(host, assets),
+        Setup = host =>
+        {
+            GameSetup.Install(host, assets);
+            AnalyticsStartup.Boot(host);
+        },
         Autoplay = _ => new Bot(),
         Report = host => new Report(host),
     };
@@ -64,6 +69,7 @@ public static class Program
         {
             _terms.Begin(host);
             _stepOne.Begin(host, _terms.Input!);
+            new LevelBot(_terms.Input!).Begin(host);
         }
     }
 

@@ -12,6 +12,7 @@ using Palmshot.Game.Analytics;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Platform;
 using Palmshot.Game.UI;
+using Palmshot.Game.UI.LevelEnd;
 
 namespace Palmshot.Game.Flow;
 
@@ -164,8 +165,8 @@ public sealed class GameLogic : MonoBehaviour
         AnaliticsController.ProgressEvent(LevelName(), "Finish", AttemptCount);
         AnaliticsController.LevelWin(AttemptCount, reward.CoinsCount, startTime);
 
-        // The win popup takes the tally through its Initialize(reward) once it is opened.
-        Screen()?.OpenPopup<Popup>("WinPopup", true, _ => { });
+        var tally = reward;
+        Screen()?.OpenPopup<WinPopup>(WinPopup.PopupName, true, popup => popup.Initialize(tally));
     }
 
     /// <summary>The level is lost: "Lose", the report and "LosePopup".</summary>
@@ -176,7 +177,7 @@ public sealed class GameLogic : MonoBehaviour
         AnaliticsController.LevelFail(AttemptCount, reward.CoinsCount.ToString(CultureInfo.InvariantCulture), startTime);
         isStarted = false;
         FlowStats.LevelsFailed++;
-        Screen()?.OpenPopup<Popup>("LosePopup", true, _ => { });
+        Screen()?.OpenPopup<LosePopup>(LosePopup.PopupName, true, _ => { });
     }
 
     /// <summary>Clears the level and sets the same level up again.</summary>

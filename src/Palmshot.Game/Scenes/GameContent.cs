@@ -3,12 +3,13 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Scenes;
+using Palmshot.Game.Content.Shot;
 
 namespace Palmshot.Game.Scenes;
 
 /// <summary>
-/// The templates and materials the level files name, in simple stand-in shapes: a cartoon hand, vase target
-/// sets, projectiles and the sky and tool materials. The hand and shot stages register their own over these.
+/// The templates and materials the level files name: a stand-in cartoon hand, the sky and tool materials, and the
+/// shooting stage's target sets and projectiles.
 /// </summary>
 public static class GameContent
 {
@@ -18,8 +19,8 @@ public static class GameContent
     /// <summary>Every name registered here.</summary>
     public static IReadOnlyList<string> Names { get; } =
     [
-        "Hand/HandDefault", "Levels/Vases1", "Levels/Vases2", "Bullets/Bullet", "Bullets/Knife", "Bullets/Dot",
-        "Materials/SkyDay", "Materials/SkyEvening", "Materials/Feather", "Materials/Scalpel",
+        "Hand/HandDefault", "Materials/SkyDay", "Materials/SkyEvening", "Materials/Feather", "Materials/Scalpel",
+        .. ShotContent.Names,
     ];
 
     /// <summary>Registers the stand-in templates and materials.</summary>
@@ -31,11 +32,7 @@ public static class GameContent
         templates.RegisterData("Materials/Feather", new Material(ShaderKind.Lit, "Feather") { Color = Color.FromHex("#FF8FB1") });
         templates.RegisterData("Materials/Scalpel", new Material(ShaderKind.Lit, "Scalpel") { Color = Color.FromHex("#C9D3E0") });
         templates.Register("Hand/HandDefault", BuildHand);
-        templates.Register("Levels/Vases1", () => BuildVases("Vases1", 3));
-        templates.Register("Levels/Vases2", () => BuildVases("Vases2", 5));
-        templates.Register("Bullets/Bullet", () => Shape("Bullet", MeshBuilder.Capsule(0.08f, 0.3f), Color.FromHex("#FFC233")));
-        templates.Register("Bullets/Knife", () => Shape("Knife", MeshBuilder.Box(new Vector3(0.04f, 0.02f, 0.4f)), Color.FromHex("#C9D3E0")));
-        templates.Register("Bullets/Dot", () => Shape("Dot", MeshBuilder.Cylinder(0.05f, 0.01f), Color.FromHex("#2D3142")));
+        ShotContent.Register(templates);
     }
 
     private static Material Sky(string name, string top, string horizon, string bottom)
@@ -90,18 +87,5 @@ public static class GameContent
         cuff.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
         cuff.Transform.LocalScale = new Vector3(1f, 1f, 0.6f);
         return hand;
-    }
-
-    private static GameObject BuildVases(string name, int count)
-    {
-        var set = new GameObject(name);
-        Color[] colors = [Color.FromHex("#FF5A5F"), Color.FromHex("#34C77B"), Color.FromHex("#FFC233"), Color.FromHex("#3E8BFF")];
-        for (var i = 0; i < count; i++)
-        {
-            var vase = Shape("Vase" + (i + 1), MeshBuilder.Cylinder(0.18f, 0.5f), colors[i % colors.Length], set.Transform);
-            vase.Transform.LocalPosition = new Vector3((i - ((count - 1) * 0.5f)) * 0.6f, 0.25f, 6f + i);
-        }
-
-        return set;
     }
 }

@@ -6,11 +6,11 @@ using Palmshot.Engine.Scenes;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Content;
 using Palmshot.Game.Content.Emoji;
+using Palmshot.Game.Content.Shot;
 using Palmshot.Game.Content.Tools;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Platform;
-using Palmshot.Game.Shot;
 using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Scenes;
@@ -57,7 +57,6 @@ public static class GameScene
         var logic = flow.AddComponent<GameLogic>();
         logic.CameraFT = rig;
         flow.AddComponent<LevelLogic>();
-        flow.AddComponent<StepTwoLogic>();
         var steps = flow.AddComponent<HandStepsController>();
         var handRoot = new GameObject("HandPoint");
         handRoot.Transform.Position = HandCentre;
@@ -69,6 +68,7 @@ public static class GameScene
         logic.feather = steps.FeatherObject?.Transform.FindDeep("Vane")?.GameObject.GetComponent<MeshRenderer>();
         logic.scalpel = steps.KnifeObject?.Transform.FindDeep("Scalpel")?.GameObject.GetComponent<MeshRenderer>();
 
+        ShootingArea.Build(light);
         BuildHud(out var screen);
         Haptics.Target = screen.UpPanel?.Transform;
         steps.slider = screen.stepBar;

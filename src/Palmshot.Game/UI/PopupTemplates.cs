@@ -11,7 +11,7 @@ public static class PopupTemplates
     /// <summary>Where the terms page lives.</summary>
     public const string TermsUrl = "https://palmshot.example.com/terms";
 
-    private static readonly string[] s_names = ["LicensePopup", "PausePopup", "SettingsPopup", Hand.StepCompletePopupTemplate.Name];
+    private static readonly string[] s_names = ["LicensePopup", "PausePopup", "SettingsPopup", Hand.StepCompletePopupTemplate.Name, .. LevelEnd.LevelEndTemplates.Names];
 
     /// <summary>Registers "Popups/…" templates for every popup and the "PopupController" registry resource.</summary>
     public static void Register(TemplateRegistry templates)
@@ -21,6 +21,7 @@ public static class PopupTemplates
         templates.Register("Popups/PausePopup", BuildPause);
         templates.Register("Popups/SettingsPopup", BuildSettings);
         templates.Register("Popups/" + Hand.StepCompletePopupTemplate.Name, Hand.StepCompletePopupTemplate.Build);
+        LevelEnd.LevelEndTemplates.Register(templates);
         templates.Register(PopupController.ResourceName, () =>
         {
             var go = new GameObject(PopupController.ResourceName);

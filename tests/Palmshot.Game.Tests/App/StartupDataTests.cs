@@ -71,7 +71,7 @@ public sealed class StartupDataTests : IDisposable
     {
         var report = _temp.File("report.json");
 
-        var (exit, output, _) = Run("--headless", "--autoplay", "--frames", "3000", "--seed", "3", "--data-dir", _temp.File("data"), "--report", report);
+        var (exit, output, _) = Run("--headless", "--autoplay", "--frames", "6000", "--seed", "3", "--data-dir", _temp.File("data"), "--report", report);
 
         Assert.Equal(AppCommandLine.ExitOk, exit);
         Assert.Contains("Autoplay: accepted the terms", output);

@@ -3,7 +3,9 @@ using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Scenes;
+using Palmshot.Game.Shot;
 using Palmshot.Game.UI;
+using Palmshot.Game.UI.LevelEnd;
 
 namespace Palmshot.Game.Tests.Flow;
 
@@ -66,7 +68,7 @@ public sealed class GameFlowTests
     [InlineData(0, 0)]
     [InlineData(2, 2)]
     [InlineData(5, 5)]
-    [InlineData(10, 0)]
+    [InlineData(23, 0)]
     [InlineData(99, 0)]
     [InlineData(-3, 0)]
     public void TheStoredLevelNumberPicksTheLevelAndOutOfRangeNumbersPlayTheFirst(int stored, int played)
@@ -238,7 +240,7 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void AWonLevelIsCountedAndWithoutAWinPopupTheNextLevelIsSetUp()
+    public void AWonLevelIsCountedAndItsWinPopupGoesOnToTheNextLevel()
     {
         using var game = new GameFlowFixture(GameFlowFixture.Accepted());
         var input = new BotInput(game.Host.Input.Source);
@@ -247,13 +249,30 @@ public sealed class GameFlowTests
         game.RunToPlay();
         var won = FlowStats.LevelsWon;
 
-        Assert.True(game.Harness.RunUntil(() => FlowStats.LevelsWon == won + 1, 60 * 60));
-        game.Harness.RunFrames(2);
-        Assert.Equal(1, game.Host.Log.ErrorCount);
-        Assert.False(GameScreen.Instance!.UpPanel!.ActiveSelf);
-        game.RunToNextStart();
+        Assert.True(game.Harness.RunUntil(() => StepTwoLogic.Instance is { IsFlying: true }, 60 * 60));
+        input.Yield();
+        var down = game.Host.Screen.Center;
+        game.Harness.Press(down);
+        Assert.True(game.Harness.RunUntil(
+            () =>
+            {
+                if (StepTwoLogic.Instance is { IsFlying: true } step)
+                {
+                    game.Harness.Finger.MoveTo(ShotPilot.Pointer(step, down, game.Host.Screen.Width));
+                }
 
-        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.LevelNumber));
+                return FlowStats.LevelsWon == won + 1;
+            },
+            60 * 10));
+        game.Harness.Release();
+        game.Harness.RunFrames(40);
+        Assert.Equal(0, game.Host.Log.ErrorCount);
+        Assert.False(GameScreen.Instance!.UpPanel!.ActiveSelf);
+        Assert.Equal([WinPopup.PopupName], game.OpenPopups());
+
+        game.Tap(game.Top<WinPopup>()!.nextButton!);
+        game.RunToNextStart();
+        Assert.Equal(1, GlobalParameters.LevelNumber);
         Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.AttemptCount(1)));
     }
 }

@@ -32,6 +32,7 @@ public sealed class LevelAssetsTests : IDisposable
     {
         "Hand/HandDefault", "Levels/Vases1", "Levels/Vases2", "Bullets/Bullet", "Bullets/Knife", "Bullets/Dot",
         "Materials/SkyDay", "Materials/SkyEvening", "Materials/Feather", "Materials/Scalpel",
+        "Levels/Fruits1", "Levels/Fruits2", "Levels/Gates", "Levels/Mover", "Levels/Bonus",
     };
 
     private readonly string _root;

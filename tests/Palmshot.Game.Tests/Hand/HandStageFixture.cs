@@ -23,6 +23,9 @@ public sealed class HandStageFixture : IDisposable
             Game.Host.Input.Source = input;
             Bot = new StepOneBot();
             Bot.Begin(Game.Host, input);
+
+            // Step two is steered by the bot's shooting lesson, so a level played through ends in a win.
+            new LevelBot(input).Begin(Game.Host);
         }
 
         Assert.True(Game.Harness.RunUntil(() => Steps?.CurrentHand is not null, 600), "no hand");

@@ -1,5 +1,6 @@
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
+using Palmshot.Game.Shot;
 using Palmshot.Game.Tests.Flow;
 
 namespace Palmshot.Game.Tests.Hand;
@@ -94,7 +95,14 @@ public sealed class HandStepsTests
         Assert.True(steps.isWin_);
         steps.Win();
         stage.Game.Harness.RunFrames(5);
-        Assert.Equal(won + 1, FlowStats.LevelsWon);
+        Assert.True(StepTwoLogic.Instance!.isStepTwo);
+
+        // One hand-over, so one shot and one end of the level.
+        var ended = FlowStats.LevelsWon + FlowStats.LevelsFailed;
+        Assert.True(stage.Game.Harness.RunUntil(() => !StepTwoLogic.Instance.isStepTwo, 60 * 10));
+        stage.Game.Harness.RunFrames(120);
+        Assert.Equal(ended + 1, FlowStats.LevelsWon + FlowStats.LevelsFailed);
+        Assert.Equal(won, FlowStats.LevelsWon);
     }
 
     [Fact]

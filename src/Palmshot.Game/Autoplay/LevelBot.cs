@@ -1,0 +1,191 @@
+using System.Numerics;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.UI;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Shot;
+using Palmshot.Game.UI;
+using Palmshot.Game.UI.LevelEnd;
+using Vesparo.Internal.Advertisement;
+
+namespace Palmshot.Game.Autoplay;
+
+/// <summary>
+/// The bot's second lesson, through the input only: it holds a finger during step two and steers the projectile
+/// (<see cref="ShotPilot"/>), then plays the level-end popups: it doubles every other win and declines the rest,
+/// opens chests with its keys, takes the keys offer once per chest popup, goes on, retries lost levels, and closes
+/// the debug advertisement as soon as its close button is ready.
+/// </summary>
+public sealed class LevelBot
+{
+    /// <summary>Frames a popup is left to settle before the bot presses on it.</summary>
+    public const int SettleFrames = 40;
+
+    private readonly BotInput _input;
+    private Vector2 _touchDown;
+    private bool _steering;
+    private bool _tapping;
+    private int _wait;
+    private int _wins;
+    private Popup? _seen;
+    private bool _tookKeys;
+    private int _losses;
+
+    /// <summary>Drives the given input.</summary>
+    public LevelBot(BotInput input) => _input = input ?? throw new ArgumentNullException(nameof(input));
+
+    /// <summary>Levels the bot has won (win popups it played).</summary>
+    public int Wins => _wins;
+
+    /// <summary>Watches every frame of the host.</summary>
+    public void Begin(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.FrameEnded += Step;
+    }
+
+    /// <summary>One frame of play.</summary>
+    public void Step(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.MakeCurrent();
+        if (_tapping)
+        {
+            _input.Release();
+            _tapping = false;
+            return;
+        }
+
+        if (_wait > 0)
+        {
+            _wait--;
+            if (!_steering)
+            {
+                _input.Yield();
+            }
+
+            if (_wait > 0)
+            {
+                return;
+            }
+        }
+
+        if (DebugInterstitial.Current is { } ad)
+        {
+            EndSteering();
+            if (ad.CanClose)
+            {
+                Tap(ad.CloseButtonScreenRect.Center, 20);
+            }
+
+            return;
+        }
+
+        if (StepTwoLogic.Instance is { } step && step.isStepTwo)
+        {
+            Steer(host, step);
+            return;
+        }
+
+        EndSteering();
+        PlayPopup();
+    }
+
+    private void Steer(EngineHost host, StepTwoLogic step)
+    {
+        if (!_steering)
+        {
+            _touchDown = host.Screen.Center;
+            _input.Press(_touchDown);
+            _steering = true;
+            return;
+        }
+
+        _input.Press(step.IsFlying ? ShotPilot.Pointer(step, _touchDown, host.Screen.Width) : _touchDown);
+    }
+
+    private void EndSteering()
+    {
+        if (_steering)
+        {
+            _input.Release();
+            _steering = false;
+            _wait = 2;
+        }
+    }
+
+    private void PlayPopup()
+    {
+        var screen = GameScreen.Instance;
+        if (screen is null || !screen.CurrentPopupsP.TryPeek(out var top) || top is null || !top || top.isClose)
+        {
+            _seen = null;
+            return;
+        }
+
+        if (!ReferenceEquals(top, _seen))
+        {
+            _seen = top;
+            _tookKeys = false;
+            _wait = SettleFrames;
+            return;
+        }
+
+        switch (top)
+        {
+            case WinPopup win:
+                _wins++;
+                _losses = 0;
+                ShotPilot.Margin = ShotPilot.DefaultMargin;
+                Press(_wins % 2 == 1 && win.doubleRew is { ActiveSelf: true } ? win.doubleButton : win.nextButton);
+                _seen = null;
+                break;
+            case ChestPopup chests:
+                PlayChests(chests);
+                break;
+            case LosePopup lose:
+                // A lost shot is tried again with a different clearance, so a retry does not repeat it.
+                _losses++;
+                ShotPilot.Margin = ShotPilot.DefaultMargin + (0.12f * (_losses % 4));
+                Press(lose.restartButton);
+                _seen = null;
+                break;
+        }
+    }
+
+    private void PlayChests(ChestPopup popup)
+    {
+        if (popup.startKeysCount > 0 && Coins.KeysCount >= 1 && popup.chests.FirstOrDefault(c => !c.isOpened) is { } chest)
+        {
+            Press(chest.button, 45);
+            return;
+        }
+
+        if (!_tookKeys && popup.adsButton is { ActiveSelf: true } ads)
+        {
+            _tookKeys = true;
+            Press(ads.GetComponent<Button>(), 30);
+            return;
+        }
+
+        if (popup.nextButton is { ActiveSelf: true } next)
+        {
+            Press(next.GetComponent<Button>());
+            _seen = null;
+        }
+    }
+
+    private void Press(Selectable? control, int after = 30)
+    {
+        if (control is not null && control)
+        {
+            Tap(control.RectTransform.GetScreenRect().Center, after);
+        }
+    }
+
+    private void Tap(Vector2 at, int after)
+    {
+        _input.Press(at);
+        _tapping = true;
+        _wait = after;
+    }
+}

@@ -1,0 +1,40 @@
+using Palmshot.Engine.Scenes;
+
+namespace Palmshot.Game.Content.Shot;
+
+/// <summary>Registers the shooting stage's templates: the target sets, the two projectiles and the board mark.</summary>
+public static class ShotContent
+{
+    /// <summary>The bullet.</summary>
+    public const string Bullet = "Bullets/Bullet";
+
+    /// <summary>The thrown knife.</summary>
+    public const string Knife = "Bullets/Knife";
+
+    /// <summary>The mark on the board.</summary>
+    public const string Dot = "Bullets/Dot";
+
+    /// <summary>The target sets, easiest first.</summary>
+    public static readonly string[] Sets = ["Levels/Vases1", "Levels/Fruits1", "Levels/Vases2", "Levels/Gates", "Levels/Fruits2", "Levels/Mover", "Levels/Bonus"];
+
+    /// <summary>Every template name registered.</summary>
+    public static IEnumerable<string> Names => Sets.Concat([Bullet, Knife, Dot]);
+
+    /// <summary>Registers every template.</summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        TargetKit? kit = null;
+        TargetKit Kit() => kit ??= new TargetKit();
+        templates.Register("Levels/Vases1", () => TargetSets.Vases1(Kit()));
+        templates.Register("Levels/Vases2", () => TargetSets.Vases2(Kit()));
+        templates.Register("Levels/Fruits1", () => TargetSets.Fruits1(Kit()));
+        templates.Register("Levels/Fruits2", () => TargetSets.Fruits2(Kit()));
+        templates.Register("Levels/Gates", () => TargetSets.Gates(Kit()));
+        templates.Register("Levels/Mover", () => TargetSets.Mover(Kit()));
+        templates.Register("Levels/Bonus", () => TargetSets.Bonus(Kit()));
+        templates.Register(Bullet, ProjectileModels.BuildBullet);
+        templates.Register(Knife, ProjectileModels.BuildKnife);
+        templates.Register(Dot, ProjectileModels.BuildDot);
+    }
+}

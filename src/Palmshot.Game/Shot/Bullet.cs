@@ -1,0 +1,149 @@
+using System.Numerics;
+using Palmshot.Engine.Animation;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Physics;
+using Palmshot.Engine.Rendering;
+
+namespace Palmshot.Game.Shot;
+
+/// <summary>
+/// The projectile of step two. While it flies it draws two aiming aids: a marker on the floor straight below it
+/// (world −x) and a marker on whatever lies ahead within <see cref="RayDistance"/>, green when something is there.
+/// </summary>
+public sealed class Bullet : MonoBehaviour
+{
+    /// <summary>Share of the way to a hit point at which a marker sits.</summary>
+    public const float MarkerShare = 0.95f;
+
+    /// <summary>Length of the line drawn down from the floor probe.</summary>
+    public const float DownLineLength = 10f;
+
+    private static readonly Vector3 s_down = new(-1f, 0f, 0f);
+
+    /// <summary>The line from the floor probe's start downwards.</summary>
+    public LineRenderer? LR;
+
+    /// <summary>The line from the forward probe's start to the forward marker.</summary>
+    public LineRenderer? ForwardLineRenderer;
+
+    /// <summary>The forward marker.</summary>
+    public SpriteRenderer? target;
+
+    /// <summary>The floor marker.</summary>
+    public SpriteRenderer? targetDown;
+
+    /// <summary>The marker image when something was found.</summary>
+    public Sprite? finded;
+
+    /// <summary>The forward marker image when nothing was found.</summary>
+    public Sprite? notFinded;
+
+    /// <summary>Reach of the forward probe.</summary>
+    public float RayDistance = 3f;
+
+    /// <summary>Start of the forward probe.</summary>
+    public Transform? rayStartPoint;
+
+    /// <summary>Start of the floor probe.</summary>
+    public Transform? rayDownStartPoint;
+
+    /// <summary>The trail the flight starts every little distance.</summary>
+    public ParticleSystem? trailSystem;
+
+    /// <summary>The forward line when nothing is ahead.</summary>
+    public Material? redMaterial;
+
+    /// <summary>The forward line when something is ahead.</summary>
+    public Material? greenMaterial;
+
+    /// <summary>The projectile's animator, with the state "Hit".</summary>
+    public Animator? bulletAnimator;
+
+    /// <summary>True when the last forward probe found something.</summary>
+    public bool FoundAhead { get; private set; }
+
+    /// <summary>Updates both aiming aids from the projectile's pose.</summary>
+    public void UpdateAim()
+    {
+        var b = Transform.Position;
+        var downStart = rayDownStartPoint?.Position ?? b;
+        if (LR is not null)
+        {
+            LR.PositionCount = 2;
+            LR.SetPosition(0, downStart);
+            LR.SetPosition(1, downStart + (s_down * DownLineLength));
+        }
+
+        if (targetDown is not null)
+        {
+            var floor = FirstFloorHit(downStart);
+            targetDown.Enabled = floor is not null;
+            if (floor is { } hit)
+            {
+                targetDown.Sprite = finded;
+                targetDown.Transform.Position = b + (MarkerShare * (hit.Point - b));
+                targetDown.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, -90f, 0f);
+            }
+        }
+
+        var start = rayStartPoint?.Position ?? b;
+        var forward = Transform.Forward;
+        Vector3 markerAt;
+        FoundAhead = Physics.Raycast(start, forward, out var ahead, RayDistance, Physics.AllLayers, hitTriggers: false)
+            && !ahead.Collider.CompareTag(ShotTags.Bullet);
+        if (FoundAhead)
+        {
+            markerAt = start + (MarkerShare * (ahead.Point - start));
+            if (target is not null)
+            {
+                target.Sprite = finded;
+            }
+
+            if (ForwardLineRenderer is not null)
+            {
+                ForwardLineRenderer.SharedMaterial = greenMaterial;
+            }
+        }
+        else
+        {
+            markerAt = start + (forward * RayDistance);
+            if (target is not null)
+            {
+                target.Sprite = notFinded;
+            }
+
+            if (ForwardLineRenderer is not null)
+            {
+                ForwardLineRenderer.SharedMaterial = redMaterial;
+            }
+        }
+
+        if (target is not null)
+        {
+            target.Transform.Position = markerAt;
+            target.Transform.Rotation = Quaternion.Identity;
+        }
+
+        if (ForwardLineRenderer is not null)
+        {
+            ForwardLineRenderer.PositionCount = 2;
+            ForwardLineRenderer.SetPosition(0, start);
+            ForwardLineRenderer.SetPosition(1, target?.Transform.Position ?? markerAt);
+        }
+    }
+
+    protected override void Update() => UpdateAim();
+
+    private static RaycastHit? FirstFloorHit(Vector3 start)
+    {
+        foreach (var hit in Physics.RaycastAll(start, s_down))
+        {
+            if (hit.Collider.CompareTag(ShotTags.Floor))
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+}

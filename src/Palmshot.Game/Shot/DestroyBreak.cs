@@ -1,0 +1,55 @@
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Physics;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Platform;
+using Palmshot.Game.UI;
+
+namespace Palmshot.Game.Shot;
+
+/// <summary>A runner pickup that breaks and pays one coin when the flying runner touches it.</summary>
+public sealed class DestroyBreak : MonoBehaviour
+{
+    /// <summary>Whether the runner character is flying; the runner mode answers it, nothing flies without one.</summary>
+    public static Func<bool> RunnerFlying { get; set; } = static () => false;
+
+    /// <summary>Collected already.</summary>
+    public bool isCollected;
+
+    /// <summary>Shown where the pickup breaks; may be absent.</summary>
+    public GameObject? particleDestroy;
+
+    /// <summary>Breaks the pickup when the runner flies.</summary>
+    public void HandleElement()
+    {
+        if (!RunnerFlying())
+        {
+            return;
+        }
+
+        Haptics.Pop();
+        isCollected = true;
+        if (GameLogic.Instance is { } logic)
+        {
+            logic.reward.CoinsCount++;
+        }
+
+        Widgets.Instance?.UpdateCoinsCount();
+        if (particleDestroy is not null)
+        {
+            var copy = Instantiate(particleDestroy);
+            copy.Transform.Position = Transform.Position;
+            LevelLogic.Instance?.ObjectsInGame.Add(copy);
+        }
+
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!isCollected && other.GameObject.CompareTag("Player"))
+        {
+            HandleElement();
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Palmshot.Engine.Physics;
+using Palmshot.Game.UI;
+
+namespace Palmshot.Game.Shot;
+
+/// <summary>An obstacle: the projectile touching it loses the shot.</summary>
+public sealed class LoseDetector : Engine.Core.MonoBehaviour
+{
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        ArgumentNullException.ThrowIfNull(collision);
+        if (collision.Collider.CompareTag(ShotTags.Bullet))
+        {
+            SoundHooks.PlayFx("LoseHit");
+            StepTwoLogic.Instance?.Lose();
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Palmshot.Engine.Core;
+using Palmshot.Engine.UI;
+using Palmshot.Game.Flow;
+
+namespace Palmshot.Game.UI.LevelEnd;
+
+/// <summary>The lose popup: its restart button plays the level again.</summary>
+public sealed class LosePopup : Popup
+{
+    /// <summary>The name the popup is opened by.</summary>
+    public const string PopupName = "LosePopup";
+
+    /// <summary>The coin balance.</summary>
+    public Text? coinsCount;
+
+    /// <summary>The level's coins.</summary>
+    public Text? coinsCountInLevel;
+
+    /// <summary>A result text an opener may write.</summary>
+    public Text? pointsCount;
+
+    /// <summary>The standard look.</summary>
+    public GameObject? loseStandard;
+
+    /// <summary>The look of a failed flight.</summary>
+    public GameObject? LoseAsFly;
+
+    /// <summary>The restart button.</summary>
+    public Button? restartButton;
+
+    private bool _done;
+
+    /// <summary>Starts the level over once and closes.</summary>
+    public void RestartLevel()
+    {
+        SoundHooks.PlayFx("Click");
+        if (_done || isClose)
+        {
+            return;
+        }
+
+        _done = true;
+        GameLogic.Instance?.Restart();
+        Close();
+    }
+
+    /// <summary>Closes only.</summary>
+    public void RestartLevelADS() => Close();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        restartButton?.OnClick.AddListener(RestartLevel);
+    }
+}

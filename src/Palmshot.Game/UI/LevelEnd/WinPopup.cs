@@ -1,0 +1,179 @@
+using System.Globalization;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.UI;
+using Palmshot.Game.Analytics;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Shot;
+
+namespace Palmshot.Game.UI.LevelEnd;
+
+/// <summary>
+/// The win popup: the level's coins times the finish score, an offer to double them for a rewarded advertisement
+/// (which banks them, grants a key and leads through the chest popup to the next level), and a button that banks
+/// them as they are and goes on.
+/// </summary>
+public sealed class WinPopup : Popup
+{
+    /// <summary>The name the popup is opened by.</summary>
+    public const string PopupName = "WinPopup";
+
+    private static int s_lastSmile = -1;
+
+    /// <summary>The level's tally.</summary>
+    public RewardInGame? Reward;
+
+    /// <summary>The doubling button, hidden once used.</summary>
+    public GameObject? doubleRew;
+
+    /// <summary>The finish score.</summary>
+    public Text? HitValue;
+
+    /// <summary>The emoji picture.</summary>
+    public Image? smile;
+
+    /// <summary>The level's coins.</summary>
+    public Text? CointsCount;
+
+    /// <summary>"Get " and the level's coins.</summary>
+    public Text? CoinsCountGet;
+
+    /// <summary>Twice the level's coins.</summary>
+    public Text? CoinsCountGetX2;
+
+    /// <summary>The player's coin balance.</summary>
+    public Text? CoinsCountMain;
+
+    /// <summary>The emoji pictures the popup picks from.</summary>
+    public List<GameObject> smiles = new();
+
+    /// <summary>The doubling button.</summary>
+    public Button? doubleButton;
+
+    /// <summary>The next-level button.</summary>
+    public Button? nextButton;
+
+    private bool _banked;
+
+    /// <summary>Counts the win, multiplies the level's coins by the score and fills the texts.</summary>
+    public void Initialize(RewardInGame reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        Coins.PlaysCount += 1;
+        Reward = reward;
+        reward.CoinsCount *= reward.HumanCount;
+        Fill();
+        if (HitValue is not null)
+        {
+            HitValue.Content = "x" + reward.HumanCount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (smiles.Count > 0)
+        {
+            var pick = Rand.Range(0, smiles.Count);
+            if (pick == s_lastSmile && smiles.Count > 1)
+            {
+                pick = (pick + 1 + Rand.Range(0, smiles.Count - 1)) % smiles.Count;
+            }
+
+            s_lastSmile = pick;
+            for (var i = 0; i < smiles.Count; i++)
+            {
+                smiles[i].SetActive(i == pick);
+            }
+        }
+    }
+
+    /// <summary>"Click", then a rewarded advertisement whose reward doubles and banks the coins.</summary>
+    public void DoubleReward()
+    {
+        SoundHooks.PlayFx("Click");
+        if (_banked)
+        {
+            return;
+        }
+
+        RewardedAd.Show(Doubled);
+    }
+
+    /// <summary>Banks the level's coins once and goes on to the next level.</summary>
+    public void NextLevel()
+    {
+        SoundHooks.PlayFx("Click");
+        if (_banked || isClose)
+        {
+            return;
+        }
+
+        _banked = true;
+        Reward?.Complete();
+        GameLogic.Instance?.NextLevel();
+        Close();
+    }
+
+    /// <summary>Does nothing.</summary>
+    public void RestartLevel()
+    {
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        doubleButton?.OnClick.AddListener(DoubleReward);
+        nextButton?.OnClick.AddListener(NextLevel);
+    }
+
+    private void Doubled()
+    {
+        if (_banked || Reward is null)
+        {
+            return;
+        }
+
+        _banked = true;
+        if (GameLogic.Instance is { } logic)
+        {
+            logic.DoubleLevelNumber += 1;
+        }
+
+        AnalyticsBridge.SendBuy(nameof(AnalyticCurrency.CoinXTwo), 1, nameof(AnalyticItemType.RewardedAds), nameof(AnalyticItemId.CoinXTwo));
+        AnaliticsController.Reward_Ads_ItemID("2", "X2 Coin");
+        Reward.CoinsCount *= 2;
+        if (CointsCount is not null)
+        {
+            CointsCount.Content = Reward.CoinsCount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        doubleRew?.SetActive(false);
+        AnaliticsController.ProgressEvent(GameLogic.LevelName(), "Exit_to_Menu", GameLogic.Instance?.AttemptCount ?? 0);
+        Reward.Complete();
+        Coins.KeysCount += 1;
+        GameScreen.Instance?.OpenPopup<ChestPopup>(ChestPopup.PopupName, null, () => GameLogic.Instance?.NextLevel(), true, false, false);
+        StepTwoLogic.Instance?.ReturnLight();
+        Close();
+    }
+
+    private void Fill()
+    {
+        var coins = Reward?.CoinsCount ?? 0;
+        var text = coins.ToString(CultureInfo.InvariantCulture);
+        if (CointsCount is not null)
+        {
+            CointsCount.Content = text;
+        }
+
+        if (CoinsCountGet is not null)
+        {
+            CoinsCountGet.Content = "Get " + text;
+        }
+
+        if (CoinsCountGetX2 is not null)
+        {
+            CoinsCountGetX2.Content = (coins * 2).ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (CoinsCountMain is not null)
+        {
+            CoinsCountMain.Content = Coins.CoinsCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
