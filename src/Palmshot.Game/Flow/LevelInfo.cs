@@ -70,4 +70,13 @@ public sealed class LevelInfo
         BulletPrefab = Resources.Load(BulletPrefabName);
         BulletDotPrefab = Resources.Load(BulletDotPrefabName);
     }
+
+    /// <summary>A copy whose step list and steps are its own, for changing one level without touching the shared data.</summary>
+    public LevelInfo Copy()
+    {
+        var copy = (LevelInfo)MemberwiseClone();
+        copy.StepsZone1 = StepsZone1.Select(s => s.Clone()).ToList();
+        copy.featherMaterial = new List<string>(featherMaterial);
+        return copy;
+    }
 }

@@ -66,7 +66,9 @@ public sealed class HandStepsTests
         using var stage = new HandStageFixture(1, bot: false);
         stage.Game.Harness.RunSeconds(1.5f);
         var steps = HandStageFixture.Steps!;
-        steps.info!.StepsZone1 = [new HandSteps { type = StepsType.Taps, PercentValue = 0.01f }, new HandSteps { type = StepsType.Taps }];
+        // The level data is shared by every run of the process: change a copy of it only.
+        steps.info = steps.info!.Copy();
+        steps.info.StepsZone1 = [new HandSteps { type = StepsType.Taps, PercentValue = 0.01f }, new HandSteps { type = StepsType.Taps }];
         steps.percentValue = 0.01f;
 
         TapUntil(stage, () => steps.step == 1 && steps.state == HandStateMachine.ended, 300);
