@@ -33,8 +33,18 @@ public sealed class AnalyticCounter : MonoBehaviour
 
     public void Prune()
     {
+        // Oldest first, so the expired ones are at the front; no closure, since this runs every frame.
         var cutoff = Now - Window;
-        containers_ACC.RemoveAll(c => c.Time < cutoff);
+        var expired = 0;
+        while (expired < containers_ACC.Count && containers_ACC[expired].Time < cutoff)
+        {
+            expired++;
+        }
+
+        if (expired > 0)
+        {
+            containers_ACC.RemoveRange(0, expired);
+        }
     }
 
     protected override void Awake()
