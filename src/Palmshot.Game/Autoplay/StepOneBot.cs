@@ -25,6 +25,7 @@ public sealed class StepOneBot
     private bool _held;
     private Vector2 _pressAt;
     private int _phase;
+    private int _lastStep = -1;
     private int _wait;
 
     /// <summary>Number of step-complete popups continued.</summary>
@@ -66,6 +67,18 @@ public sealed class StepOneBot
             Lift();
             _phase = 0;
             return;
+        }
+
+        if (steps.step != _lastStep)
+        {
+            // A new step takes a fresh press, as a player lifts the finger between two tools.
+            _lastStep = steps.step;
+            _phase = 0;
+            if (_held)
+            {
+                Lift();
+                return;
+            }
         }
 
         switch (steps.currentType)

@@ -109,6 +109,17 @@ public sealed class Hand : MonoBehaviour
         CancelInvoke(nameof(BackSpeed));
     }
 
+    /// <summary>
+    /// Stops every reaction and its pending stop. A step's last reaction may still be running when the next step
+    /// switches the reaction parameter; its delayed stop would then zero the new parameter and leave the old one on.
+    /// </summary>
+    public void StopReactions()
+    {
+        CancelInvoke(nameof(BackSpeed));
+        animations.animator?.SetFloat("speed", 0f);
+        animations.animator?.SetFloat("speedCut", 0f);
+    }
+
     /// <summary>Normalized time of the current state on <see cref="layer"/>.</summary>
     public float UpdateAnimation()
     {

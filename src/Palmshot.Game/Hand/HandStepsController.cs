@@ -351,6 +351,7 @@ public sealed class HandStepsController : MonoBehaviour
     private void SetUp(HandSteps s)
     {
         var hand = CurrentHand;
+        hand?.StopReactions();
         switch (s.type)
         {
             case StepsType.Dirty:

@@ -64,15 +64,20 @@ public sealed class GameFlowTests
         Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.FirstLaunch));
     }
 
+    private const int LengthOfTheSequence = 25;
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 2)]
     [InlineData(5, 5)]
-    [InlineData(23, 0)]
+    [InlineData(LengthOfTheSequence, 0)]
     [InlineData(99, 0)]
     [InlineData(-3, 0)]
     public void TheStoredLevelNumberPicksTheLevelAndOutOfRangeNumbersPlayTheFirst(int stored, int played)
     {
+        // One case stores exactly the number of shipped levels, the first number past the end.
+        Assert.Equal(LengthOfTheSequence, GameFlowFixture.Assets.Levels.Count);
+
         var prefs = GameFlowFixture.Accepted();
         prefs.SetInt(PrefsKeys.LevelNumber, stored);
         using var game = new GameFlowFixture(prefs);
