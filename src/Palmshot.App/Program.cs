@@ -93,9 +93,8 @@ public static class Program
 
         private void Watch(EngineHost host)
         {
-            if ((_screen is null || !_screen || !_screen.IsActiveAndEnabled) && host.Time.FrameCount % 30 == 1)
+            if (_screen is null || !_screen || !_screen.IsActiveAndEnabled)
             {
-                // Looking the screen up walks the scene; a scene without one is asked again twice a second.
                 _screen = PopupController.GetScreen();
             }
 

@@ -39,9 +39,9 @@ public sealed class Scene
 
     internal void CollectLive(List<GameObject> into)
     {
-        foreach (var root in _roots)
+        for (var i = 0; i < _roots.Count; i++)
         {
-            Collect(root, into);
+            Collect(_roots[i], into);
         }
     }
 
@@ -53,9 +53,12 @@ public sealed class Scene
         }
 
         into.Add(go);
-        foreach (var child in go.Transform.Children)
+
+        // By index: a foreach over the read-only list would box an enumerator per object on every search.
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child.GameObject, into);
+            Collect(children[i].GameObject, into);
         }
     }
 }

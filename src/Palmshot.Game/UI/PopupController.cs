@@ -36,8 +36,7 @@ public sealed class PopupController : MonoBehaviour
     }
 
     /// <summary>The first active screen of the scene, or null.</summary>
-    public static BaseScreen? GetScreen() =>
-        GameObject.FindObjectsOfType<BaseScreen>().FirstOrDefault(s => s.IsActiveAndEnabled);
+    public static BaseScreen? GetScreen() => GameObject.FindObjectOfType<BaseScreen>();
 
     /// <summary>Opens a popup on the scene's screen (the short form); a missing callback is skipped.</summary>
     public static void OpenPopup<T>(string name, Action<T>? onOpen, bool blockBlackButton)
