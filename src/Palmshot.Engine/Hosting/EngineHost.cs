@@ -140,6 +140,9 @@ public sealed class EngineHost : IDisposable
 
     internal BehaviourRunner Behaviours { get; }
 
+    /// <summary>The values of <see cref="HostLocal{T}"/> this host holds.</summary>
+    internal Dictionary<object, object> Locals { get; } = new(ReferenceEqualityComparer.Instance);
+
     internal CoroutineScheduler Coroutines { get; }
 
     internal InvokeScheduler Invokes { get; }
