@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Running;
-using Palmshot.Desktop.Bench;
 
 namespace Palmshot.Benchmarks;
 

@@ -26,6 +26,9 @@ public sealed class UiRenderer : IDisposable
     private bool _clipping;
     private UiRect _clip;
 
+    // The texture of the batch being filled: a change starts a new draw call (0 is the shapes' texture).
+    private uint _batchTexture = uint.MaxValue;
+
     /// <summary>Finds the fonts; faces load on first use. Sprites get a texture cache of their own.</summary>
     public UiRenderer()
         : this(new GpuCache(), true)
@@ -55,6 +58,13 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The faces in use.</summary>
     public UiFonts Fonts => _fonts;
 
+    /// <summary>Draw calls of the last <see cref="Draw"/>: batches, counted where the texture or the clip changes and
+    /// where a sprite flushes.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles of the last <see cref="Draw"/>.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Draws the host's canvases, lowest sorting order first.</summary>
     public void Draw(EngineHost host)
     {
@@ -70,6 +80,9 @@ public sealed class UiRenderer : IDisposable
             host.Ui.TextMeasurer = _measurer;
         }
 
+        DrawCalls = 0;
+        Triangles = 0;
+        _batchTexture = uint.MaxValue;
         var items = host.Ui.BuildDrawList();
         foreach (ref readonly var item in items)
         {
@@ -112,7 +125,18 @@ public sealed class UiRenderer : IDisposable
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 6, 24);
 
-    private static void RoundedRect(Rectangle r, float radius, Color color)
+    private void Count(uint texture, int triangles)
+    {
+        if (texture != _batchTexture)
+        {
+            _batchTexture = texture;
+            DrawCalls++;
+        }
+
+        Triangles += triangles;
+    }
+
+    private void RoundedRect(Rectangle r, float radius, Color color)
     {
         if (r.Width <= 0f || r.Height <= 0f || color.A == 0)
         {
@@ -122,10 +146,13 @@ public sealed class UiRenderer : IDisposable
         if (radius <= 0.5f)
         {
             Raylib.DrawRectangleRec(r, color);
+            Count(0, 2);
         }
         else
         {
-            Raylib.DrawRectangleRounded(r, Roundness(radius, r.Width, r.Height), Segments(radius), color);
+            var segments = Segments(radius);
+            Raylib.DrawRectangleRounded(r, Roundness(radius, r.Width, r.Height), segments, color);
+            Count(0, (4 * segments) + 10);
         }
     }
 
@@ -190,10 +217,12 @@ public sealed class UiRenderer : IDisposable
             if (radius <= 0.5f)
             {
                 Raylib.DrawRectangleLinesEx(rect, thick, oc);
+                Count(0, 8);
             }
             else
             {
                 Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(radius - (thick * 0.5f), inner.Width, inner.Height), Segments(radius), thick, oc);
+                Count(0, (8 * Segments(radius)) + 8);
             }
         }
 
@@ -258,6 +287,9 @@ public sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        Triangles += vertices.Count / 3;
+        _batchTexture = uint.MaxValue;
     }
 
     /// <summary>The screen angle a radial fill starts at (degrees, clockwise from the right on a y-down screen).</summary>
@@ -269,7 +301,7 @@ public sealed class UiRenderer : IDisposable
         _ => 90f,
     };
 
-    private static void DrawFill(Image image, Rectangle rect, float radius, Color color)
+    private void DrawFill(Image image, Rectangle rect, float radius, Color color)
     {
         var amount = image.FillAmount;
         if (amount <= 0f)
@@ -301,7 +333,9 @@ public sealed class UiRenderer : IDisposable
                     var start = RadialStart(image.FillOrigin);
                     var sweep = 360f * amount * (image.Clockwise ? 1f : -1f);
                     var r = MathF.Min(rect.Width, rect.Height) * 0.5f;
-                    Raylib.DrawCircleSector(Vector2.Zero, r, start, start + sweep, Math.Clamp((int)(72 * amount), 4, 72), color);
+                    var segments = Math.Clamp((int)(72 * amount), 4, 72);
+                    Raylib.DrawCircleSector(Vector2.Zero, r, start, start + sweep, segments, color);
+                    Count(0, segments);
                     break;
                 }
         }
@@ -332,9 +366,11 @@ public sealed class UiRenderer : IDisposable
             var color = ToRaylib(piece.Color, piece.Color.A * alpha);
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             Raylib.DrawTextEx(font, piece.Text, at, pixels, 0f, color);
+            Count(font.Texture.Id, 2 * piece.Text.Length);
             if (_fonts.FakeBold(piece.Bold))
             {
                 Raylib.DrawTextEx(font, piece.Text, at + new Vector2(MathF.Max(1f, pixels / 30f), 0f), pixels, 0f, color);
+                Count(font.Texture.Id, 2 * piece.Text.Length);
             }
         }
 
@@ -345,6 +381,7 @@ public sealed class UiRenderer : IDisposable
             var top = origin.Y + ((position.Y + ((lineHeight - (text.FontSize * 1.05f)) * 0.5f)) * ps.Y);
             var caret = new Rectangle(origin.X + (position.X * ps.X), top, MathF.Max(2f, text.FontSize * 0.07f * k), caretHeight);
             Raylib.DrawRectangleRec(caret, ToRaylib(text.Color, alpha));
+            Count(0, 2);
         }
 
         Rlgl.PopMatrix();
@@ -364,6 +401,7 @@ public sealed class UiRenderer : IDisposable
 
         _clipping = clipped;
         _clip = clip;
+        _batchTexture = uint.MaxValue;
         if (clipped)
         {
             Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
