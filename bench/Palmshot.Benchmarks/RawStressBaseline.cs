@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Palmshot.App.Scenes;
-using Palmshot.Engine.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Mesh = Raylib_cs.Mesh;
