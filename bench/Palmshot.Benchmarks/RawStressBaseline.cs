@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Palmshot.App.Scenes;
+using Palmshot.Desktop;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Mesh = Raylib_cs.Mesh;
@@ -44,12 +45,11 @@ public static class RawStressBaseline
         }
         """;
 
-    /// <summary>Opens a window, draws the scene for the warm-up and then the measured frames, and closes it.</summary>
-    public static RawStressResult Run(int width, int height, int warmupFrames, int frames)
+    /// <summary>Opens a window (multisampled as the game's would be at that quality), draws the scene for the warm-up and then the measured frames, and closes it.</summary>
+    public static RawStressResult Run(int width, int height, int warmupFrames, int frames, RenderQuality quality)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Palmshot raw baseline");
+        GraphicsWindow.Open(width, height, "Palmshot raw baseline", 0, quality, out _, out _);
         Raylib.SetTargetFPS(0);
         var shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         var lightLoc = Raylib.GetShaderLocation(shader, "lightDir");

@@ -64,6 +64,7 @@ public static class GameRunner
                     Width = options.Window.Width,
                     Height = options.Window.Height,
                     TargetFrameRate = options.Bench ? 0 : 60,
+                    Quality = QualitySetting.Resolve(options.Quality, dataFolder),
                 });
             }
             catch (InvalidOperationException e)
@@ -105,6 +106,11 @@ public static class GameRunner
             Input = platform?.Input,
             AudioOutput = platform?.Audio,
         });
+
+        if (platform is not null)
+        {
+            host.Log.Info($"Graphics: {platform.GpuRenderer ?? "unknown renderer"}, {(platform.Multisampled ? "4x multisampling" : "no multisampling")}");
+        }
 
         GameReportSource report;
         int frames;
