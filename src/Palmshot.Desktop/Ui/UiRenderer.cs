@@ -16,12 +16,11 @@ namespace Palmshot.Desktop.Ui;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    private const int ShadowLayers = 8;
-
     private readonly UiFonts _fonts;
     private readonly GpuCache _textures;
     private readonly bool _ownsTextures;
     private readonly SpriteMesh _spriteMesh = new();
+    private readonly Dictionary<ShadowProfile, Texture2D> _shadows = new();
     private RaylibTextMeasurer _measurer;
     private bool _clipping;
     private UiRect _clip;
@@ -105,6 +104,12 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
+        foreach (var texture in _shadows.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        _shadows.Clear();
         if (_ownsTextures)
         {
             _textures.Dispose();
@@ -136,6 +141,8 @@ public sealed class UiRenderer : IDisposable
         Triangles += triangles;
     }
 
+    /// <summary>A filled rounded rectangle: a 9-slice of a corner picture smoothed over a pixel, so its edges stay
+    /// soft without multisampling.</summary>
     private void RoundedRect(Rectangle r, float radius, Color color)
     {
         if (r.Width <= 0f || r.Height <= 0f || color.A == 0)
@@ -150,9 +157,7 @@ public sealed class UiRenderer : IDisposable
         }
         else
         {
-            var segments = Segments(radius);
-            Raylib.DrawRectangleRounded(r, Roundness(radius, r.Width, r.Height), segments, color);
-            Count(0, (4 * segments) + 10);
+            NineSlice(ShadowProfile.Panel(radius), r, Vector2.Zero, color, middle: true);
         }
     }
 
@@ -179,22 +184,16 @@ public sealed class UiRenderer : IDisposable
         var radius = MathF.Min(image.CornerRadius * k, MathF.Min(w, h) * 0.5f);
         var groupAlpha = image.Color.A > 0f ? item.Alpha / image.Color.A : 0f;
 
+        var color = ToRaylib(image.Color, item.Alpha);
         var shadow = image.Shadow;
         if (shadow.IsVisible)
         {
-            var soft = shadow.Softness * k;
+            // A plain opaque panel hides the middle of its own shadow when the shadow is not pushed past its corners.
             var offset = shadow.Offset * k;
-            var layerAlpha = shadow.Color.A * groupAlpha * 2f / ShadowLayers;
-            for (var i = 0; i < ShadowLayers; i++)
-            {
-                var grow = soft * (1f - ((float)i / ShadowLayers)) * 0.5f;
-                var r = new Rectangle(rect.X + offset.X - grow, rect.Y + offset.Y - grow, w + (2f * grow), h + (2f * grow));
-                var a = layerAlpha * ((i + 1f) / ShadowLayers);
-                RoundedRect(r, radius + grow, ToRaylib(shadow.Color, a));
-            }
+            var covered = color.A == 255 && image.Sprite is null && image.Type != ImageType.Filled && offset.Length() <= radius;
+            DrawShadow(rect, radius, shadow.Softness * k, offset, ToRaylib(shadow.Color, shadow.Color.A * groupAlpha), !covered);
         }
 
-        var color = ToRaylib(image.Color, item.Alpha);
         if (image.Sprite is { } sprite)
         {
             DrawSprite(image, sprite, rect, color, k);
@@ -227,6 +226,95 @@ public sealed class UiRenderer : IDisposable
         }
 
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// A soft shadow from one pre-blurred 9-slice picture per corner radius and softness: nine quads (eight when the
+    /// panel hides the middle) in one batch instead of layers of translucent panels that each fill the whole area.
+    /// </summary>
+    private void DrawShadow(Rectangle rect, float radius, float softness, Vector2 offset, Color color, bool middle)
+    {
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        NineSlice(ShadowProfile.For(radius, softness), rect, offset, color, middle);
+    }
+
+    /// <summary>Draws a profile's picture around a rectangle (moved by an offset), its corners at their size.</summary>
+    private void NineSlice(ShadowProfile profile, Rectangle rect, Vector2 offset, Color color, bool middle)
+    {
+        var texture = ShadowTexture(profile);
+        float border = profile.Border;
+        var left = rect.X + offset.X + profile.Radius - border;
+        var top = rect.Y + offset.Y + profile.Radius - border;
+        var right = rect.X + rect.Width + offset.X - profile.Radius + border;
+        var bottom = rect.Y + rect.Height + offset.Y - profile.Radius + border;
+        var midX = MathF.Max(0f, right - left - (2f * border));
+        var midY = MathF.Max(0f, bottom - top - (2f * border));
+        Span<float> xs = [left, left + border, left + border + midX, left + (2f * border) + midX];
+        Span<float> ys = [top, top + border, top + border + midY, top + (2f * border) + midY];
+        var edge = border / profile.Size;
+        Span<float> us = [0f, edge, 1f - edge, 1f];
+
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var quads = 0;
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                if ((row == 1 && column == 1 && !middle) || xs[column + 1] <= xs[column] || ys[row + 1] <= ys[row])
+                {
+                    continue;
+                }
+
+                Rlgl.TexCoord2f(us[column], us[row]);
+                Rlgl.Vertex2f(xs[column], ys[row]);
+                Rlgl.TexCoord2f(us[column], us[row + 1]);
+                Rlgl.Vertex2f(xs[column], ys[row + 1]);
+                Rlgl.TexCoord2f(us[column + 1], us[row + 1]);
+                Rlgl.Vertex2f(xs[column + 1], ys[row + 1]);
+                Rlgl.TexCoord2f(us[column + 1], us[row]);
+                Rlgl.Vertex2f(xs[column + 1], ys[row]);
+                quads++;
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Count(texture.Id, 2 * quads);
+    }
+
+    private unsafe Texture2D ShadowTexture(ShadowProfile profile)
+    {
+        if (_shadows.TryGetValue(profile, out var texture))
+        {
+            return texture;
+        }
+
+        var alpha = profile.Alpha();
+        var pixels = new byte[alpha.Length * 4];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            pixels[i * 4] = 255;
+            pixels[(i * 4) + 1] = 255;
+            pixels[(i * 4) + 2] = 255;
+            pixels[(i * 4) + 3] = alpha[i];
+        }
+
+        fixed (byte* p = pixels)
+        {
+            var id = Rlgl.LoadTexture(p, profile.Size, profile.Size, PixelFormat.UncompressedR8G8B8A8, 1);
+            texture = new Texture2D { Id = id, Width = profile.Size, Height = profile.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _shadows.Add(profile, texture);
+        return texture;
     }
 
     private void DrawSprite(Image image, Sprite sprite, Rectangle rect, Color color, float pixelsPerUnit)
