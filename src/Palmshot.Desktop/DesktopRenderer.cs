@@ -35,9 +35,24 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            _scene.Draw(host);
+            _ui.Prepare(host);
+            var items = host.Ui.BuildDrawList();
+            var cover = UiCover.Find(items, host.Screen.Width, host.Screen.Height);
+            if (cover.HidesScene)
+            {
+                _scene.Skip(host);
+            }
+            else if (cover.VeilsScene)
+            {
+                _scene.DrawBehindVeil(host);
+            }
+            else
+            {
+                _scene.Draw(host);
+            }
+
             sceneDone = Stopwatch.GetTimestamp();
-            _ui.Draw(host);
+            _ui.Draw(items, cover.FirstVisible);
             if (host.Screen.CaptureRequests.Count > 0)
             {
                 Capture(host);

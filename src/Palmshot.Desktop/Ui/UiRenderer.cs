@@ -12,7 +12,7 @@ namespace Palmshot.Desktop.Ui;
 /// <summary>
 /// Draws every canvas of a host over the 3D scene: rounded panels with soft shadows and outlines, fills, and
 /// text with real faces at its pixel size, and sprites (simple, 9-sliced, filled) from the GPU texture cache. Make it
-/// after the window exists; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// after the window exists; call <see cref="Draw(EngineHost)"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -49,7 +49,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// The measurer that matches the drawn text at the canvas scale of the last frame; <see cref="Draw"/> installs
+    /// The measurer that matches the drawn text at the canvas scale of the last frame; <see cref="Draw(EngineHost)"/> installs
     /// it on the host (a new one when the scale changes, so cached layouts are redone).
     /// </summary>
     public ITextMeasurer Measurer => _measurer;
@@ -57,16 +57,24 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The faces in use.</summary>
     public UiFonts Fonts => _fonts;
 
-    /// <summary>Draw calls of the last <see cref="Draw"/>: batches, counted where the texture or the clip changes and
+    /// <summary>Draw calls of the last <see cref="Draw(EngineHost)"/>: batches, counted where the texture or the clip changes and
     /// where a sprite flushes.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Triangles of the last <see cref="Draw"/>.</summary>
+    /// <summary>Triangles of the last <see cref="Draw(EngineHost)"/>.</summary>
     public int Triangles { get; private set; }
 
     /// <summary>Draws the host's canvases, lowest sorting order first.</summary>
     public void Draw(EngineHost host)
     {
+        Prepare(host);
+        Draw(host.Ui.BuildDrawList(), 0);
+    }
+
+    /// <summary>Installs the measurer for the canvas scale of this frame; call it before building the draw list.</summary>
+    public void Prepare(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
         var canvases = host.Ui.Canvases;
         var scale = canvases.Count > 0 ? canvases[^1].ScaleFactor : 1f;
         if (MathF.Abs(scale - _measurer.Scale) > 1e-4f)
@@ -78,13 +86,17 @@ public sealed class UiRenderer : IDisposable
         {
             host.Ui.TextMeasurer = _measurer;
         }
+    }
 
+    /// <summary>Draws a frame's draw list from an item on (those before it are hidden).</summary>
+    public void Draw(ReadOnlySpan<UiDrawItem> items, int first)
+    {
         DrawCalls = 0;
         Triangles = 0;
         _batchTexture = uint.MaxValue;
-        var items = host.Ui.BuildDrawList();
-        foreach (ref readonly var item in items)
+        for (var i = Math.Max(0, first); i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             SetClip(item.Clipped, item.Clip);
             switch (item.Graphic)
             {
