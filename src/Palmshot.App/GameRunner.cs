@@ -101,6 +101,7 @@ public static class GameRunner
             Renderer = platform?.Renderer,
             Input = platform?.Input,
             AudioOutput = platform?.Audio,
+            Platform = platform is null ? null : h => new DesktopServices(h),
         });
 
         GameReportSource report;

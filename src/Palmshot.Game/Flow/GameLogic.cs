@@ -22,8 +22,10 @@ namespace Palmshot.Game.Flow;
 /// </summary>
 public sealed class GameLogic : MonoBehaviour
 {
+    private static readonly HostLocal<GameLogic> s_instance = new();
+
     /// <summary>The game-scene controller.</summary>
-    public static GameLogic? Instance;
+    public static GameLogic? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The tally of the level being played.</summary>
     public RewardInGame reward = new();
@@ -57,9 +59,6 @@ public sealed class GameLogic : MonoBehaviour
 
     /// <summary>Not read by the program.</summary>
     public bool isMove;
-
-    /// <summary>The local clock; tests replace it.</summary>
-    public static Func<DateTime> Clock = () => DateTime.Now;
 
     /// <summary>Starts of play of the current level, kept in the preference store.</summary>
     public int AttemptCount
@@ -106,7 +105,7 @@ public sealed class GameLogic : MonoBehaviour
         HandStepsController.Instance?.Initialize(info);
         ApplyLooks(levels);
         SetUpPanel(false);
-        startTime = Clock();
+        startTime = GameObject.Host.LocalNow;
         Widgets.Instance?.UpdateCoinsCount();
         CameraFT?.ClearParametrs();
         Widgets.Instance?.UpdateCoinsCount();
@@ -136,7 +135,7 @@ public sealed class GameLogic : MonoBehaviour
         AttemptCount++;
         AnaliticsController.LevelStart("0", AttemptCount, startTime);
         AnaliticsController.ProgressEvent(LevelName(), "Beginning", AttemptCount);
-        startTime = Clock();
+        startTime = GameObject.Host.LocalNow;
         reward = new RewardInGame();
         Widgets.Instance?.UpdateCoinsCount();
         SetUpPanel(true);
@@ -254,19 +253,16 @@ public sealed class GameLogic : MonoBehaviour
         if (Input.GetKeyDown(KeyCode.Home))
         {
             var host = EngineHost.Current;
-            var name = ScreenshotsHandler.FileName(ScreenshotsHandler.Clock());
+            var name = ScreenshotsHandler.FileName(host.LocalNow);
             var folder = (host.Options.DataFolder ?? AppContext.BaseDirectory).Replace('\\', '/').TrimEnd('/');
-            host.Screen.CaptureScreenshot(folder + "/" + name);
+            host.Platform.CaptureScreenshot(folder + "/" + name);
             host.Log.Error("Screen capture: " + folder + "/" + name);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 
     private static GameScreen? Screen() => GameScreen.Instance;
