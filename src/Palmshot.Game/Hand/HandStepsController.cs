@@ -4,7 +4,6 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Input;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Tweening;
-using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Shot;
 using Palmshot.Game.Sound;
@@ -77,11 +76,11 @@ public sealed class HandStepsController : MonoBehaviour
     /// <summary>Panel hidden when a step starts.</summary>
     public GameObject? UpPanel;
 
-    /// <summary>Holder of the progress bar.</summary>
-    public GameObject? FillingBar;
+    /// <summary>Holder of the progress bar: the bar's own object.</summary>
+    public GameObject? FillingBar => slider?.GameObject;
 
-    /// <summary>The progress bar (its fill amount, 0 to 1).</summary>
-    public Image? slider;
+    /// <summary>The HUD progress bar (0 to 1); step two uses it too.</summary>
+    public HudBar? slider;
 
     /// <summary>Target of the running step.</summary>
     public float percentValue;
@@ -132,7 +131,7 @@ public sealed class HandStepsController : MonoBehaviour
         finalStarted = false;
         CancelInvoke(nameof(Win));
         StopAllCoroutines();
-        SetBar(0f);
+        slider?.Set(0f);
         step = 0;
         if (CurrentHand)
         {
@@ -197,9 +196,9 @@ public sealed class HandStepsController : MonoBehaviour
 
         StepCount++;
         GameLogic.Instance?.SendProgressionEvent(StepCount);
-        SetBar(0f);
+        slider?.Set(0f);
         UpPanel?.SetActive(false);
-        FillingBar?.SetActive(true);
+        slider?.Show(true);
         percentStep = 0f;
         DirtyObj?.SetActive(false);
         FeatherObject?.SetActive(false);
@@ -221,7 +220,7 @@ public sealed class HandStepsController : MonoBehaviour
             return;
         }
 
-        SetBar(0f);
+        slider?.Set(0f);
         percentValue = 0f;
         var s = steps[step];
         if (s.type == old)
@@ -258,11 +257,9 @@ public sealed class HandStepsController : MonoBehaviour
             _ => throw new ArgumentOutOfRangeException(nameof(currentType), currentType, "no step is running"),
         };
         percentStep = x;
-        if (state == HandStateMachine.inGame && slider is not null)
+        if (state == HandStateMachine.inGame)
         {
-            Tweens.Kill(slider);
-            var bar = slider;
-            Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, Math.Clamp(x, 0f, 1f), 0.2f).SetTarget(bar);
+            slider?.Follow(x);
         }
 
         if (x >= percentValue)
@@ -316,7 +313,7 @@ public sealed class HandStepsController : MonoBehaviour
         }
 
         isWin_ = true;
-        FillingBar?.SetActive(false);
+        slider?.Show(false);
         StepTwoLogic.Instance?.Shot();
     }
 
@@ -336,15 +333,6 @@ public sealed class HandStepsController : MonoBehaviour
         if (currentType == StepsType.Pero && EngineInput.GetKeyDown(KeyCode.Space))
         {
             InvokeHand();
-        }
-    }
-
-    private void SetBar(float value)
-    {
-        if (slider is not null)
-        {
-            Tweens.Kill(slider);
-            slider.FillAmount = value;
         }
     }
 

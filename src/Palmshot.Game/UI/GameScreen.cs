@@ -33,8 +33,8 @@ public sealed class GameScreen : BaseScreen
     /// <summary>The knife mode's portal log.</summary>
     public Text? pointsModified;
 
-    /// <summary>The progress bar of the current step, under the caption bar.</summary>
-    public Image? stepBar;
+    /// <summary>The progress bar under the caption bar.</summary>
+    public HudBar? stepBar;
 
     /// <summary>The level caption of the top panel.</summary>
     public Text? levelText;
@@ -74,15 +74,6 @@ public sealed class GameScreen : BaseScreen
         if (fill is not null)
         {
             fill.Value = percentValue;
-        }
-    }
-
-    /// <summary>Shows how far the current step is, 0 to 1.</summary>
-    public void SetStepProgress(float value)
-    {
-        if (stepBar is not null)
-        {
-            stepBar.FillAmount = value;
         }
     }
 
