@@ -444,24 +444,20 @@ public sealed class HandStepsController : MonoBehaviour
         StartStep();
     }));
 
+    // Every piece still on the hand comes off with its burst; then one turn back to rest, and the popup. A hand without
+    // pieces, or without a point to turn, still reaches the popup, so the step always ends.
     private void EndDirty()
     {
         DirtyObj?.SetActive(false);
-        var hand = CurrentHand;
-        if (hand is null || HandPoint is null)
+        if (CurrentHand is { } hand)
         {
-            return;
-        }
-
-        foreach (var renderer in hand.Dirty.mr)
-        {
-            if (!renderer)
+            foreach (var renderer in hand.Dirty.mr)
             {
-                continue;
-            }
+                if (!renderer || !renderer.GameObject.ActiveSelf)
+                {
+                    continue;
+                }
 
-            if (renderer.GameObject.ActiveSelf)
-            {
                 if (dirtParticles is not null)
                 {
                     Instantiate(dirtParticles, renderer.Transform.Position, Quaternion.Identity).AddComponent<AutoDestroy>().TimeWait = 1.2f;
@@ -469,21 +465,29 @@ public sealed class HandStepsController : MonoBehaviour
 
                 renderer.GameObject.SetActive(false);
             }
-
-            Tweens.Kill(HandPoint);
-            HandPoint.TweenLocalRotate(Vector3.Zero, rotateFrontValue).OnComplete(() =>
-            {
-                stage++;
-                ShowMidPopup(
-                    () =>
-                    {
-                        state = HandStateMachine.ended;
-                        isSTartFinal = false;
-                        StartStep();
-                        CurrentHand?.StartAnimator();
-                    },
-                    stage);
-            });
         }
+
+        if (HandPoint is null)
+        {
+            DirtyDone();
+            return;
+        }
+
+        Tweens.Kill(HandPoint);
+        HandPoint.TweenLocalRotate(Vector3.Zero, rotateFrontValue).OnComplete(DirtyDone);
+    }
+
+    private void DirtyDone()
+    {
+        stage++;
+        ShowMidPopup(
+            () =>
+            {
+                state = HandStateMachine.ended;
+                isSTartFinal = false;
+                StartStep();
+                CurrentHand?.StartAnimator();
+            },
+            stage);
     }
 }
