@@ -34,7 +34,7 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>Walls passed in the runner mode.</summary>
     public int wallsCount;
 
-    /// <summary>The pause flag; the clock keeps running.</summary>
+    /// <summary>The pause flag; while it is set the game's clock stands still (menus run on real time).</summary>
     public bool isPause;
 
     /// <summary>Set by the runner when a flight ends in a crash.</summary>
@@ -57,6 +57,10 @@ public sealed class GameLogic : MonoBehaviour
 
     /// <summary>Not read by the program.</summary>
     public bool isMove;
+
+    private bool _frozen;
+
+    private float _scaleBeforePause = 1f;
 
     /// <summary>The local clock; tests replace it.</summary>
     public static Func<DateTime> Clock = () => DateTime.Now;
@@ -131,6 +135,7 @@ public sealed class GameLogic : MonoBehaviour
     {
         numCoins = 0;
         isPause = false;
+        Freeze(false);
         isFiledFly = false;
         wallsCount = 0;
         AttemptCount++;
@@ -183,6 +188,8 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>Clears the level and sets the same level up again.</summary>
     public void Restart()
     {
+        // Leaving a paused level (the pause popup's home) sets the next one up on a running clock.
+        Freeze(false);
         ClearLevel();
         StartCoroutine(waitFrames());
     }
@@ -213,6 +220,7 @@ public sealed class GameLogic : MonoBehaviour
     {
         var wasPaused = isPause;
         isPause = !isPause;
+        Freeze(isPause);
         if (!wasPaused)
         {
             SetUpPanel(false);
@@ -229,6 +237,7 @@ public sealed class GameLogic : MonoBehaviour
     {
         var wasPaused = isPause;
         isPause = !isPause;
+        Freeze(isPause);
         if (!wasPaused)
         {
             SetUpPanel(false);
@@ -263,6 +272,7 @@ public sealed class GameLogic : MonoBehaviour
 
     protected override void OnDestroy()
     {
+        Freeze(false);
         if (Instance == this)
         {
             Instance = null;
@@ -270,6 +280,28 @@ public sealed class GameLogic : MonoBehaviour
     }
 
     private static GameScreen? Screen() => GameScreen.Instance;
+
+    // Stops or restarts the game's clock: tweens, animators, routines, timed calls, physics and particles on scaled
+    // time stand still. A time scale set by the game (a slow motion) comes back on resume.
+    private void Freeze(bool frozen)
+    {
+        var time = GameObject.Host.Time;
+        if (frozen)
+        {
+            if (!_frozen)
+            {
+                _scaleBeforePause = time.TimeScale;
+                _frozen = true;
+            }
+
+            time.TimeScale = 0f;
+        }
+        else if (_frozen)
+        {
+            _frozen = false;
+            time.TimeScale = _scaleBeforePause > 0f ? _scaleBeforePause : 1f;
+        }
+    }
 
     private static void SetUpPanel(bool shown) => GameScreen.Instance?.UpPanel?.SetActive(shown);
 

@@ -92,6 +92,12 @@ public sealed class GameScreen : BaseScreen
 
     protected override void Update()
     {
+        if (Input.GetKeyDown(KeyCode.Q) && (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)))
+        {
+            GameQuit.Now(GameObject.Host);
+            return;
+        }
+
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             OnEscape();
@@ -119,13 +125,15 @@ public sealed class GameScreen : BaseScreen
         GameLogic.Instance?.SetPause();
     }
 
+    // Escape closes the popup on top as a tap outside it would (the pause resumes); a popup that waits for its own
+    // buttons stays. With no popup open it pauses a running level.
     private void OnEscape()
     {
         if (CurrentPopupsP.TryPeek(out var top))
         {
-            if (top is PausePopup pause && !pause.isClose)
+            if (top && top.closesOnBackdrop && !top.isClose)
             {
-                pause.Resume();
+                top.BackdropTapped();
             }
 
             return;
