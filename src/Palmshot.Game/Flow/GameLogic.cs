@@ -36,7 +36,7 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>Walls passed in the runner mode.</summary>
     public int wallsCount;
 
-    /// <summary>The pause flag; the clock keeps running.</summary>
+    /// <summary>The pause flag; while it is set the game's clock stands still (menus run on real time).</summary>
     public bool isPause;
 
     /// <summary>Set by the runner when a flight ends in a crash.</summary>
@@ -59,6 +59,10 @@ public sealed class GameLogic : MonoBehaviour
 
     /// <summary>Not read by the program.</summary>
     public bool isMove;
+
+    private bool _frozen;
+
+    private float _scaleBeforePause = 1f;
 
     /// <summary>Starts of play of the current level, kept in the preference store.</summary>
     public int AttemptCount
@@ -130,6 +134,7 @@ public sealed class GameLogic : MonoBehaviour
     {
         numCoins = 0;
         isPause = false;
+        Freeze(false);
         isFiledFly = false;
         wallsCount = 0;
         AttemptCount++;
@@ -182,6 +187,8 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>Clears the level and sets the same level up again.</summary>
     public void Restart()
     {
+        // Leaving a paused level (the pause popup's home) sets the next one up on a running clock.
+        Freeze(false);
         ClearLevel();
         StartCoroutine(waitFrames());
     }
@@ -212,6 +219,7 @@ public sealed class GameLogic : MonoBehaviour
     {
         var wasPaused = isPause;
         isPause = !isPause;
+        Freeze(isPause);
         if (!wasPaused)
         {
             SetUpPanel(false);
@@ -228,6 +236,7 @@ public sealed class GameLogic : MonoBehaviour
     {
         var wasPaused = isPause;
         isPause = !isPause;
+        Freeze(isPause);
         if (!wasPaused)
         {
             SetUpPanel(false);
@@ -262,10 +271,33 @@ public sealed class GameLogic : MonoBehaviour
 
     protected override void OnDestroy()
     {
+        Freeze(false);
         s_instance.ClearIf(this);
     }
 
     private static GameScreen? Screen() => GameScreen.Instance;
+
+    // Stops or restarts the game's clock: tweens, animators, routines, timed calls, physics and particles on scaled
+    // time stand still. A time scale set by the game (a slow motion) comes back on resume.
+    private void Freeze(bool frozen)
+    {
+        var time = GameObject.Host.Time;
+        if (frozen)
+        {
+            if (!_frozen)
+            {
+                _scaleBeforePause = time.TimeScale;
+                _frozen = true;
+            }
+
+            time.TimeScale = 0f;
+        }
+        else if (_frozen)
+        {
+            _frozen = false;
+            time.TimeScale = _scaleBeforePause > 0f ? _scaleBeforePause : 1f;
+        }
+    }
 
     private static void SetUpPanel(bool shown) => GameScreen.Instance?.UpPanel?.SetActive(shown);
 

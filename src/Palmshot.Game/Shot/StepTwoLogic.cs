@@ -7,7 +7,6 @@ using Palmshot.Engine.Input;
 using Palmshot.Engine.Storage;
 using Palmshot.Engine.Timing;
 using Palmshot.Engine.Tweening;
-using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.UI;
@@ -128,8 +127,8 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// <summary>The level's board mark template.</summary>
     public GameObject? bulletDot => HandStepsController.Instance?.info?.BulletDotPrefab;
 
-    /// <summary>The HUD progress bar.</summary>
-    public Image? slider => HandStepsController.Instance?.slider;
+    /// <summary>The HUD progress bar, shared with step one.</summary>
+    public HudBar? slider => HandStepsController.Instance?.slider ?? GameScreen.Instance?.stepBar;
 
     /// <summary>True once the hint was dismissed (kept in the store).</summary>
     public bool showedTutorial
@@ -148,7 +147,7 @@ public sealed class StepTwoLogic : MonoBehaviour
     public void InitFinish(LevelInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
-        SetBar(0f);
+        slider?.Set(0f);
         if (LevelObject is not null && LevelObject)
         {
             Destroy(LevelObject.GameObject);
@@ -235,7 +234,7 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         SoundHooks.PlayFx(currentInfo?.IsKnife == true ? "GunShot" : "KnifeShot");
-        SetBar(0f);
+        slider?.Set(0f);
         var template = BulletPrefab;
         if (template is null)
         {
@@ -277,11 +276,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         Widgets.Instance?.UpdateCoinsCount();
         var value = countInDestroy > 0 ? countDestroyed / (float)countInDestroy : 0f;
-        if ((slider ?? GameScreen.Instance?.stepBar) is { } fill)
-        {
-            Tweens.Kill(fill);
-            Tweens.To(() => fill.FillAmount, v => fill.FillAmount = v, value, 0.2f).SetTarget(fill);
-        }
+        slider?.Follow(value);
     }
 
     /// <summary>The shot reached the board with a score, or missed with <see cref="MissScore"/>.</summary>
@@ -520,15 +515,6 @@ public sealed class StepTwoLogic : MonoBehaviour
         return true;
     }
 
-    private void SetBar(float value)
-    {
-        if ((slider ?? GameScreen.Instance?.stepBar) is { } fill)
-        {
-            Tweens.Kill(fill);
-            fill.FillAmount = value;
-        }
-    }
-
     private void ShowArea(bool shown)
     {
         ShootingArea?.SetActive(shown);
@@ -546,11 +532,5 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
     }
 
-    private void ShowBar(bool shown)
-    {
-        if (HandStepsController.Instance?.FillingBar is { } holder)
-        {
-            holder.SetActive(shown);
-        }
-    }
+    private void ShowBar(bool shown) => slider?.Show(shown);
 }
