@@ -199,6 +199,7 @@ public static class GameRunner
             Renderer = platform?.Renderer,
             Input = platform?.Input,
             AudioOutput = platform?.Audio,
+            Platform = platform is null ? null : h => new DesktopServices(h),
         });
 
     private static int Loop(EngineHost host, GameOptions options, DesktopPlatform? platform, FrameStats? stats, CancellationToken cancel)

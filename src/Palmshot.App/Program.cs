@@ -88,15 +88,21 @@ public static class Program
         private Popup? _top;
         private int _count;
 
-        public Report(EngineHost host) => host.FrameEnded += Watch;
+        private readonly EngineHost _host;
+
+        public Report(EngineHost host)
+        {
+            _host = host;
+            host.FrameEnded += Watch;
+        }
 
         public override IReadOnlyList<string> OpenPopups => _open;
 
-        public override int LevelsStarted => FlowStats.LevelsStarted;
+        public override int LevelsStarted => FlowStats.Of(_host).Started;
 
-        public override int LevelsWon => FlowStats.LevelsWon;
+        public override int LevelsWon => FlowStats.Of(_host).Won;
 
-        public override int LevelsFailed => FlowStats.LevelsFailed;
+        public override int LevelsFailed => FlowStats.Of(_host).Failed;
 
         private void Watch(EngineHost host)
         {
