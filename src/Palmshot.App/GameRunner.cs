@@ -33,6 +33,7 @@ public static class GameRunner
 
         string dataFolder;
         DataFolder folderLock;
+        FileLogSink fileLog;
         try
         {
             dataFolder = AppDataFolder.Prepare(options.DataDir);
@@ -47,6 +48,17 @@ public static class GameRunner
         }
 
         using var heldLock = folderLock;
+        try
+        {
+            fileLog = FileLogSink.Open(dataFolder);
+        }
+        catch (DataFolderUnusableException e)
+        {
+            error.WriteLine($"palmshot: {e.Message}");
+            return AppCommandLine.ExitFailure;
+        }
+
+        using var heldLog = fileLog;
 
         DesktopPlatform? platform = null;
         if (!options.Headless)
@@ -76,7 +88,7 @@ public static class GameRunner
 
         try
         {
-            return RunHost(options, output, error, hooks, scenes, dataFolder, platform, cancel);
+            return RunHost(options, output, error, hooks, scenes, dataFolder, fileLog, platform, cancel);
         }
         finally
         {
@@ -91,21 +103,21 @@ public static class GameRunner
         GameHooks hooks,
         List<SceneEntry> scenes,
         string dataFolder,
+        FileLogSink fileLog,
         DesktopPlatform? platform,
         CancellationToken cancel)
     {
-        using var fileLog = FileLogSink.Open(dataFolder);
-        var host = new EngineHost(new HostOptions
+        EngineHost host;
+        try
         {
-            Seed = options.Seed,
-            ScreenSize = platform?.Size ?? (options.Window.Width, options.Window.Height),
-            LogSinks = [new WriterLogSink(output, error), fileLog],
-            OpenPrefs = log => FilePreferenceStore.Open(dataFolder, log),
-            DataFolder = dataFolder,
-            Renderer = platform?.Renderer,
-            Input = platform?.Input,
-            AudioOutput = platform?.Audio,
-        });
+            host = OpenHost(options, output, error, dataFolder, fileLog, platform);
+        }
+        catch (DataFolderUnusableException e)
+        {
+            // The store exists but cannot be read: starting would write over the player's progress.
+            error.WriteLine($"palmshot: {e.Message}");
+            return AppCommandLine.ExitFailure;
+        }
 
         if (platform is not null)
         {
@@ -193,6 +205,20 @@ public static class GameRunner
 
         return AppCommandLine.ExitOk;
     }
+
+    private static EngineHost OpenHost(GameOptions options, TextWriter output, TextWriter error, string dataFolder, FileLogSink fileLog, DesktopPlatform? platform) =>
+        new(new HostOptions
+        {
+            Seed = options.Seed,
+            ScreenSize = platform?.Size ?? (options.Window.Width, options.Window.Height),
+            LogSinks = [new WriterLogSink(output, error), fileLog],
+            OpenPrefs = log => FilePreferenceStore.Open(dataFolder, log),
+            DataFolder = dataFolder,
+            Renderer = platform?.Renderer,
+            Input = platform?.Input,
+            AudioOutput = platform?.Audio,
+            Platform = platform is null ? null : h => new DesktopServices(h),
+        });
 
     private static int Loop(
         EngineHost host,
