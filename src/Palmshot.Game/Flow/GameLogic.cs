@@ -58,6 +58,14 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>Not read by the program.</summary>
     public bool isMove;
 
+    /// <summary>True while the home screen is up over the prepared level.</summary>
+    public bool isHome;
+
+    /// <summary>The home screen while it is up.</summary>
+    public StartGamePopup? HomePopup { get; private set; }
+
+    private bool _homeNext = true;
+
     /// <summary>The local clock; tests replace it.</summary>
     public static Func<DateTime> Clock = () => DateTime.Now;
 
@@ -103,7 +111,10 @@ public sealed class GameLogic : MonoBehaviour
             return;
         }
 
-        HandStepsController.Instance?.Initialize(info);
+        var home = _homeNext;
+        _homeNext = false;
+        HandStepsController.Instance?.Initialize(info, begin: !home);
+        PlayerSkins.Instance?.Bind(HandStepsController.Instance?.CurrentHand?.GameObject);
         ApplyLooks(levels);
         SetUpPanel(false);
         startTime = Clock();
@@ -117,6 +128,49 @@ public sealed class GameLogic : MonoBehaviour
         {
             SetUpPanel(true);
         }
+
+        if (home)
+        {
+            ShowHome();
+        }
+    }
+
+    /// <summary>The home screen over the prepared level, the camera in the start view.</summary>
+    public void ShowHome()
+    {
+        isHome = true;
+        SetUpPanel(false);
+        CameraFT?.StartVisual();
+        Screen()?.OpenPopup<StartGamePopup>(StartGamePopup.PopupName, popup =>
+        {
+            HomePopup = popup;
+            popup.Initialize(new HomeScreen(this));
+        }, () => HomePopup = null, true, false, true);
+    }
+
+    /// <summary>Leaves the home screen and plays the prepared level: the camera returns and the hand opens.</summary>
+    public void PlayFromHome()
+    {
+        if (!isHome)
+        {
+            return;
+        }
+
+        isHome = false;
+        HomePopup?.FastClose();
+        HomePopup = null;
+        PlayerSkins.Instance?.SetActiveSkin();
+        CameraFT?.InvokeStartGame();
+        HandStepsController.Instance?.BeginLevel();
+    }
+
+    /// <summary>Leaves the level for the home screen: the level is cleared and set up again under the home.</summary>
+    public void Home()
+    {
+        isPause = false;
+        isStarted = false;
+        _homeNext = true;
+        Restart();
     }
 
     /// <summary>Starts play, then the first step.</summary>

@@ -63,6 +63,16 @@ public sealed class Hand : MonoBehaviour
         };
     }
 
+    /// <summary>
+    /// Holds the hand at the very end of its opening, open and raised (the home screen shows it so), without
+    /// reaching the opening's end: <see cref="StartAnimator"/> plays the last moment and starts play.
+    /// </summary>
+    public void HoldOpened()
+    {
+        animations.animator?.SetFloat("OpenSpeed", 0f);
+        animations.animator?.Play(Content.Hand.HandNames.OpenState, 0, 0.995f);
+    }
+
     /// <summary>Plays the opening.</summary>
     public void StartAnimator()
     {

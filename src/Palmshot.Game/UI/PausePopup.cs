@@ -5,7 +5,7 @@ using Palmshot.Game.Flow;
 
 namespace Palmshot.Game.UI;
 
-/// <summary>The pause: shows the coin balance; resume goes back to play, home leaves the level and starts it over.</summary>
+/// <summary>The pause: shows the coin balance; resume goes back to play, home leaves the level for the home screen.</summary>
 public sealed class PausePopup : Popup
 {
     /// <summary>The coin balance.</summary>
@@ -33,7 +33,7 @@ public sealed class PausePopup : Popup
         Close();
     }
 
-    /// <summary>"Click"; reports the level as left, starts it over and closes once.</summary>
+    /// <summary>"Click"; reports the level as left, goes back to the home screen and closes once.</summary>
     public void Home()
     {
         SoundHooks.PlayFx("Click");
@@ -46,7 +46,7 @@ public sealed class PausePopup : Popup
         if (GameLogic.Instance is { } logic)
         {
             AnaliticsController.LevelFail(logic.AttemptCount, logic.reward.CoinsCount.ToString(CultureInfo.InvariantCulture), logic.startTime);
-            logic.Restart();
+            logic.Home();
         }
 
         Close();
