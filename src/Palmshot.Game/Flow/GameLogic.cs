@@ -64,6 +64,9 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>The home screen while it is up.</summary>
     public StartGamePopup? HomePopup { get; private set; }
 
+    /// <summary>True from Play on the home screen until the level begins (the camera is on its way back).</summary>
+    public bool isBeginning;
+
     private bool _homeNext = true;
 
     /// <summary>The local clock; tests replace it.</summary>
@@ -157,10 +160,19 @@ public sealed class GameLogic : MonoBehaviour
         }
 
         isHome = false;
+        isBeginning = true;
         HomePopup?.FastClose();
         HomePopup = null;
         PlayerSkins.Instance?.SetActiveSkin();
         CameraFT?.InvokeStartGame();
+        StartCoroutine(BeginAfterCamera());
+    }
+
+    private IEnumerator BeginAfterCamera()
+    {
+        // The level begins once the camera is back in the play view.
+        yield return new WaitForSeconds(MainHandler.Instance?.Config.startCamTime ?? 0.5f);
+        isBeginning = false;
         HandStepsController.Instance?.BeginLevel();
     }
 
