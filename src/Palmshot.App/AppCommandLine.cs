@@ -66,6 +66,17 @@ public sealed class AppCommandLine
     /// <summary>Builds the command and its options.</summary>
     public AppCommandLine()
     {
+        foreach (var (option, what) in new[] { (_dataDir, "a folder"), (_screenshot, "a file"), (_report, "a file") })
+        {
+            option.Validators.Add(r =>
+            {
+                if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+                {
+                    r.AddError($"{option.Name} takes {what}, not an empty value");
+                }
+            });
+        }
+
         Root = new RootCommand("Palmshot: a casual 3D game. Runs in a window, or headless for tests and the bot.")
         {
             _dataDir, _headless, _frames, _scene, _screenshot, _seed, _autoplay, _bench, _report, _window,

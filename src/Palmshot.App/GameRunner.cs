@@ -30,6 +30,7 @@ public static class GameRunner
 
         string dataFolder;
         DataFolder folderLock;
+        FileLogSink fileLog;
         try
         {
             dataFolder = AppDataFolder.Prepare(options.DataDir);
@@ -44,6 +45,17 @@ public static class GameRunner
         }
 
         using var heldLock = folderLock;
+        try
+        {
+            fileLog = FileLogSink.Open(dataFolder);
+        }
+        catch (DataFolderUnusableException e)
+        {
+            error.WriteLine($"palmshot: {e.Message}");
+            return AppCommandLine.ExitFailure;
+        }
+
+        using var heldLog = fileLog;
 
         DesktopPlatform? platform = null;
         if (!options.Headless)
@@ -72,7 +84,7 @@ public static class GameRunner
 
         try
         {
-            return RunHost(options, output, error, hooks, scenes, dataFolder, platform, cancel);
+            return RunHost(options, output, error, hooks, scenes, dataFolder, fileLog, platform, cancel);
         }
         finally
         {
@@ -87,21 +99,21 @@ public static class GameRunner
         GameHooks hooks,
         List<SceneEntry> scenes,
         string dataFolder,
+        FileLogSink fileLog,
         DesktopPlatform? platform,
         CancellationToken cancel)
     {
-        using var fileLog = FileLogSink.Open(dataFolder);
-        var host = new EngineHost(new HostOptions
+        EngineHost host;
+        try
         {
-            Seed = options.Seed,
-            ScreenSize = platform?.Size ?? (options.Window.Width, options.Window.Height),
-            LogSinks = [new WriterLogSink(output, error), fileLog],
-            OpenPrefs = log => FilePreferenceStore.Open(dataFolder, log),
-            DataFolder = dataFolder,
-            Renderer = platform?.Renderer,
-            Input = platform?.Input,
-            AudioOutput = platform?.Audio,
-        });
+            host = OpenHost(options, output, error, dataFolder, fileLog, platform);
+        }
+        catch (DataFolderUnusableException e)
+        {
+            // The store exists but cannot be read: starting would write over the player's progress.
+            error.WriteLine($"palmshot: {e.Message}");
+            return AppCommandLine.ExitFailure;
+        }
 
         GameReportSource report;
         int frames;
@@ -175,6 +187,20 @@ public static class GameRunner
 
         return AppCommandLine.ExitOk;
     }
+
+    private static EngineHost OpenHost(GameOptions options, TextWriter output, TextWriter error, string dataFolder, FileLogSink fileLog, DesktopPlatform? platform) =>
+        new(new HostOptions
+        {
+            Seed = options.Seed,
+            ScreenSize = platform?.Size ?? (options.Window.Width, options.Window.Height),
+            LogSinks = [new WriterLogSink(output, error), fileLog],
+            OpenPrefs = log => FilePreferenceStore.Open(dataFolder, log),
+            DataFolder = dataFolder,
+            Renderer = platform?.Renderer,
+            Input = platform?.Input,
+            AudioOutput = platform?.Audio,
+            Platform = platform is null ? null : h => new DesktopServices(h),
+        });
 
     private static int Loop(EngineHost host, GameOptions options, DesktopPlatform? platform, FrameStats? stats, CancellationToken cancel)
     {

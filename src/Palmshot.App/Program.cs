@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Palmshot.Engine.Hosting;
 using Palmshot.Game.Analytics;
 using Palmshot.Game.Autoplay;
@@ -10,16 +11,22 @@ namespace Palmshot.App;
 /// <summary>The executable.</summary>
 public static class Program
 {
-    /// <summary>Parses the command line and runs the game; Ctrl+C ends the run cleanly.</summary>
+    /// <summary>
+    /// Parses the command line and runs the game. Ctrl+C, SIGTERM and SIGHUP end the run as closing the window does:
+    /// the loop stops after its frame, the store is written, the report too, the lock released, and the exit is 0.
+    /// </summary>
     public static int Main(string[] args)
     {
         using var cancel = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
+        void Stop(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
             cancel.Cancel();
-        };
+        }
 
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         return Run(args, Console.Out, Console.Error, null, cancel.Token);
     }
 
@@ -81,15 +88,21 @@ public static class Program
         private Popup? _top;
         private int _count;
 
-        public Report(EngineHost host) => host.FrameEnded += Watch;
+        private readonly EngineHost _host;
+
+        public Report(EngineHost host)
+        {
+            _host = host;
+            host.FrameEnded += Watch;
+        }
 
         public override IReadOnlyList<string> OpenPopups => _open;
 
-        public override int LevelsStarted => FlowStats.LevelsStarted;
+        public override int LevelsStarted => FlowStats.Of(_host).Started;
 
-        public override int LevelsWon => FlowStats.LevelsWon;
+        public override int LevelsWon => FlowStats.Of(_host).Won;
 
-        public override int LevelsFailed => FlowStats.LevelsFailed;
+        public override int LevelsFailed => FlowStats.Of(_host).Failed;
 
         private void Watch(EngineHost host)
         {
