@@ -152,16 +152,10 @@ public sealed class HandStepsController : MonoBehaviour
         var steps = levelInfo.StepsZone1;
         if (CurrentHand is { } hand)
         {
-            if (steps.Exists(s => s.type == StepsType.Taps))
-            {
-                hand.touchPanel?.GameObject.SetActive(true);
-            }
-
-            if (steps.Exists(s => s.type == StepsType.Sliders))
-            {
-                hand.sliders?.GameObject.SetActive(true);
-            }
-
+            // The tap zone and the sliders come out when their step starts (InitTouch, UpdateSLiders), not at
+            // set-up: the sliders must not sit on the hand during an earlier step.
+            hand.touchPanel?.GameObject.SetActive(false);
+            hand.sliders?.GameObject.SetActive(false);
             hand.isStarted = false;
         }
 

@@ -97,6 +97,25 @@ public sealed class HandPartsTests
         Assert.Equal(1f / stage.Hand.Dirty.mr.Count, HandStageFixture.Steps.percentStep, 4);
     }
 
+    [Fact]
+    public void DropsInTheAirWhenTheJetIsPutAwayDoNotComeBackWithIt()
+    {
+        using var stage = new HandStageFixture(0, bot: false);
+        stage.Game.Harness.RunFrames(2);
+        var jet = HandStageFixture.Steps!.DirtyObj!;
+        var water = jet.GetComponent<WaterCollision>()!.ps!;
+        stage.Game.Harness.Press(new System.Numerics.Vector2(270f, 500f));
+        stage.Game.Harness.RunSeconds(0.3f);
+        Assert.True(water.ParticleCount > 0);
+
+        jet.SetActive(false);
+        stage.Game.Harness.Release();
+        jet.SetActive(true);
+        stage.Game.Harness.RunFrames(2);
+
+        Assert.Equal(0, water.ParticleCount);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(3, 1)]

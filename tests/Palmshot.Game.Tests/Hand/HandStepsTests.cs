@@ -107,6 +107,29 @@ public sealed class HandStepsTests
         Assert.Equal(won, FlowStats.LevelsWon);
     }
 
+    // The props of a later step (the sliders, the tap zone) stay off the hand until that step starts.
+    [Theory]
+    [InlineData(4, StepsType.Sliders)]
+    [InlineData(2, StepsType.Taps)]
+    [InlineData(12, StepsType.Taps)]
+    public void ALaterStepsPropsComeOutWhenThatStepStarts(int level, StepsType later)
+    {
+        using var stage = new HandStageFixture(level, bot: true);
+        var steps = HandStageFixture.Steps!;
+        var prop = later == StepsType.Sliders ? stage.Hand.sliders!.GameObject : stage.Hand.touchPanel!.GameObject;
+        var seenEarly = false;
+        Assert.True(stage.Game.Harness.RunUntil(
+            () =>
+            {
+                seenEarly |= steps.currentType != later && prop.ActiveInHierarchy;
+                return steps.currentType == later && steps.state == HandStateMachine.inGame;
+            },
+            60 * 90));
+
+        Assert.False(seenEarly);
+        Assert.True(prop.ActiveInHierarchy);
+    }
+
     // The wash ends with every piece off, the hand turned back to rest and one popup, whatever is left on the hand,
     // also when the hand has no pieces at all; the popup's button goes on to the shot.
     [Theory]
