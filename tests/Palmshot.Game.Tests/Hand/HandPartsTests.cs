@@ -145,6 +145,13 @@ public sealed class HandPartsTests
         Assert.Same(popup.sp.sprite, lit[0].icoImage!.Image!.Sprite);
         Assert.Same(popup.stagesIco[Math.Min(stage, popup.stagesIco.Count) - 1], lit[0]);
 
+        // A hidden icon takes its circle along; the one left stands in the middle of the row.
+        fixture.Game.Harness.RunSeconds(0.5f);
+        var row = ((Palmshot.Engine.UI.RectTransform)lit[0].ico!.Transform.Parent!).GetScreenRect();
+        var icon = ((Palmshot.Engine.UI.RectTransform)lit[0].ico!.Transform).GetScreenRect();
+        Assert.Equal(row.Center.X, icon.Center.X, 1);
+        Assert.Single(lit[0].ico!.Transform.Parent!.Children, c => c.GameObject.ActiveSelf);
+
         popup.Click();
         popup.Click();
         Assert.Equal(1, ran);
