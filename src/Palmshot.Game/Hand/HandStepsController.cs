@@ -273,6 +273,15 @@ public sealed class HandStepsController : MonoBehaviour
     /// <summary>A knife stroke.</summary>
     public void InvokeKnife() => CurrentHand?.AnimationState(KnifePower, TimeSpeedKnife);
 
+    /// <summary>Puts a caption in the HUD's caption bar; an empty one leaves the bar as it is.</summary>
+    public void ShowCaption(string? caption)
+    {
+        if (!string.IsNullOrEmpty(caption) && GameScreen.Instance?.BarTextField is { } bar)
+        {
+            bar.Content = caption;
+        }
+    }
+
     /// <summary>The camera leaves its close-up.</summary>
     public void BackCamera()
     {

@@ -57,6 +57,39 @@ public sealed class HandPartsTests
         Assert.NotEqual(HandStateMachine.inGame, HandStageFixture.Steps!.state);
     }
 
+    // While a push-up arrow shows, the caption asks for up; once the big pull-down arrow shows, for down.
+    [Fact]
+    public void TheSlidersCaptionAgreesWithTheArrowOnTheHand()
+    {
+        using var stage = new HandStageFixture(7, bot: true);
+        var steps = HandStageFixture.Steps!;
+        var caption = Palmshot.Game.UI.GameScreen.Instance!.BarTextField!;
+        var handlers = stage.Hand.sliders!;
+        var seen = new HashSet<string>();
+        Assert.True(stage.Game.Harness.RunUntil(
+            () =>
+            {
+                if (steps.currentType == StepsType.Sliders && steps.state == HandStateMachine.inGame)
+                {
+                    var down = handlers.MoveDownO!.ActiveInHierarchy;
+                    var up = handlers.sliders.Exists(s => s.DisableO!.ActiveInHierarchy);
+                    var text = caption.Content.ToUpperInvariant();
+                    Assert.False(up && down);
+                    if (up || down)
+                    {
+                        Assert.Contains(down ? "DOWN" : "UP", text, StringComparison.Ordinal);
+                        Assert.DoesNotContain(down ? " UP" : "DOWN", text, StringComparison.Ordinal);
+                        seen.Add(down ? "down" : "up");
+                    }
+                }
+
+                return steps.isWin_;
+            },
+            60 * 60));
+
+        Assert.Equal(["down", "up"], seen.Order());
+    }
+
     [Fact]
     public void ThePullDownHintIsGoneWhenTheStepAfterTheSlidersStarts()
     {
