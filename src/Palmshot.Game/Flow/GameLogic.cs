@@ -22,8 +22,10 @@ namespace Palmshot.Game.Flow;
 /// </summary>
 public sealed class GameLogic : MonoBehaviour
 {
+    private static readonly HostLocal<GameLogic> s_instance = new();
+
     /// <summary>The game-scene controller.</summary>
-    public static GameLogic? Instance;
+    public static GameLogic? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The tally of the level being played.</summary>
     public RewardInGame reward = new();
@@ -62,9 +64,6 @@ public sealed class GameLogic : MonoBehaviour
 
     private float _scaleBeforePause = 1f;
 
-    /// <summary>The local clock; tests replace it.</summary>
-    public static Func<DateTime> Clock = () => DateTime.Now;
-
     /// <summary>Starts of play of the current level, kept in the preference store.</summary>
     public int AttemptCount
     {
@@ -75,8 +74,8 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>The double-reward counter.</summary>
     public double DoubleLevelNumber
     {
-        get => StoredText.GetDouble(PrefsKeys.DoubleLevelNumber, 1d);
-        set => StoredText.SetDouble(PrefsKeys.DoubleLevelNumber, value);
+        get => StoredText.GetCounter(PrefsKeys.DoubleLevelNumber, 1d);
+        set => StoredText.SetCounter(PrefsKeys.DoubleLevelNumber, value);
     }
 
     /// <summary>"Level_" and the current level number with at least three digits.</summary>
@@ -110,7 +109,7 @@ public sealed class GameLogic : MonoBehaviour
         HandStepsController.Instance?.Initialize(info);
         ApplyLooks(levels);
         SetUpPanel(false);
-        startTime = Clock();
+        startTime = GameObject.Host.LocalNow;
         Widgets.Instance?.UpdateCoinsCount();
         CameraFT?.ClearParametrs();
         Widgets.Instance?.UpdateCoinsCount();
@@ -141,7 +140,7 @@ public sealed class GameLogic : MonoBehaviour
         AttemptCount++;
         AnaliticsController.LevelStart("0", AttemptCount, startTime);
         AnaliticsController.ProgressEvent(LevelName(), "Beginning", AttemptCount);
-        startTime = Clock();
+        startTime = GameObject.Host.LocalNow;
         reward = new RewardInGame();
         Widgets.Instance?.UpdateCoinsCount();
         SetUpPanel(true);
@@ -263,9 +262,9 @@ public sealed class GameLogic : MonoBehaviour
         if (Input.GetKeyDown(KeyCode.Home))
         {
             var host = EngineHost.Current;
-            var name = ScreenshotsHandler.FileName(ScreenshotsHandler.Clock());
+            var name = ScreenshotsHandler.FileName(host.LocalNow);
             var folder = (host.Options.DataFolder ?? AppContext.BaseDirectory).Replace('\\', '/').TrimEnd('/');
-            host.Screen.CaptureScreenshot(folder + "/" + name);
+            host.Platform.CaptureScreenshot(folder + "/" + name);
             host.Log.Error("Screen capture: " + folder + "/" + name);
         }
     }
@@ -273,10 +272,7 @@ public sealed class GameLogic : MonoBehaviour
     protected override void OnDestroy()
     {
         Freeze(false);
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 
     private static GameScreen? Screen() => GameScreen.Instance;

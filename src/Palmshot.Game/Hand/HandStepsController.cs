@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Tweening;
@@ -22,8 +23,10 @@ public sealed class HandStepsController : MonoBehaviour
     /// <summary>Seconds between the last step and the hand-over.</summary>
     public const float WinDelay = 0.3f;
 
+    private static readonly HostLocal<HandStepsController> s_instance = new();
+
     /// <summary>The scene's step controller.</summary>
-    public static HandStepsController? Instance;
+    public static HandStepsController? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Camera through which touches become rays.</summary>
     public Camera? rayCamera;

@@ -26,8 +26,10 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// <summary>The score a flight that leaves through the finish plane reports.</summary>
     public const int MissScore = -100;
 
+    private static readonly HostLocal<StepTwoLogic> s_instance = new();
+
     /// <summary>The scene's step two.</summary>
-    public static StepTwoLogic? Instance;
+    public static StepTwoLogic? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Step two is running; the pointer is read only while it is true.</summary>
     public bool isStepTwo;
@@ -477,10 +479,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 
     // The first resolution of a flight counts; a second contact in the same step (or a late one) is ignored.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
@@ -12,8 +13,10 @@ namespace Palmshot.Game.UI;
 /// </summary>
 public sealed class GameScreen : BaseScreen
 {
+    private static readonly HostLocal<GameScreen> s_instance = new();
+
     /// <summary>The game scene's screen.</summary>
-    public static GameScreen? Instance;
+    public static GameScreen? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The top panel, shown during play.</summary>
     public GameObject? UpPanel;
@@ -113,10 +116,7 @@ public sealed class GameScreen : BaseScreen
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 
     private void OnPausePressed()
