@@ -69,7 +69,7 @@ public static class PopupTemplates
         popup.CoinsC = CoinChip(body, top, new Vector2(0f, 30f));
         popup.resumeButton = UiKit.RaisedButton(body, "Resume", "Resume", Theme.Success, Theme.SuccessDark, top, new Vector2(0f, 230f), new Vector2(620f, 170f));
         popup.homeButton = UiKit.RaisedButton(body, "Home", "Home", Theme.Accent, Theme.AccentDark, top, new Vector2(0f, 450f), new Vector2(620f, 150f), Theme.BodySize);
-        popup.quitButton = UiKit.RaisedButton(body, "Quit", "Quit game", Theme.Track, Theme.TextMuted, top, new Vector2(0f, 650f), new Vector2(620f, 130f), Theme.BodySize);
+        popup.quitButton = UiKit.RaisedButton(body, "Quit", "Quit game", Theme.TextMuted, Theme.TextDark, top, new Vector2(0f, 650f), new Vector2(620f, 130f), Theme.BodySize);
         return popup.GameObject;
     }
 
@@ -97,7 +97,7 @@ public static class PopupTemplates
         var main = UiKit.Stretch("Main", root.Transform);
         popup.main = main;
         popup.mainCoins = TopChip(main.Transform, "Coins", new Vector2(40f, 60f), UiKit.Coin);
-        popup.mainKeys = TopChip(main.Transform, "Keys", new Vector2(370f, 60f), UiKit.KeyIcon);
+        popup.mainKeys = TopChip(main.Transform, "Keys", new Vector2(370f, 60f), UiKit.Key);
         popup.settingsButton = UiKit.RoundButton(main.Transform, "Settings", Theme.Primary, Theme.PrimaryDark, new Vector2(1f, 0f), new Vector2(-40f, 55f), 130f, UiKit.CogIcon);
         var title = UiKit.Place("Title", main.Transform, top, new Vector2(0f, 250f), new Vector2(1000f, 180f));
         UiKit.Label(title.Transform, "Shadow", "Palmshot", 140f, Theme.PrimaryDark).Transform.LocalPosition = new Vector3(0f, 8f, 0f);
