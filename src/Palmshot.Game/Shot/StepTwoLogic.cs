@@ -120,6 +120,9 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// <summary>How long the hand charges before the projectile leaves, long enough to read as "get ready".</summary>
     public const float ChargeSeconds = 1.6f;
 
+    /// <summary>Coins a broken target pays, and the least a shot that reaches the board is worth.</summary>
+    public const int TargetCoins = 100;
+
     /// <summary>What the lose popup tells after an obstacle stopped the shot.</summary>
     public const string BlockedMessage = "Blocked by the wall!";
 
@@ -333,13 +336,13 @@ public sealed class StepTwoLogic : MonoBehaviour
         countDestroyed++;
         if (GameLogic.Instance is { } logic)
         {
-            logic.reward.CoinsCount += 100;
+            logic.reward.CoinsCount += TargetCoins;
         }
 
         Widgets.Instance?.UpdateCoinsCount();
         if (Bullet is not null && Bullet)
         {
-            Feedback.TargetBroken(Bullet.Transform.Position, 100);
+            Feedback.TargetBroken(Bullet.Transform.Position, TargetCoins);
         }
 
         var value = countInDestroy > 0 ? countDestroyed / (float)countInDestroy : 0f;
@@ -378,6 +381,12 @@ public sealed class StepTwoLogic : MonoBehaviour
         if (GameLogic.Instance is { } logic)
         {
             logic.reward.HumanCount = score;
+
+            // A shot that reaches the board is worth at least what one broken target pays.
+            if (logic.reward.CoinsCount < TargetCoins)
+            {
+                logic.reward.CoinsCount = TargetCoins;
+            }
         }
 
         Invoke(nameof(InvokeWin), WaitTimeEndLevel);
@@ -421,6 +430,7 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         GameLogic.Instance?.SendProgressionEvent(steps?.StepCount ?? 0);
+        Feedback.Clear();
         GameLogic.Instance?.LevelWin();
     }
 
@@ -434,6 +444,7 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         GameLogic.Instance?.SendProgressionEvent(steps?.StepCount ?? 0);
+        Feedback.Clear();
         GameLogic.Instance?.LevelFail(_lossMessage);
     }
 

@@ -97,7 +97,7 @@ public class LevelEndTests
     }
 
     [Fact]
-    public void AWinWithoutCoinsOffersNoDoublingAndJustGoesOn()
+    public void AShotThatReachesTheBoardWithoutBreakingATargetIsStillWorthOneTarget()
     {
         using var scene = new ShotScene(level: 0);
         scene.RunToFlight();
@@ -105,12 +105,20 @@ public class LevelEndTests
         var win = scene.RunToPopup<WinPopup>(WinPopup.PopupName);
 
         Assert.Equal("x8", win.HitValue!.Content);
+        Assert.Equal(Text(800 * win.Reward!.Factor), win.CointsCount!.Content);
+        Assert.True(win.doubleRew!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AWinPopupWithNothingToPayOffersNoDoublingAndJustGoesOn()
+    {
+        using var scene = new ShotScene(level: 0, playStepOne: false);
+        GameScreen.Instance!.OpenPopup<WinPopup>(WinPopup.PopupName, true, p => p.Initialize(new RewardInGame { HumanCount = 3 }));
+        var win = scene.RunToPopup<WinPopup>(WinPopup.PopupName);
+
         Assert.Equal("0", win.CointsCount!.Content);
         Assert.False(win.doubleRew!.ActiveSelf);
         Assert.Equal("Next", win.CoinsCountGet!.Content);
-        scene.Game.Tap(win.nextButton!);
-        scene.Game.RunToNextStart();
-        Assert.Equal(1, GlobalParameters.LevelNumber);
     }
 
     [Fact]

@@ -46,9 +46,9 @@ internal static class ShotFeedbackParts
         pill.SetActive(false);
 
         var glow = new GameObject("ChargeGlow");
-        var core = ShotParts.Shape("Core", glow.Transform, MeshBuilder.Sphere(0.5f, 20, 12), new Material(ShaderKind.Unlit, "ChargeCore") { Color = Color.FromHex("#FFF4C2") }, Vector3.Zero, shadows: false);
+        var core = ShotParts.Shape("Core", glow.Transform, MeshBuilder.Sphere(0.5f, 20, 12), new Material(ShaderKind.Unlit, "ChargeCore") { Color = Color.FromHex("#FFE38A") }, Vector3.Zero, shadows: false);
         _ = core;
-        var halo = ShotParts.Shape("Halo", glow.Transform, MeshBuilder.Sphere(0.85f, 20, 12), new Material(ShaderKind.Transparent, "ChargeHalo") { Color = Color.FromHex("#FFC233").WithAlpha(0.35f) }, Vector3.Zero, shadows: false);
+        var halo = ShotParts.Shape("Halo", glow.Transform, MeshBuilder.Sphere(0.85f, 20, 12), new Material(ShaderKind.Transparent, "ChargeHalo") { Color = Color.FromHex("#FF9F1C").WithAlpha(0.45f) }, Vector3.Zero, shadows: false);
         _ = halo;
         glow.SetActive(false);
         feedback.ChargeGlow = glow;
