@@ -72,7 +72,6 @@ public static class GameScene
         BuildHud(out var screen);
         Haptics.Target = screen.UpPanel?.Transform;
         steps.slider = screen.stepBar;
-        steps.FillingBar = screen.stepBar?.Transform.Parent?.GameObject;
         if (MainHandler.Instance is { data: null } root)
         {
             root.data = Resources.Load<EmojyData>(HandContent.EmojyDataName);
@@ -164,7 +163,9 @@ public static class GameScene
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0f;
-        screen.stepBar = fill;
+        var stepBar = track.AddComponent<HudBar>();
+        stepBar.fill = fill;
+        screen.stepBar = stepBar;
 
         var popups = UiObject.CreateCanvas("PopupCanvas", 10);
         var parent = UiKit.Stretch("Popups", popups.Transform);

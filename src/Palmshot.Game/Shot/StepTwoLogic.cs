@@ -7,7 +7,6 @@ using Palmshot.Engine.Input;
 using Palmshot.Engine.Storage;
 using Palmshot.Engine.Timing;
 using Palmshot.Engine.Tweening;
-using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.UI;
@@ -27,8 +26,10 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// <summary>The score a flight that leaves through the finish plane reports.</summary>
     public const int MissScore = -100;
 
+    private static readonly HostLocal<StepTwoLogic> s_instance = new();
+
     /// <summary>The scene's step two.</summary>
-    public static StepTwoLogic? Instance;
+    public static StepTwoLogic? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Step two is running; the pointer is read only while it is true.</summary>
     public bool isStepTwo;
@@ -142,8 +143,8 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// <summary>The level's board mark template.</summary>
     public GameObject? bulletDot => HandStepsController.Instance?.info?.BulletDotPrefab;
 
-    /// <summary>The HUD progress bar.</summary>
-    public Image? slider => HandStepsController.Instance?.slider;
+    /// <summary>The HUD progress bar, shared with step one.</summary>
+    public HudBar? slider => HandStepsController.Instance?.slider ?? GameScreen.Instance?.stepBar;
 
     /// <summary>True once the hint was dismissed (kept in the store).</summary>
     public bool showedTutorial
@@ -180,7 +181,7 @@ public sealed class StepTwoLogic : MonoBehaviour
     public void InitFinish(LevelInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
-        SetBar(0f);
+        slider?.Set(0f);
         Feedback.Clear();
         if (GameLogic.Instance?.CameraFT is { } rig)
         {
@@ -250,7 +251,7 @@ public sealed class StepTwoLogic : MonoBehaviour
             Invoke(nameof(EndShot), ChargeFallbackSeconds);
         }
 
-        Feedback.Charge(charge, bulletPoint is not null ? bulletPoint.Position : Transform.Position, slider ?? GameScreen.Instance?.stepBar);
+        Feedback.Charge(charge, bulletPoint is not null ? bulletPoint.Position : Transform.Position, slider?.fill);
 
         if (GameLogic.Instance?.CameraFT?.endAnimation is { } end)
         {
@@ -292,7 +293,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         SoundHooks.PlayFx(currentInfo?.IsKnife == true ? "GunShot" : "KnifeShot");
         EndCharge();
-        SetBar(0f);
+        slider?.Set(0f);
         var template = BulletPrefab;
         if (template is null)
         {
@@ -346,11 +347,7 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         var value = countInDestroy > 0 ? countDestroyed / (float)countInDestroy : 0f;
-        if ((slider ?? GameScreen.Instance?.stepBar) is { } fill)
-        {
-            Tweens.Kill(fill);
-            Tweens.To(() => fill.FillAmount, v => fill.FillAmount = v, value, 0.2f).SetTarget(fill);
-        }
+        slider?.Follow(value);
     }
 
     /// <summary>The shot reached the board with a score, or missed with <see cref="MissScore"/>.</summary>
@@ -513,10 +510,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 
     // The first resolution of a flight counts; a second contact in the same step (or a late one) is ignored.
@@ -548,15 +542,6 @@ public sealed class StepTwoLogic : MonoBehaviour
         return true;
     }
 
-    private void SetBar(float value)
-    {
-        if ((slider ?? GameScreen.Instance?.stepBar) is { } fill)
-        {
-            Tweens.Kill(fill);
-            fill.FillAmount = value;
-        }
-    }
-
     private void EndCharge()
     {
         Feedback.EndCharge();
@@ -575,11 +560,5 @@ public sealed class StepTwoLogic : MonoBehaviour
         return part;
     }
 
-    private void ShowBar(bool shown)
-    {
-        if (HandStepsController.Instance?.FillingBar is { } holder)
-        {
-            holder.SetActive(shown);
-        }
-    }
+    private void ShowBar(bool shown) => slider?.Show(shown);
 }

@@ -220,6 +220,8 @@ internal static class UiKit
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = s_popupMotion;
+        // Popups move on real time: the pause stops the game's clock, not its menus.
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var popup = root.AddComponent<T>();
         return (popup, body.Transform);
     }

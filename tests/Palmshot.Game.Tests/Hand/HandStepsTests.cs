@@ -109,6 +109,43 @@ public sealed class HandStepsTests
         Assert.Equal(won + 1, FlowStats.LevelsWon);
     }
 
+    // The wash ends with every piece off, the hand turned back to rest and one popup, whatever is left on the hand,
+    // also when the hand has no pieces at all; the popup's button goes on to the shot.
+    [Theory]
+    [InlineData("every piece")]
+    [InlineData("one piece")]
+    [InlineData("no piece")]
+    public void TheWashEndsWithTheHandAtRestAndOnePopupWhateverIsLeftOnIt(string left)
+    {
+        using var stage = new HandStageFixture(0, bot: false);
+        var steps = HandStageFixture.Steps!;
+        Assert.True(stage.Game.Harness.RunUntil(() => steps.state == HandStateMachine.inGame, 60));
+        stage.Game.Harness.RunSeconds(0.7f);
+        var pieces = stage.Hand.Dirty.mr;
+        switch (left)
+        {
+            case "one piece":
+                pieces.Skip(1).ToList().ForEach(p => p.GameObject.SetActive(false));
+                break;
+            case "no piece":
+                pieces.Clear();
+                break;
+        }
+
+        steps.percentValue = 0f;
+        steps.UpdateStep();
+        Assert.True(stage.Game.Harness.RunUntil(() => stage.Game.Top<Popup_Step_Complete>() is not null, 60), "no popup");
+        stage.Game.Harness.RunFrames(30);
+
+        Assert.All(pieces, p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.Equal(0f, steps.HandPoint!.LocalEulerAngles.Z, 3);
+        Assert.Equal(1, steps.stage);
+        Assert.Single(stage.Game.OpenPopups());
+        stage.Game.Tap(stage.Game.Top<Popup_Step_Complete>()!.continueButton!);
+        Assert.True(stage.Game.Harness.RunUntil(() => StepTwoLogic.Instance!.isStepTwo, 120), "no shot");
+        Assert.Equal(0, stage.Host.ExceptionCount);
+    }
+
     [Fact]
     public void ATapPlaysTheReactionForAMomentThenItRewindsToTheStart()
     {
