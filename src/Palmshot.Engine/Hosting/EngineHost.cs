@@ -49,6 +49,7 @@ public sealed class EngineHost : IDisposable
         Clock = options.Clock ?? TimeProvider.System;
         Input = new InputState { Source = options.Input ?? new ScriptedInput() };
         Prefs = options.Prefs ?? options.OpenPrefs?.Invoke(Log) ?? new PreferenceStore();
+        Prefs.Log ??= Log;
         Random = new RandomSource(options.Seed);
         Events = options.DataFolder is null ? EventJournal.InMemory() : EventJournal.Open(options.DataFolder, Log);
         Screen = new ScreenState();

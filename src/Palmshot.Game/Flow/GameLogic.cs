@@ -74,8 +74,8 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>The double-reward counter.</summary>
     public double DoubleLevelNumber
     {
-        get => StoredText.GetDouble(PrefsKeys.DoubleLevelNumber, 1d);
-        set => StoredText.SetDouble(PrefsKeys.DoubleLevelNumber, value);
+        get => StoredText.GetCounter(PrefsKeys.DoubleLevelNumber, 1d);
+        set => StoredText.SetCounter(PrefsKeys.DoubleLevelNumber, value);
     }
 
     /// <summary>"Level_" and the current level number with at least three digits.</summary>
