@@ -121,8 +121,11 @@ public sealed class HandStepsController : MonoBehaviour
     /// <summary>The camera rig.</summary>
     public FollowTarget? ft => GameLogic.Instance?.CameraFT;
 
-    /// <summary>Prepares a level: its target set, its hand, and the opening (or play at once for a first Dirty step).</summary>
-    public void Initialize(LevelInfo levelInfo)
+    /// <summary>
+    /// Prepares a level: its target set, its hand, and, when <paramref name="begin"/>, the opening (or play at once
+    /// for a first Dirty step); otherwise the hand waits closed until <see cref="BeginLevel"/>.
+    /// </summary>
+    public void Initialize(LevelInfo levelInfo, bool begin = true)
     {
         ArgumentNullException.ThrowIfNull(levelInfo);
         StepCount = 0;
@@ -155,19 +158,33 @@ public sealed class HandStepsController : MonoBehaviour
         var steps = levelInfo.StepsZone1;
         if (CurrentHand is { } hand)
         {
-            if (steps.Exists(s => s.type == StepsType.Taps))
-            {
-                hand.touchPanel?.GameObject.SetActive(true);
-            }
-
-            if (steps.Exists(s => s.type == StepsType.Sliders))
-            {
-                hand.sliders?.GameObject.SetActive(true);
-            }
-
+            // The tap zone and the sliders come out when their step starts (InitTouch, UpdateSLiders), not at
+            // set-up: the sliders must not sit on the hand during an earlier step.
+            hand.touchPanel?.GameObject.SetActive(false);
+            hand.sliders?.GameObject.SetActive(false);
             hand.isStarted = false;
         }
 
+        if (begin)
+        {
+            BeginLevel();
+        }
+        else
+        {
+            CurrentHand?.HoldOpened();
+        }
+    }
+
+    /// <summary>Starts the prepared level: the hand's opening, or play at once for a first Dirty step.</summary>
+    public void BeginLevel()
+    {
+        if (HandPoint is not null)
+        {
+            Tweens.Kill(HandPoint);
+            HandPoint.LocalEulerAngles = Vector3.Zero;
+        }
+
+        var steps = info?.StepsZone1 ?? new List<HandSteps>();
         if (steps.Count > 0 && steps[0].type == StepsType.Dirty)
         {
             if (CurrentHand is not null)
@@ -281,6 +298,15 @@ public sealed class HandStepsController : MonoBehaviour
 
     /// <summary>A knife stroke.</summary>
     public void InvokeKnife() => CurrentHand?.AnimationState(KnifePower, TimeSpeedKnife);
+
+    /// <summary>Puts a caption in the HUD's caption bar; an empty one leaves the bar as it is.</summary>
+    public void ShowCaption(string? caption)
+    {
+        if (!string.IsNullOrEmpty(caption) && GameScreen.Instance?.BarTextField is { } bar)
+        {
+            bar.Content = caption;
+        }
+    }
 
     /// <summary>The camera leaves its close-up.</summary>
     public void BackCamera()
