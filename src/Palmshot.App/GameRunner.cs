@@ -243,6 +243,11 @@ public static class GameRunner
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
             host.RunFrame(platform?.BeginFrame(host));
+            if (frames == 0)
+            {
+                host.Log.Info($"First frame {(platform is null ? "run" : "drawn")} {SinceProcessStart().TotalSeconds:F3} s after the start");
+            }
+
             if (stats is not null)
             {
                 var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -266,6 +271,12 @@ public static class GameRunner
         }
 
         return frames;
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return DateTime.Now - process.StartTime;
     }
 
     private static void Call(EngineHost host, string context, Action action)

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Palmshot.Engine.Hosting;
 using Palmshot.Game.Analytics;
 using Palmshot.Game.Autoplay;
+using Palmshot.Game.Content.Audio;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Scenes;
 using Palmshot.Game.Shot;
@@ -40,6 +41,9 @@ public static class Program
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(error);
+
+        // The sounds are made on a worker while the data is checked and the window opens.
+        _ = SoundLibrary.Prepare();
         LevelAssets assets;
         try
         {

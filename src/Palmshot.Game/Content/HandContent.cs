@@ -64,6 +64,10 @@ public static class HandContent
     /// <summary>Every data name registered.</summary>
     public static readonly string[] DataNames = [FeatherMaterial, ScalpelMaterial, SkyDay, SkyEvening, SliderStartMaterial, SliderSetMaterial, EmojyDataName, HandSkins.DataName];
 
+    /// <summary>The dirt pieces a hand template carries (0 for any other name), known without building it.</summary>
+    public static int DirtCountOf(string templateName) =>
+        string.Equals(templateName, HandDefault, StringComparison.Ordinal) ? HandModel.DirtCount : 0;
+
     /// <summary>Registers everything; the hooks (optional) add the game's behaviours while a template is built.</summary>
     public static void Register(TemplateRegistry templates, HandContentHooks? hooks = null)
     {

@@ -23,6 +23,7 @@ public sealed class LevelAssets
         RespectNullableAnnotations = true,
         AllowDuplicateProperties = false,
         Converters = { new JsonStringEnumConverter<StepsType>() },
+        TypeInfoResolver = LevelJsonContext.Default,
     };
 
     private LevelAssets(string root, List<string> levelFiles, List<LevelInfo> levels, GameConfigurations config, TextSaver captions)

@@ -1,6 +1,7 @@
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Scenes;
 using Palmshot.Game.Analytics;
+using Palmshot.Game.Content;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Sound;
@@ -21,6 +22,10 @@ public static class GameSetup
         (GameScene.Name, GameScene.Build),
     ];
 
+    /// <summary>Every template and data name the content registers.</summary>
+    public static IReadOnlySet<string> KnownNames { get; } =
+        new HashSet<string>([.. GameContent.Names, .. HandContent.TemplateNames, .. HandContent.DataNames], StringComparer.Ordinal);
+
     /// <summary>
     /// Reads every data file under the assets folder (the default one when null) and checks it, the template and
     /// material names included.
@@ -28,21 +33,8 @@ public static class GameSetup
     /// <exception cref="LevelDataException">A file is missing, malformed or breaks a rule.</exception>
     public static LevelAssets LoadAssets(string? root = null)
     {
-        var names = new TemplateRegistry();
-        GameContent.Register(names);
-        HandAssembly.Register(names);
-        var previous = EngineHost.CurrentOrNull;
-        try
-        {
-            // The hands are built once in a scratch host to count their dirt: a Dirty step needs some.
-            using var scratch = new EngineHost(new HostOptions { Seed = 1 });
-            HandAssembly.Register(scratch.Templates);
-            return LevelAssets.Load(root, names.Contains, name => scratch.Templates.Load(name)?.GetComponent<Hand.Hand>()?.Dirty.mr.Count ?? 0);
-        }
-        finally
-        {
-            previous?.MakeCurrent();
-        }
+        // Names and dirt are checked from the content's lists: nothing is built (or its materials painted) to check them.
+        return LevelAssets.Load(root, KnownNames.Contains, HandContent.DirtCountOf);
     }
 
     /// <summary>Registers the content, the popups and the data on the host and starts the run's counters.</summary>

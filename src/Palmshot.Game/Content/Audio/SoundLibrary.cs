@@ -37,6 +37,12 @@ public static class SoundLibrary
 
     private static readonly Lazy<Dictionary<string, AudioClip[]>> s_clips = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>
+    /// Starts making the clips on a worker thread, so that they are ready (or nearly) when the game first asks for
+    /// them; asking earlier waits for the worker instead of making them twice.
+    /// </summary>
+    public static Task Prepare() => Task.Run(static () => s_clips.Value);
+
     /// <summary>Every sound name in the catalogue, in a fixed order.</summary>
     public static IReadOnlyList<string> Names { get; } = s_designs.Select(static d => d.Name).ToArray();
 
