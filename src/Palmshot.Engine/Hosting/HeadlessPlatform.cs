@@ -28,12 +28,16 @@ public class HeadlessPlatform : IPlatformServices
     /// <inheritdoc/>
     public virtual bool HasAdNetwork => false;
 
+    /// <summary>Opens the address; false when it could not be opened.</summary>
+    public bool OpenWebAddress(Uri address) => OpenWebAddress(address, out _);
+
     /// <inheritdoc/>
-    public virtual bool OpenWebAddress(Uri address)
+    public virtual bool OpenWebAddress(Uri address, out string? failure)
     {
         ArgumentNullException.ThrowIfNull(address);
         _opened.Add(address);
         Host.Log.Info("Would open " + address.AbsoluteUri);
+        failure = null;
         return true;
     }
 

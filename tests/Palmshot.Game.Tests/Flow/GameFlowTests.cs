@@ -1,3 +1,4 @@
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
 using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
@@ -46,6 +47,41 @@ public sealed class GameFlowTests
 
         Assert.Equal(["LicensePopup"], game.OpenPopups());
         Assert.Equal(0, game.Prefs.GetInt(PrefsKeys.LicenseAccept));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("the system opener 'xdg-open' is not installed", true)]
+    [InlineData("the system opener 'xdg-open' failed (exit code 3)", true)]
+    public void WhenTheTermsPageCannotBeOpenedTheAddressIsShownAndTheLogSaysWhatFailed(string? failure, bool shown)
+    {
+        using var game = new GameFlowFixture(platform: h => new FailingOpener(h, failure));
+        game.Harness.RunFrames(60);
+        var terms = game.Top<LicensePopup>()!;
+        Assert.False(terms.addressPanel!.ActiveSelf);
+
+        game.Tap(terms.readButton!);
+        game.Harness.RunFrames(2);
+
+        Assert.Equal(shown, terms.addressPanel.ActiveSelf);
+        if (shown)
+        {
+            Assert.Contains(terms.URL, terms.addressText!.Content, StringComparison.Ordinal);
+            Assert.True(game.Host.Log.Contains("Terms page not opened: " + failure));
+            Assert.False(game.Host.Log.Contains("is not an http or https address"));
+        }
+
+        Assert.Equal(0, game.Host.Log.ErrorCount);
+        Assert.Equal(["LicensePopup"], game.OpenPopups());
+    }
+
+    private sealed class FailingOpener(EngineHost host, string? failure) : HeadlessPlatform(host)
+    {
+        public override bool OpenWebAddress(Uri address, out string? why)
+        {
+            why = failure;
+            return failure is null;
+        }
     }
 
     [Fact]
