@@ -117,6 +117,7 @@ public static class GameRunner
 
         GameReportSource report;
         int frames;
+        string? shotFailure = null;
         FrameStats? stats = options.Bench ? new FrameStats(BenchWarmupFrames) : null;
         try
         {
@@ -145,7 +146,7 @@ public static class GameRunner
                 }
             }
 
-            frames = Loop(host, options, platform, stats, cancel);
+            frames = Loop(host, options, platform, stats, f => shotFailure = f, cancel);
         }
         finally
         {
@@ -185,6 +186,13 @@ public static class GameRunner
             }
         }
 
+        // Headless there is no screen: that is said in the log and is not a failure of the run.
+        if (platform is not null && shotFailure is not null)
+        {
+            error.WriteLine($"palmshot: could not write the screenshot '{options.Screenshot}': {shotFailure}");
+            return AppCommandLine.ExitFailure;
+        }
+
         return AppCommandLine.ExitOk;
     }
 
@@ -202,7 +210,7 @@ public static class GameRunner
             Platform = platform is null ? null : h => new DesktopServices(h),
         });
 
-    private static int Loop(EngineHost host, GameOptions options, DesktopPlatform? platform, FrameStats? stats, CancellationToken cancel)
+    private static int Loop(EngineHost host, GameOptions options, DesktopPlatform? platform, FrameStats? stats, Action<string?> shotDone, CancellationToken cancel)
     {
         var frames = 0;
         var captured = false;
@@ -211,7 +219,7 @@ public static class GameRunner
         {
             if (options.Screenshot is { } shot && frames + 1 == options.Frames)
             {
-                host.Screen.CaptureScreenshot(shot);
+                host.Screen.CaptureScreenshot(shot, shotDone);
                 captured = true;
             }
 
@@ -230,7 +238,7 @@ public static class GameRunner
         if (options.Screenshot is { } last && !captured)
         {
             // The run ended on its own (quit, closed window): one more frame draws the capture.
-            host.Screen.CaptureScreenshot(last);
+            host.Screen.CaptureScreenshot(last, shotDone);
             host.RunFrame(platform?.BeginFrame(host));
             frames++;
         }

@@ -41,6 +41,17 @@ public sealed class DesktopInput : IInputSource
             }
         }
 
+        // A key pressed and released between two frames is up again when they are polled; the window's queue of
+        // presses still has it, so it is held for this frame and released in the next.
+        int queued;
+        while ((queued = Raylib.GetKeyPressed()) != 0)
+        {
+            if (KeyMap.ByRaylibCode.TryGetValue(queued, out var key))
+            {
+                frame.KeysHeld[(int)key] = true;
+            }
+        }
+
         int codePoint;
         while ((codePoint = Raylib.GetCharPressed()) > 0)
         {

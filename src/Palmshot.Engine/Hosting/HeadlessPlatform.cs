@@ -59,5 +59,5 @@ public class HeadlessPlatform : IPlatformServices
     public virtual void Vibrate() => Vibrations++;
 
     /// <inheritdoc/>
-    public virtual void CaptureScreenshot(string path) => Host.Screen.CaptureScreenshot(path);
+    public virtual void CaptureScreenshot(string path, Action<string?>? done = null) => Host.Screen.CaptureScreenshot(path, done);
 }

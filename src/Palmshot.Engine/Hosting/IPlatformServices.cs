@@ -26,6 +26,9 @@ public interface IPlatformServices
     /// <summary>One short vibration pop.</summary>
     void Vibrate();
 
-    /// <summary>Asks for a capture of the next drawn frame into <paramref name="path"/> (a PNG file).</summary>
-    void CaptureScreenshot(string path);
+    /// <summary>
+    /// Asks for a capture of the next drawn frame into <paramref name="path"/> (a PNG file); <paramref name="done"/>
+    /// runs once it was tried, with null when the file was written, else with the reason it was not.
+    /// </summary>
+    void CaptureScreenshot(string path, Action<string?>? done = null);
 }
