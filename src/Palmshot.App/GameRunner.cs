@@ -17,6 +17,9 @@ public static class GameRunner
     /// <summary>Frames left out of the benchmark numbers at the start.</summary>
     public const int BenchWarmupFrames = 60;
 
+    /// <summary>Frames of each visit to a view left out of that view's numbers (its opening).</summary>
+    public const int BenchSettleFrames = 30;
+
     /// <summary>Runs the game; returns the exit code. Problems that stop the run are one line on error.</summary>
     public static int Run(GameOptions options, TextWriter output, TextWriter error, GameHooks? hooks = null, CancellationToken cancel = default)
     {
@@ -73,6 +76,7 @@ public static class GameRunner
                     Width = options.Window.Width,
                     Height = options.Window.Height,
                     TargetFrameRate = options.Bench ? 0 : 60,
+                    Quality = QualitySetting.Resolve(options.Quality, dataFolder),
                 });
             }
             catch (InvalidOperationException e)
@@ -115,10 +119,16 @@ public static class GameRunner
             return AppCommandLine.ExitFailure;
         }
 
+        if (platform is not null)
+        {
+            host.Log.Info($"Graphics: {platform.GpuRenderer ?? "unknown renderer"}, {(platform.Multisampled ? "4x multisampling" : "no multisampling")}");
+        }
+
         GameReportSource report;
         int frames;
         string? shotFailure = null;
         FrameStats? stats = options.Bench ? new FrameStats(BenchWarmupFrames) : null;
+        ViewStats? views = options.Bench ? new ViewStats(BenchWarmupFrames, BenchSettleFrames) : null;
         try
         {
             for (var i = 0; i < scenes.Count; i++)
@@ -146,7 +156,7 @@ public static class GameRunner
                 }
             }
 
-            frames = Loop(host, options, platform, stats, f => shotFailure = f, cancel);
+            frames = Loop(host, options, platform, report, stats, views, f => shotFailure = f, cancel);
         }
         finally
         {
@@ -154,10 +164,17 @@ public static class GameRunner
         }
 
         BenchSummary? bench = null;
+        IReadOnlyList<ViewSummary>? viewSummaries = null;
         if (stats is not null)
         {
             var s = stats.Summarize();
             bench = s;
+            viewSummaries = views?.Summarize();
+            if (viewSummaries is { Count: > 0 })
+            {
+                output.Write(ViewStats.FormatTable(viewSummaries));
+            }
+
             output.WriteLine(
                 $"bench: {s.Frames} frames (after {stats.Count - s.Frames} warm-up), median {s.MedianMs:F3} ms, " +
                 $"p95 {s.P95Ms:F3} ms, {s.AllocBytesPerFrame:F0} bytes allocated per frame");
@@ -174,7 +191,8 @@ public static class GameRunner
                 report.LevelsStarted,
                 report.LevelsWon,
                 report.LevelsFailed,
-                bench);
+                bench,
+                viewSummaries);
             try
             {
                 run.WriteTo(reportPath);
@@ -210,7 +228,15 @@ public static class GameRunner
             Platform = platform is null ? null : h => new DesktopServices(h),
         });
 
-    private static int Loop(EngineHost host, GameOptions options, DesktopPlatform? platform, FrameStats? stats, Action<string?> shotDone, CancellationToken cancel)
+    private static int Loop(
+        EngineHost host,
+        GameOptions options,
+        DesktopPlatform? platform,
+        GameReportSource report,
+        FrameStats? stats,
+        ViewStats? views,
+        Action<string?> shotDone,
+        CancellationToken cancel)
     {
         var frames = 0;
         var captured = false;
@@ -229,7 +255,12 @@ public static class GameRunner
             if (stats is not null)
             {
                 var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                stats.Add(ms, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                stats.Add(ms, bytes);
+                var drawn = platform?.Renderer.LastFrame ?? default;
+                views?.Add(
+                    report.View(host),
+                    new FrameSample(ms, bytes, drawn.SceneMs, drawn.UiMs, drawn.PresentMs, drawn.DrawCalls, drawn.Triangles));
             }
 
             frames++;

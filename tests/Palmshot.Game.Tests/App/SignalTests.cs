@@ -19,12 +19,16 @@ public sealed class SignalTests : IDisposable
         var data = _temp.File("data");
         var report = _temp.File("report.json");
         var dll = Path.Combine(AppContext.BaseDirectory, "palmshot.dll");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        // A run started in the background (nohup, a CI runner) inherits HUP and INT as ignored, and the game rightly
+        // keeps an ignored signal ignored; env gives the game the default handling, as a terminal would.
+        var info = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        info.ArgumentList.Add($"--default-signal={signal}");
+        info.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         foreach (var a in new[] { dll, "--headless", "--autoplay", "--seed", "1", "--data-dir", data, "--report", report })
         {
             info.ArgumentList.Add(a);

@@ -1,4 +1,3 @@
-using Palmshot.Desktop;
 using Palmshot.Game.Tests.App;
 
 namespace Palmshot.Game.Tests.Desktop;
@@ -28,17 +27,5 @@ public sealed class ScreenshotFailureTests : IDisposable
         Assert.Contains(reason, error);
         Assert.Empty(Directory.GetFiles(_temp.Path, "*.tmp.png", SearchOption.AllDirectories));
         Assert.Empty(Directory.GetFileSystemEntries(shots));
-    }
-}
-
-/// <summary>A table of cases that open a real window: skipped when there is no display to open it on.</summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        if (!DesktopPlatform.HasDisplay())
-        {
-            Skip = "no display (DISPLAY and WAYLAND_DISPLAY unset): run under /work/shared/tools/with-display";
-        }
     }
 }
