@@ -155,16 +155,10 @@ public sealed class HandStepsController : MonoBehaviour
         var steps = levelInfo.StepsZone1;
         if (CurrentHand is { } hand)
         {
-            if (steps.Exists(s => s.type == StepsType.Taps))
-            {
-                hand.touchPanel?.GameObject.SetActive(true);
-            }
-
-            if (steps.Exists(s => s.type == StepsType.Sliders))
-            {
-                hand.sliders?.GameObject.SetActive(true);
-            }
-
+            // The tap zone and the sliders come out when their step starts (InitTouch, UpdateSLiders), not at
+            // set-up: the sliders must not sit on the hand during an earlier step.
+            hand.touchPanel?.GameObject.SetActive(false);
+            hand.sliders?.GameObject.SetActive(false);
             hand.isStarted = false;
         }
 
@@ -281,6 +275,15 @@ public sealed class HandStepsController : MonoBehaviour
 
     /// <summary>A knife stroke.</summary>
     public void InvokeKnife() => CurrentHand?.AnimationState(KnifePower, TimeSpeedKnife);
+
+    /// <summary>Puts a caption in the HUD's caption bar; an empty one leaves the bar as it is.</summary>
+    public void ShowCaption(string? caption)
+    {
+        if (!string.IsNullOrEmpty(caption) && GameScreen.Instance?.BarTextField is { } bar)
+        {
+            bar.Content = caption;
+        }
+    }
 
     /// <summary>The camera leaves its close-up.</summary>
     public void BackCamera()
