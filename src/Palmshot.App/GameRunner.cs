@@ -127,6 +127,7 @@ public static class GameRunner
         GameReportSource report;
         int frames;
         string? shotFailure = null;
+        var memory = options.Report is null ? null : new MemorySamples();
         FrameStats? stats = options.Bench ? new FrameStats(BenchWarmupFrames) : null;
         ViewStats? views = options.Bench ? new ViewStats(BenchWarmupFrames, BenchSettleFrames) : null;
         try
@@ -156,7 +157,7 @@ public static class GameRunner
                 }
             }
 
-            frames = Loop(host, options, platform, report, stats, views, f => shotFailure = f, cancel);
+            frames = Loop(host, options, platform, report, stats, views, memory, f => shotFailure = f, cancel);
         }
         finally
         {
@@ -192,7 +193,10 @@ public static class GameRunner
                 report.LevelsWon,
                 report.LevelsFailed,
                 bench,
-                viewSummaries);
+                viewSummaries)
+            {
+                Memory = memory?.Samples ?? [],
+            };
             try
             {
                 run.WriteTo(reportPath);
@@ -235,6 +239,7 @@ public static class GameRunner
         GameReportSource report,
         FrameStats? stats,
         ViewStats? views,
+        MemorySamples? memory,
         Action<string?> shotDone,
         CancellationToken cancel)
     {
@@ -264,6 +269,7 @@ public static class GameRunner
             }
 
             frames++;
+            memory?.AfterFrame(host, frames);
         }
 
         if (options.Screenshot is { } last && !captured)
@@ -274,6 +280,7 @@ public static class GameRunner
             frames++;
         }
 
+        memory?.Take(host, frames);
         return frames;
     }
 
