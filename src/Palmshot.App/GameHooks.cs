@@ -15,6 +15,12 @@ public sealed record GameHooks
     /// <summary>The game's scenes in build order; the first is where a run starts without --scene.</summary>
     public IReadOnlyList<SceneEntry> Scenes { get; init; } = Array.Empty<SceneEntry>();
 
+    /// <summary>
+    /// Waits for the game's data (read on a worker meanwhile); returns the line to print when it cannot be used, else
+    /// null. Called before anything is written for a headless run, and once the window is open for a windowed one.
+    /// </summary>
+    public Func<string?>? Prepare { get; init; }
+
     /// <summary>Runs once the host exists, before any scene loads (templates, services).</summary>
     public Action<EngineHost>? Setup { get; init; }
 

@@ -31,6 +31,12 @@ public static class GameRunner
             return AppCommandLine.ExitUsage;
         }
 
+        if (options.Headless && hooks.Prepare?.Invoke() is { } unusable)
+        {
+            error.WriteLine($"palmshot: {unusable}");
+            return AppCommandLine.ExitFailure;
+        }
+
         string dataFolder;
         DataFolder folderLock;
         FileLogSink fileLog;
@@ -82,6 +88,14 @@ public static class GameRunner
             catch (InvalidOperationException e)
             {
                 error.WriteLine($"palmshot: {e.Message}");
+                return AppCommandLine.ExitFailure;
+            }
+
+            // The data was read while the window opened.
+            if (hooks.Prepare?.Invoke() is { } badData)
+            {
+                platform.Dispose();
+                error.WriteLine($"palmshot: {badData}");
                 return AppCommandLine.ExitFailure;
             }
         }

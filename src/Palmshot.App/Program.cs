@@ -33,37 +33,47 @@ public static class Program
     }
 
     /// <summary>
-    /// Reads and checks the game data (from <paramref name="assetsRoot"/>, else the shipped assets), then runs the
-    /// game. Bad data stops the start with one line naming the file, the level and the field.
+    /// Reads and checks the game data (from <paramref name="assetsRoot"/>, else the shipped assets) on a worker while
+    /// the window opens, then runs the game. Bad data stops the start with one line naming the file, the level and the
+    /// field.
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, string? assetsRoot = null, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(error);
 
-        // The sounds are made on a worker while the data is checked and the window opens.
+        // The sounds are made and the data is checked on workers while the window opens.
         _ = SoundLibrary.Prepare();
-        LevelAssets assets;
-        try
+        var loading = Task.Run(() => GameSetup.LoadAssets(assetsRoot));
+        LevelAssets? assets = null;
+        var hooks = Hooks(() => assets!) with
         {
-            assets = GameSetup.LoadAssets(assetsRoot);
-        }
-        catch (LevelDataException e)
-        {
-            var more = e.Errors.Count > 1 ? $" (and {e.Errors.Count - 1} more)" : string.Empty;
-            error.WriteLine($"palmshot: bad game data: {e.Errors[0]}{more}");
-            return AppCommandLine.ExitFailure;
-        }
+            Prepare = () =>
+            {
+                try
+                {
+                    assets = loading.GetAwaiter().GetResult();
+                    return null;
+                }
+                catch (LevelDataException e)
+                {
+                    var more = e.Errors.Count > 1 ? $" (and {e.Errors.Count - 1} more)" : string.Empty;
+                    return $"bad game data: {e.Errors[0]}{more}";
+                }
+            },
+        };
 
-        return AppCommandLine.Run(args, output, error, Hooks(assets), cancel);
+        return AppCommandLine.Run(args, output, error, hooks, cancel);
     }
 
     /// <summary>The game's scenes, setup, bot and report over the given data.</summary>
-    public static GameHooks Hooks(LevelAssets assets) => new()
+    public static GameHooks Hooks(LevelAssets assets) => Hooks(() => assets);
+
+    private static GameHooks Hooks(Func<LevelAssets> assets) => new()
     {
         Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
         // The game's setup boots the publisher layer once, with the settings of the assets folder in use.
-        Setup = host => GameSetup.Install(host, assets),
+        Setup = host => GameSetup.Install(host, assets()),
         Autoplay = _ => new Bot(),
         Report = host => new Report(host),
     };
