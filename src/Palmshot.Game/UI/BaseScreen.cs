@@ -134,6 +134,7 @@ public class BaseScreen : MonoBehaviour
         {
             Tweens.To(() => panel.Color.A, a => panel.Color = panel.Color.WithAlpha(a), BackdropAlpha, BackdropFadeIn)
                 .SetEase(Ease.Linear)
+                .SetUnscaled()
                 .SetTarget(panel);
         }
 
@@ -193,6 +194,7 @@ public class BaseScreen : MonoBehaviour
         Tweens.Kill(panel);
         Tweens.To(() => panel.Color.A, a => panel.Color = panel.Color.WithAlpha(a), 0f, BackdropFadeOut)
             .SetEase(Ease.Linear)
+            .SetUnscaled()
             .SetTarget(panel)
             .OnComplete(() =>
             {

@@ -78,7 +78,7 @@ public class Popup : MonoBehaviour
 
     private IEnumerator CloseAfterAnimation()
     {
-        yield return new WaitForSeconds(CloseAnimationSeconds);
+        yield return new WaitForSecondsRealtime(CloseAnimationSeconds);
         RaiseClosedAndDestroy();
     }
 

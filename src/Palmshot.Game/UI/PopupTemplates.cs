@@ -79,7 +79,48 @@ public static class PopupTemplates
         popup.soundT = SwitchRow(body, "Sound", "Sound effects", new Vector2(0f, 220f));
         popup.MusicT = SwitchRow(body, "Music", "Music", new Vector2(0f, 390f));
         popup.doneButton = UiKit.RaisedButton(body, "Done", "Done", Theme.Success, Theme.SuccessDark, top, new Vector2(0f, 600f), new Vector2(560f, 160f));
+        DeveloperPanel(popup);
         return popup.GameObject;
+    }
+
+    // The knife mode's developer controls: a dark card above the settings, hidden unless that mode opens them.
+    private static void DeveloperPanel(SettingsPopup popup)
+    {
+        var panel = UiKit.Place("DeveloperPanel", popup.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(980f, 420f));
+        UiKit.Panel(panel, Theme.TextDark.WithAlpha(0.94f), 40f);
+        popup.developerPanel = panel;
+        Button Small(string name, string caption, float x, float y, float width)
+        {
+            var button = UiKit.RaisedButton(panel.Transform, name, caption, Theme.Primary, Theme.PrimaryDark, new Vector2(0f, 0f), new Vector2(x, y), new Vector2(width, 84f), Theme.SmallSize);
+            return button;
+        }
+
+        popup.showDebugUIButton = Small("DebugUI", "Debug UI", 24f, 24f, 290f);
+        popup.switchOutlineButton = Small("Outline", "Outline", 334f, 24f, 290f);
+        popup.switchLevelLoopButton = Small("LevelLoop", "Loop Level (off)", 644f, 24f, 312f);
+        popup.switchLevelLoopText = popup.switchLevelLoopButton.Transform.Find("Face")?.Find("Label")?.GameObject.GetComponent<Text>();
+        popup.switchModelLeftButton = Small("ModelLeft", "< Model", 24f, 124f, 460f);
+        popup.switchModelRightButton = Small("ModelRight", "Model >", 496f, 124f, 460f);
+        popup.setKnivesInput = Field(panel.Transform, "KnivesInput", "knives", new Vector2(24f, 224f));
+        popup.setKnivesButton = Small("AddKnives", "Add knives", 514f, 224f, 442f);
+        popup.setLevelInput = Field(panel.Transform, "LevelInput", "level", new Vector2(24f, 324f));
+        popup.setLevelButton = Small("GoLevel", "Go to level", 514f, 324f, 442f);
+        panel.SetActive(false);
+    }
+
+    private static InputField Field(Transform parent, string name, string hint, Vector2 at)
+    {
+        var go = UiKit.Place(name, parent, Vector2.Zero, at, new Vector2(470f, 84f));
+        UiKit.Panel(go, Theme.PanelWhite, 24f, shadow: false);
+        var field = go.AddComponent<InputField>();
+        var text = UiKit.Label(go.Transform, "Text", string.Empty, Theme.SmallSize, Theme.TextDark, bold: false, alignment: TextAlignment.MiddleLeft);
+        UiKit.Rect(text).OffsetMin = new Vector2(24f, 0f);
+        var placeholder = UiKit.Label(go.Transform, "Placeholder", hint, Theme.SmallSize, Theme.TextMuted, bold: false, alignment: TextAlignment.MiddleLeft);
+        UiKit.Rect(placeholder).OffsetMin = new Vector2(24f, 0f);
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        field.CharacterLimit = 6;
+        return field;
     }
 
     private static Toggle SwitchRow(Transform body, string name, string caption, Vector2 position)

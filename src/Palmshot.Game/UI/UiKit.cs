@@ -220,6 +220,9 @@ internal static class UiKit
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = s_popupMotion;
+
+        // Popups move in real time, so that a popup that stops the game's clock still opens and closes.
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var popup = root.AddComponent<T>();
         return (popup, body.Transform);
     }
