@@ -31,8 +31,10 @@ public sealed class MainLoader : MonoBehaviour
         set => s_sceneAfterLoading.Value = value;
     }
 
+    private static readonly HostLocal<MainLoader> s_instance = new();
+
     /// <summary>The loader of the loading scene.</summary>
-    public static MainLoader? Instance;
+    public static MainLoader? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The progress bar.</summary>
     public Image? fillBar;
@@ -109,10 +111,7 @@ public sealed class MainLoader : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 
     private void ShowProgress(float progress)

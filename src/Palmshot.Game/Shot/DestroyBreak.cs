@@ -1,4 +1,5 @@
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Physics;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Platform;
@@ -10,7 +11,9 @@ namespace Palmshot.Game.Shot;
 public sealed class DestroyBreak : MonoBehaviour
 {
     /// <summary>Whether the runner character is flying; the runner mode answers it, nothing flies without one.</summary>
-    public static Func<bool> RunnerFlying { get; set; } = static () => false;
+    public static Func<bool> RunnerFlying { get => s_runnerFlying.Value; set => s_runnerFlying.Value = value; }
+
+    private static readonly HostValue<Func<bool>> s_runnerFlying = new(static () => false);
 
     /// <summary>Collected already.</summary>
     public bool isCollected;

@@ -157,11 +157,12 @@ public class BaseScreen : MonoBehaviour
             onOpened(typed);
         }
 
+        popup.closesOnBackdrop = !buttonCloseNeed;
         if (!buttonCloseNeed)
         {
             var button = panelObject.AddComponent<Button>();
             button.PressedScale = 1f;
-            button.OnClick.AddListener(popup.Close);
+            button.OnClick.AddListener(popup.BackdropTapped);
         }
 
         CurrentPopupsP.Push(popup);

@@ -202,7 +202,7 @@ public sealed class LevelAssetsTests : IDisposable
             Assert.NotEqual(string.Empty, assets.Captions.GetText(kind, false));
         }
 
-        Assert.All(new[] { assets.Captions.FlyTextGubi, assets.Captions.FlyTextKnife, assets.Captions.EditTextGubi, assets.Captions.EditTextKnife }, t => Assert.NotEqual(string.Empty, t));
+        Assert.All(new[] { assets.Captions.FlyTextGubi, assets.Captions.FlyTextKnife, assets.Captions.EditTextGubi, assets.Captions.EditTextKnife, assets.Captions.PullDownText }, t => Assert.NotEqual(string.Empty, t));
     }
 
     [Fact]
