@@ -142,7 +142,10 @@ public sealed class KnifeLevelSet
     /// <summary>Positions the forward sequence leaves out.</summary>
     public IReadOnlyList<int> IgnoreLevelsIndexes { get; }
 
-    /// <summary>Reads and checks the knife levels under an assets folder; problems are added to <paramref name="errors"/>.</summary>
+    /// <summary>
+    /// Reads and checks the knife levels under an assets folder (none when it has no knife folder); problems are
+    /// added to <paramref name="errors"/>.
+    /// </summary>
     public static KnifeLevelSet Load(string root, List<string> errors)
     {
         ArgumentNullException.ThrowIfNull(errors);
@@ -150,6 +153,12 @@ public sealed class KnifeLevelSet
         string Shown(string relative) => shownRoot + "/" + relative;
         var levels = new List<KnifeLevelData>();
         var files = new List<string>();
+        if (!Directory.Exists(Path.Combine(root, Folder)))
+        {
+            // A data set without the knife mode (the hand mode's own checks use such sets).
+            return new KnifeLevelSet(levels, files, new List<int>());
+        }
+
         var sequence = Read<KnifeSequenceData>(Path.Combine(root, SequenceFile), Shown(SequenceFile) + ": ", errors);
         if (sequence is null)
         {
