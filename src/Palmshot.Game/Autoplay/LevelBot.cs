@@ -94,6 +94,12 @@ public sealed class LevelBot
     {
         if (!_steering)
         {
+            // Like a player, the bot puts its finger down once step two takes presses.
+            if (!step.TakesPresses)
+            {
+                return;
+            }
+
             _touchDown = host.Screen.Center;
             _input.Press(_touchDown);
             _steering = true;

@@ -174,14 +174,17 @@ public sealed class GameLogic : MonoBehaviour
     }
 
     /// <summary>The level is lost: "Lose", the report and "LosePopup".</summary>
-    public void LevelFail()
+    public void LevelFail() => LevelFail(null);
+
+    /// <summary>The level is lost; the lose popup says <paramref name="message"/> (its own text when null).</summary>
+    public void LevelFail(string? message)
     {
         SetUpPanel(false);
         SoundHooks.PlayFx("Lose");
         AnaliticsController.LevelFail(AttemptCount, reward.CoinsCount.ToString(CultureInfo.InvariantCulture), startTime);
         isStarted = false;
         FlowStats.LevelsFailed++;
-        Screen()?.OpenPopup<LosePopup>(LosePopup.PopupName, true, _ => { });
+        Screen()?.OpenPopup<LosePopup>(LosePopup.PopupName, true, popup => popup.Initialize(message));
     }
 
     /// <summary>Clears the level and sets the same level up again.</summary>

@@ -33,6 +33,7 @@ public sealed class LevelAssetsTests : IDisposable
         "Hand/HandDefault", "Levels/Vases1", "Levels/Vases2", "Bullets/Bullet", "Bullets/Knife", "Bullets/Dot",
         "Materials/SkyDay", "Materials/SkyEvening", "Materials/Feather", "Materials/Scalpel",
         "Levels/Fruits1", "Levels/Fruits2", "Levels/Gates", "Levels/Mover", "Levels/Bonus",
+        "Levels/Straight", "Levels/Offset", "Levels/Wall",
     };
 
     private readonly string _root;
@@ -182,6 +183,15 @@ public sealed class LevelAssetsTests : IDisposable
         Assert.Same(host.Templates.Load("Bullets/Dot"), level.BulletDotPrefab);
         Assert.Null(level.LevelPrefab);
         Assert.Null(level.BulletPrefab);
+
+        // The same level data read by a second world gives that world's own templates, and the first keeps its own.
+        var first = level.HandPrefab;
+        using var other = new EngineHost(new HostOptions { Seed = 1 });
+        other.Templates.Register("Hand/HandDefault", () => new GameObject("HandDefault"));
+        Assert.Same(other.Templates.Load("Hand/HandDefault"), level.HandPrefab);
+        Assert.NotSame(first, level.HandPrefab);
+        host.MakeCurrent();
+        Assert.Same(first, level.HandPrefab);
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public sealed class LosePopup : Popup
     /// <summary>The restart button.</summary>
     public Button? restartButton;
 
+    /// <summary>What the popup says after a shot that missed the board.</summary>
+    public const string MissMessage = "So close! Steer into the rings.";
+
     private bool _done;
 
     private Action? _restart;
@@ -48,6 +51,15 @@ public sealed class LosePopup : Popup
         {
             message.AnchoredPosition = new System.Numerics.Vector2(message.AnchoredPosition.X, 0f);
             message.SizeDelta = new System.Numerics.Vector2(message.SizeDelta.X, 420f);
+        }
+    }
+
+    /// <summary>Says what ended the level: <paramref name="message"/>, or the miss text when there is none.</summary>
+    public void Initialize(string? message)
+    {
+        if (pointsCount is not null)
+        {
+            pointsCount.Content = string.IsNullOrEmpty(message) ? MissMessage : message;
         }
     }
 
