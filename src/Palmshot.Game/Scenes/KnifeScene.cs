@@ -28,7 +28,7 @@ public static class KnifeScene
     public const string Name = "knife";
 
     /// <summary>Where the knife level reached is kept (the next start of the mode goes on from it).</summary>
-    public const string LevelKey = "KnifeLevelReached";
+    public const string LevelKey = PrefsKeys.KnifeLevel;
 
     /// <summary>The resource name of the knife level data.</summary>
     public const string DataName = "KnifeLevels";
