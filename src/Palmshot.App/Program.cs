@@ -55,9 +55,28 @@ public static class Program
             GameSetup.Install(host, assets);
             AnalyticsStartup.Boot(host);
         },
+        OpenScene = OpenThroughLoading,
         Autoplay = _ => new Bot(),
         Report = host => new Report(host),
     };
+
+    /// <summary>
+    /// A game scene other than the loading scene opens through the loading scene (its persistent root, data and
+    /// consent gate), which then loads it; the engine's own scenes open directly.
+    /// </summary>
+    private static void OpenThroughLoading(EngineHost host, string name)
+    {
+        var game = GameSetup.Scenes.Any(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
+        if (!game || string.Equals(name, LoadingScene.Name, StringComparison.OrdinalIgnoreCase))
+        {
+            host.Scenes.LoadScene(name);
+            return;
+        }
+
+        host.MakeCurrent();
+        MainLoader.SceneToLoad = GameSetup.Scenes.First(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase)).Name;
+        host.Scenes.LoadScene(LoadingScene.Name);
+    }
 
     /// <summary>The bot of --autoplay: it presses through its own input, which forwards the window's.</summary>
     private sealed class Bot : IAutoplay

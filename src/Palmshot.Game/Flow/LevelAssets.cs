@@ -47,6 +47,9 @@ public sealed class LevelAssets
 
     public TextSaver Captions { get; }
 
+    /// <summary>The runner levels in play order (none when the assets have no runner folder).</summary>
+    public List<Runner.RunnerLevelFile> RunnerLevels { get; private set; } = new();
+
     /// <summary>
     /// The assets folder beside the program when there is one, else the nearest assets/ folder holding a level
     /// sequence above it (a run from the source tree).
@@ -131,12 +134,13 @@ public sealed class LevelAssets
             }
         }
 
+        var runner = Runner.RunnerLevelFile.LoadAll(root, RunnerProgress.Tuning(config), errors);
         if (errors.Count > 0)
         {
             throw new LevelDataException(errors);
         }
 
-        return new LevelAssets(root, files, levels, config, captions);
+        return new LevelAssets(root, files, levels, config, captions) { RunnerLevels = runner };
     }
 
     /// <summary>

@@ -22,6 +22,15 @@ public sealed class MainLoader : MonoBehaviour
     /// <summary>The loader of the loading scene.</summary>
     public static MainLoader? Instance;
 
+    private static readonly Engine.Hosting.HostLocal<string> s_sceneToLoad = new();
+
+    /// <summary>The scene the loader opens after the consent gate (null: the game scene).</summary>
+    public static string? SceneToLoad
+    {
+        get => s_sceneToLoad.Value;
+        set => s_sceneToLoad.Value = value;
+    }
+
     /// <summary>The progress bar.</summary>
     public Image? fillBar;
 
@@ -42,7 +51,9 @@ public sealed class MainLoader : MonoBehaviour
             yield break;
         }
 
-        Loading = EngineHost.Current.Scenes.LoadSceneAsync(GameSceneIndex);
+        var scenes = EngineHost.Current.Scenes;
+        var index = SceneToLoad is { } name && scenes.IndexOf(name) is >= 0 and var found ? found : GameSceneIndex;
+        Loading = scenes.LoadSceneAsync(index);
         Loading.AllowSceneActivation = true;
         while (true)
         {

@@ -14,11 +14,12 @@ public static class GameSetup
     /// <summary>The resource name of the game data read at start.</summary>
     public const string DataName = "GameData";
 
-    /// <summary>The game's scenes in build order: "loading" (0), then "game" (1).</summary>
+    /// <summary>The game's scenes in build order: "loading" (0), "game" (1), then "runner".</summary>
     public static IReadOnlyList<(string Name, Action<Scene> Build)> Scenes { get; } =
     [
         (LoadingScene.Name, LoadingScene.Build),
         (GameScene.Name, GameScene.Build),
+        (RunnerScene.Name, RunnerScene.Build),
     ];
 
     /// <summary>
@@ -53,6 +54,7 @@ public static class GameSetup
         GameContent.Register(host.Templates);
         HandAssembly.Register(host.Templates);
         PopupTemplates.Register(host.Templates);
+        RunnerScene.Register(host.Templates);
         host.Templates.RegisterData(DataName, assets);
         RewardInGame.Config = assets.Config;
         FlowStats.Reset();

@@ -9,9 +9,6 @@ namespace Palmshot.Game.Shot;
 /// <summary>A runner pickup that breaks and pays one coin when the flying runner touches it.</summary>
 public sealed class DestroyBreak : MonoBehaviour
 {
-    /// <summary>Whether the runner character is flying; the runner mode answers it, nothing flies without one.</summary>
-    public static Func<bool> RunnerFlying { get; set; } = static () => false;
-
     /// <summary>Collected already.</summary>
     public bool isCollected;
 
@@ -21,7 +18,7 @@ public sealed class DestroyBreak : MonoBehaviour
     /// <summary>Breaks the pickup when the runner flies.</summary>
     public void HandleElement()
     {
-        if (!RunnerFlying())
+        if (GameLogic.Instance?.player?.follower?.IsFly != true)
         {
             return;
         }
