@@ -1,11 +1,12 @@
 using BenchmarkDotNet.Running;
-using Palmshot.Desktop.Bench;
+
+using Palmshot.Desktop;
 
 namespace Palmshot.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Palmshot.Benchmarks -- --filter '*'</c>, or
-/// <c>-- raw</c> (needs a display) for the stress scene drawn by plain Raylib-cs, printed like the game's --bench line.
+/// <c>-- raw [low|high|auto]</c> (needs a display) for the stress scene drawn by plain Raylib-cs, printed like the game's --bench line.
 /// </summary>
 public static class Program
 {
@@ -20,15 +21,21 @@ public static class Program
     {
         if (args is ["raw", ..])
         {
-            return RunRaw();
+            return RunRaw(args.Length > 1 ? args[1] : "auto");
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
 
-    private static int RunRaw()
+    private static int RunRaw(string qualityName)
     {
+        if (!Enum.TryParse<RenderQuality>(qualityName, ignoreCase: true, out var quality))
+        {
+            Console.Error.WriteLine($"raw: the quality is low, high or auto, not '{qualityName}'");
+            return 2;
+        }
+
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -37,7 +44,7 @@ public static class Program
             return 1;
         }
 
-        var result = RawStressBaseline.Run(540, 960, RawWarmupFrames, RawFrames);
+        var result = RawStressBaseline.Run(540, 960, RawWarmupFrames, RawFrames, quality);
         var sorted = (double[])result.FrameMilliseconds.Clone();
         Array.Sort(sorted);
         var median = sorted.Length == 0 ? 0 : sorted.Length % 2 == 1

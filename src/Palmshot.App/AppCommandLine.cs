@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Palmshot.Desktop;
 
 namespace Palmshot.App;
 
@@ -63,12 +64,30 @@ public sealed class AppCommandLine
         CustomParser = ParseWindow,
     };
 
+    private readonly Option<RenderQuality?> _quality = new("--quality")
+    {
+        Description = "Anti-aliasing: low (none), high (4x multisampling) or auto (by the GPU: none on a software rasterizer); overrides the \"quality\" setting",
+        HelpName = "low|high|auto",
+        CustomParser = ParseQuality,
+    };
+
     /// <summary>Builds the command and its options.</summary>
     public AppCommandLine()
     {
+        foreach (var (option, what) in new[] { (_dataDir, "a folder"), (_screenshot, "a file"), (_report, "a file") })
+        {
+            option.Validators.Add(r =>
+            {
+                if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+                {
+                    r.AddError($"{option.Name} takes {what}, not an empty value");
+                }
+            });
+        }
+
         Root = new RootCommand("Palmshot: a casual 3D game. Runs in a window, or headless for tests and the bot.")
         {
-            _dataDir, _headless, _frames, _scene, _screenshot, _seed, _autoplay, _bench, _report, _window,
+            _dataDir, _headless, _frames, _scene, _screenshot, _seed, _autoplay, _bench, _report, _window, _quality,
         };
     }
 
@@ -113,7 +132,20 @@ public sealed class AppCommandLine
         Bench = result.GetValue(_bench),
         Report = result.GetValue(_report),
         Window = result.GetValue(_window) ?? WindowSize.Default,
+        Quality = result.GetValue(_quality),
     };
+
+    private static RenderQuality? ParseQuality(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (QualitySetting.TryParse(text, out var quality))
+        {
+            return quality;
+        }
+
+        r.AddError($"--quality takes low, high or auto, not '{text}'");
+        return null;
+    }
 
     private static Option<int?> WholeNumber(string name, string helpName, string description, int minimum) => new(name)
     {

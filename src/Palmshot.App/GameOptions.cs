@@ -1,3 +1,5 @@
+using Palmshot.Desktop;
+
 namespace Palmshot.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -29,6 +31,9 @@ public sealed record GameOptions
 
     /// <summary>Write a JSON report of the run to this file at exit.</summary>
     public string? Report { get; init; }
+
+    /// <summary>Anti-aliasing asked for on the command line; null leaves it to the "quality" setting, else to the GPU.</summary>
+    public RenderQuality? Quality { get; init; }
 
     /// <summary>The window's size.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;

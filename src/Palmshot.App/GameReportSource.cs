@@ -1,3 +1,5 @@
+using Palmshot.Engine.Hosting;
+
 namespace Palmshot.App;
 
 /// <summary>The game's part of the run report; the game overrides what it tracks, the rest reads as empty.</summary>
@@ -14,4 +16,14 @@ public class GameReportSource
 
     /// <summary>Levels failed during the run.</summary>
     public virtual int LevelsFailed => 0;
+
+    /// <summary>
+    /// The name of what the screen shows now, for the benchmark's figures per view (asked after every frame, so it
+    /// must not allocate while the view stays the same). By default the active scene's name.
+    /// </summary>
+    public virtual string View(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Scenes.ActiveScene.Name;
+    }
 }

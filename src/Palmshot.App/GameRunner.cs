@@ -17,6 +17,9 @@ public static class GameRunner
     /// <summary>Frames left out of the benchmark numbers at the start.</summary>
     public const int BenchWarmupFrames = 60;
 
+    /// <summary>Frames of each visit to a view left out of that view's numbers (its opening).</summary>
+    public const int BenchSettleFrames = 30;
+
     /// <summary>Runs the game; returns the exit code. Problems that stop the run are one line on error.</summary>
     public static int Run(GameOptions options, TextWriter output, TextWriter error, GameHooks? hooks = null, CancellationToken cancel = default)
     {
@@ -30,6 +33,7 @@ public static class GameRunner
 
         string dataFolder;
         DataFolder folderLock;
+        FileLogSink fileLog;
         try
         {
             dataFolder = AppDataFolder.Prepare(options.DataDir);
@@ -44,6 +48,17 @@ public static class GameRunner
         }
 
         using var heldLock = folderLock;
+        try
+        {
+            fileLog = FileLogSink.Open(dataFolder);
+        }
+        catch (DataFolderUnusableException e)
+        {
+            error.WriteLine($"palmshot: {e.Message}");
+            return AppCommandLine.ExitFailure;
+        }
+
+        using var heldLog = fileLog;
 
         DesktopPlatform? platform = null;
         if (!options.Headless)
@@ -61,6 +76,7 @@ public static class GameRunner
                     Width = options.Window.Width,
                     Height = options.Window.Height,
                     TargetFrameRate = options.Bench ? 0 : 60,
+                    Quality = QualitySetting.Resolve(options.Quality, dataFolder),
                 });
             }
             catch (InvalidOperationException e)
@@ -72,7 +88,7 @@ public static class GameRunner
 
         try
         {
-            return RunHost(options, output, error, hooks, scenes, dataFolder, platform, cancel);
+            return RunHost(options, output, error, hooks, scenes, dataFolder, fileLog, platform, cancel);
         }
         finally
         {
@@ -87,25 +103,31 @@ public static class GameRunner
         GameHooks hooks,
         List<SceneEntry> scenes,
         string dataFolder,
+        FileLogSink fileLog,
         DesktopPlatform? platform,
         CancellationToken cancel)
     {
-        using var fileLog = FileLogSink.Open(dataFolder);
-        var host = new EngineHost(new HostOptions
+        EngineHost host;
+        try
         {
-            Seed = options.Seed,
-            ScreenSize = platform?.Size ?? (options.Window.Width, options.Window.Height),
-            LogSinks = [new WriterLogSink(output, error), fileLog],
-            OpenPrefs = log => FilePreferenceStore.Open(dataFolder, log),
-            DataFolder = dataFolder,
-            Renderer = platform?.Renderer,
-            Input = platform?.Input,
-            AudioOutput = platform?.Audio,
-        });
+            host = OpenHost(options, output, error, dataFolder, fileLog, platform);
+        }
+        catch (DataFolderUnusableException e)
+        {
+            // The store exists but cannot be read: starting would write over the player's progress.
+            error.WriteLine($"palmshot: {e.Message}");
+            return AppCommandLine.ExitFailure;
+        }
+
+        if (platform is not null)
+        {
+            host.Log.Info($"Graphics: {platform.GpuRenderer ?? "unknown renderer"}, {(platform.Multisampled ? "4x multisampling" : "no multisampling")}");
+        }
 
         GameReportSource report;
         int frames;
         FrameStats? stats = options.Bench ? new FrameStats(BenchWarmupFrames) : null;
+        ViewStats? views = options.Bench ? new ViewStats(BenchWarmupFrames, BenchSettleFrames) : null;
         try
         {
             for (var i = 0; i < scenes.Count; i++)
@@ -140,7 +162,7 @@ public static class GameRunner
                 }
             }
 
-            frames = Loop(host, options, platform, stats, cancel);
+            frames = Loop(host, options, platform, report, stats, views, cancel);
         }
         finally
         {
@@ -148,10 +170,17 @@ public static class GameRunner
         }
 
         BenchSummary? bench = null;
+        IReadOnlyList<ViewSummary>? viewSummaries = null;
         if (stats is not null)
         {
             var s = stats.Summarize();
             bench = s;
+            viewSummaries = views?.Summarize();
+            if (viewSummaries is { Count: > 0 })
+            {
+                output.Write(ViewStats.FormatTable(viewSummaries));
+            }
+
             output.WriteLine(
                 $"bench: {s.Frames} frames (after {stats.Count - s.Frames} warm-up), median {s.MedianMs:F3} ms, " +
                 $"p95 {s.P95Ms:F3} ms, {s.AllocBytesPerFrame:F0} bytes allocated per frame");
@@ -168,7 +197,8 @@ public static class GameRunner
                 report.LevelsStarted,
                 report.LevelsWon,
                 report.LevelsFailed,
-                bench);
+                bench,
+                viewSummaries);
             try
             {
                 run.WriteTo(reportPath);
@@ -183,7 +213,28 @@ public static class GameRunner
         return AppCommandLine.ExitOk;
     }
 
-    private static int Loop(EngineHost host, GameOptions options, DesktopPlatform? platform, FrameStats? stats, CancellationToken cancel)
+    private static EngineHost OpenHost(GameOptions options, TextWriter output, TextWriter error, string dataFolder, FileLogSink fileLog, DesktopPlatform? platform) =>
+        new(new HostOptions
+        {
+            Seed = options.Seed,
+            ScreenSize = platform?.Size ?? (options.Window.Width, options.Window.Height),
+            LogSinks = [new WriterLogSink(output, error), fileLog],
+            OpenPrefs = log => FilePreferenceStore.Open(dataFolder, log),
+            DataFolder = dataFolder,
+            Renderer = platform?.Renderer,
+            Input = platform?.Input,
+            AudioOutput = platform?.Audio,
+            Platform = platform is null ? null : h => new DesktopServices(h),
+        });
+
+    private static int Loop(
+        EngineHost host,
+        GameOptions options,
+        DesktopPlatform? platform,
+        GameReportSource report,
+        FrameStats? stats,
+        ViewStats? views,
+        CancellationToken cancel)
     {
         var frames = 0;
         var captured = false;
@@ -202,7 +253,12 @@ public static class GameRunner
             if (stats is not null)
             {
                 var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                stats.Add(ms, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                stats.Add(ms, bytes);
+                var drawn = platform?.Renderer.LastFrame ?? default;
+                views?.Add(
+                    report.View(host),
+                    new FrameSample(ms, bytes, drawn.SceneMs, drawn.UiMs, drawn.PresentMs, drawn.DrawCalls, drawn.Triangles));
             }
 
             frames++;

@@ -1,25 +1,34 @@
+using System.Runtime.InteropServices;
 using Palmshot.Engine.Hosting;
 using Palmshot.Game.Analytics;
 using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Scenes;
+using Palmshot.Game.Shot;
 using Palmshot.Game.UI;
+using Vesparo.Internal.Advertisement;
 
 namespace Palmshot.App;
 
 /// <summary>The executable.</summary>
 public static class Program
 {
-    /// <summary>Parses the command line and runs the game; Ctrl+C ends the run cleanly.</summary>
+    /// <summary>
+    /// Parses the command line and runs the game. Ctrl+C, SIGTERM and SIGHUP end the run as closing the window does:
+    /// the loop stops after its frame, the store is written, the report too, the lock released, and the exit is 0.
+    /// </summary>
     public static int Main(string[] args)
     {
         using var cancel = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
+        void Stop(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
             cancel.Cancel();
-        };
+        }
 
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         return Run(args, Console.Out, Console.Error, null, cancel.Token);
     }
 
@@ -100,15 +109,53 @@ public static class Program
         private Popup? _top;
         private int _count;
 
-        public Report(EngineHost host) => host.FrameEnded += Watch;
+        private readonly EngineHost _host;
+
+        public Report(EngineHost host)
+        {
+            _host = host;
+            host.FrameEnded += Watch;
+        }
 
         public override IReadOnlyList<string> OpenPopups => _open;
 
-        public override int LevelsStarted => FlowStats.LevelsStarted;
+        public override int LevelsStarted => FlowStats.Of(_host).Started;
 
-        public override int LevelsWon => FlowStats.LevelsWon;
+        public override int LevelsWon => FlowStats.Of(_host).Won;
 
-        public override int LevelsFailed => FlowStats.LevelsFailed;
+        public override int LevelsFailed => FlowStats.Of(_host).Failed;
+
+        private string? _viewScene;
+        private Type? _viewTop;
+        private int _viewKind = -1;
+        private string _view = string.Empty;
+
+        /// <summary>"scene / what it shows": the top popup, the advertisement placeholder, or in the game scene the
+        /// hand stage or the shot. Formatted only when it changes.</summary>
+        public override string View(EngineHost host)
+        {
+            var scene = host.Scenes.ActiveScene.Name;
+            var top = _top is not null && _top ? _top.GetType() : null;
+            var shot = StepTwoLogic.Instance;
+            var kind = DebugInterstitial.Current is not null ? 1 : top is not null ? 2 : shot is null ? 0 : shot.isStepTwo ? 3 : 4;
+            if (kind == _viewKind && top == _viewTop && ReferenceEquals(scene, _viewScene))
+            {
+                return _view;
+            }
+
+            _viewScene = scene;
+            _viewTop = top;
+            _viewKind = kind;
+            _view = kind switch
+            {
+                1 => $"{scene} / ad placeholder",
+                2 => $"{scene} / {top!.Name}",
+                3 => $"{scene} / shot",
+                4 => $"{scene} / hand stage",
+                _ => scene,
+            };
+            return _view;
+        }
 
         private void Watch(EngineHost host)
         {

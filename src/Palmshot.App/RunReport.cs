@@ -12,9 +12,10 @@ public sealed record RunReport(
     int LevelsStarted,
     int LevelsWon,
     int LevelsFailed,
-    BenchSummary? Bench)
+    BenchSummary? Bench,
+    IReadOnlyList<ViewSummary>? Views = null)
 {
-    /// <summary>The report as JSON; the "bench" object is there only for benchmark runs.</summary>
+    /// <summary>The report as JSON; the "bench" object (with its "views") is there only for benchmark runs.</summary>
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -41,6 +42,25 @@ public sealed record RunReport(
                 json.WriteNumber("medianMs", Math.Round(b.MedianMs, 4));
                 json.WriteNumber("p95Ms", Math.Round(b.P95Ms, 4));
                 json.WriteNumber("allocBytesPerFrame", Math.Round(b.AllocBytesPerFrame, 1));
+                json.WriteStartArray("views");
+                foreach (var v in Views ?? [])
+                {
+                    json.WriteStartObject();
+                    json.WriteString("view", v.View);
+                    json.WriteNumber("frames", v.Frames);
+                    json.WriteNumber("medianMs", Math.Round(v.MedianMs, 4));
+                    json.WriteNumber("p95Ms", Math.Round(v.P95Ms, 4));
+                    json.WriteNumber("bytesPerFrame", Math.Round(v.BytesPerFrame, 1));
+                    json.WriteNumber("drawCalls", v.DrawCalls);
+                    json.WriteNumber("triangles", v.Triangles);
+                    json.WriteNumber("engineMs", Math.Round(v.EngineMs, 4));
+                    json.WriteNumber("sceneMs", Math.Round(v.SceneMs, 4));
+                    json.WriteNumber("uiMs", Math.Round(v.UiMs, 4));
+                    json.WriteNumber("presentMs", Math.Round(v.PresentMs, 4));
+                    json.WriteEndObject();
+                }
+
+                json.WriteEndArray();
                 json.WriteEndObject();
             }
 

@@ -25,14 +25,22 @@ public sealed class DesktopPlatform : IDisposable
 
     private DesktopPlatform(DesktopWindowOptions options)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-        if (!Raylib.IsWindowReady())
+        var ready = GraphicsWindow.Open(
+            Math.Max(1, options.Width),
+            Math.Max(1, options.Height),
+            options.Title,
+            ConfigFlags.ResizableWindow,
+            options.Quality,
+            out var renderer,
+            out var multisampled);
+        if (!ready)
         {
             throw new InvalidOperationException("the window could not be opened (no OpenGL context)");
         }
+
+        GpuRenderer = renderer;
+        Multisampled = multisampled;
 
         s_open = true;
         Raylib.SetWindowMinSize(
@@ -48,6 +56,12 @@ public sealed class DesktopPlatform : IDisposable
         Input = new DesktopInput();
         Audio = options.Audio ? new DesktopAudio() : null;
     }
+
+    /// <summary>The GL renderer string of the window's context; null when it could not be read.</summary>
+    public string? GpuRenderer { get; }
+
+    /// <summary>Whether the window draws 4× multisampled.</summary>
+    public bool Multisampled { get; }
 
     /// <summary>Draws each frame.</summary>
     public DesktopRenderer Renderer { get; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Palmshot.Desktop.Rendering;
 using Palmshot.Desktop.Ui;
 using Palmshot.Engine.Hosting;
@@ -22,22 +23,53 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         _ui = new UiRenderer(_scene.Textures);
     }
 
+    /// <summary>Where the last frame's drawing went: submission of the scene and of the UI, and the wait for the
+    /// GPU and the buffer swap; with the draw calls and triangles sent.</summary>
+    public RenderTimings LastFrame { get; private set; }
+
     /// <inheritdoc />
     public void Render(EngineHost host)
     {
+        var start = Stopwatch.GetTimestamp();
+        long sceneDone = start, uiDone = start;
         Raylib.BeginDrawing();
         try
         {
-            _scene.Draw(host);
-            _ui.Draw(host);
+            _ui.Prepare(host);
+            var items = host.Ui.BuildDrawList();
+            var cover = UiCover.Find(items, host.Screen.Width, host.Screen.Height);
+            if (cover.HidesScene)
+            {
+                _scene.Skip(host);
+            }
+            else if (cover.VeilsScene)
+            {
+                _scene.DrawBehindVeil(host);
+            }
+            else
+            {
+                _scene.Draw(host);
+            }
+
+            sceneDone = Stopwatch.GetTimestamp();
+            _ui.Draw(items, cover.FirstVisible);
             if (host.Screen.CaptureRequests.Count > 0)
             {
                 Capture(host);
             }
+
+            uiDone = Stopwatch.GetTimestamp();
         }
         finally
         {
             Raylib.EndDrawing();
+            var end = Stopwatch.GetTimestamp();
+            LastFrame = new RenderTimings(
+                Stopwatch.GetElapsedTime(start, sceneDone).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(sceneDone, uiDone).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(uiDone, end).TotalMilliseconds,
+                _scene.DrawCalls + _ui.DrawCalls,
+                _scene.Triangles + _ui.Triangles);
         }
     }
 
@@ -98,3 +130,9 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         }
     }
 }
+
+/// <summary>
+/// One frame's drawing: milliseconds spent submitting the 3D scene and the UI, and waiting for the GPU and the swap;
+/// draw calls and triangles sent (the UI's as batches of the immediate-mode renderer).
+/// </summary>
+public readonly record struct RenderTimings(double SceneMs, double UiMs, double PresentMs, int DrawCalls, int Triangles);

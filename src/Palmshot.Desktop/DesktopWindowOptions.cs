@@ -18,6 +18,9 @@ public sealed record DesktopWindowOptions
     /// <summary>Frames per second the loop waits for; 0 draws as fast as it can (no cap, no vertical sync).</summary>
     public int TargetFrameRate { get; init; } = 60;
 
+    /// <summary>Anti-aliasing: by default picked from the GPU (none on a software rasterizer).</summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.Auto;
+
     /// <summary>Whether to open the sound device.</summary>
     public bool Audio { get; init; } = true;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Palmshot.Desktop.Bench;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Mathematics;
@@ -29,13 +28,13 @@ public static class StressScene
     public const int PanelCount = 12;
 
     /// <summary>Sphere radius.</summary>
-    public const float SphereRadius = RawStressBaseline.SphereRadius;
+    public const float SphereRadius = 0.4f;
 
     /// <summary>Sphere slices around the vertical axis.</summary>
-    public const int SphereSlices = RawStressBaseline.SphereSlices;
+    public const int SphereSlices = 22;
 
     /// <summary>Sphere rings from pole to pole.</summary>
-    public const int SphereRings = RawStressBaseline.SphereRings;
+    public const int SphereRings = 22;
 
     /// <summary>The camera's place; it looks at the origin.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 12f, 22f);
@@ -55,8 +54,7 @@ public static class StressScene
     /// <summary>The colour of mesh i.</summary>
     public static Color MeshColor(int i)
     {
-        var (r, g, b) = RawStressBaseline.SphereColor(i);
-        return Color.FromBytes(r, g, b);
+        return Color.FromBytes((byte)(70 + (i * 37 % 180)), (byte)(70 + (i * 91 % 179)), (byte)(70 + (i * 53 % 177)));
     }
 
     /// <summary>Builds the scene's objects.</summary>

@@ -49,6 +49,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TextMesh> _texts = new();
     private bool _disposed;
 
+    // The last drawn scene kept as a picture while it stays still behind a popup's backdrop.
+    private RlTexture _still;
+    private bool _hasStill;
+    private ulong _stillSignature;
+    private ulong _lastSignature;
+    private ulong _moving;
+
     /// <summary>Loads the shaders and the built-in textures; needs the window to exist.</summary>
     public SceneRenderer()
     {
@@ -94,9 +101,56 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn by the last <see cref="Draw"/> (inside the view).</summary>
     public int VisibleRenderers { get; private set; }
 
+    /// <summary>True when the last draw showed the kept picture of a still scene instead of drawing it.</summary>
+    public bool ReusedStill { get; private set; }
+
+    /// <summary>
+    /// Draws the scene behind a translucent full-screen backdrop: once it has kept still for two frames it is kept
+    /// as a picture, and that picture is drawn for as long as nothing in view changes (camera, screen, lights, the
+    /// place, material and mesh of every visible renderer; live particles and trails count as change).
+    /// </summary>
+    public void DrawBehindVeil(EngineHost host)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(host);
+        var signature = Signature(host);
+        if (_hasStill && signature == _stillSignature)
+        {
+            _cache.BeginFrame();
+            Raylib.DrawTexture(_still, 0, 0, RlColor.White);
+            DrawCalls = 1;
+            Triangles = 2;
+            ReusedStill = true;
+            return;
+        }
+
+        Draw(host);
+        if (signature == _lastSignature)
+        {
+            Keep(host);
+            _stillSignature = signature;
+        }
+
+        _lastSignature = signature;
+    }
+
+    /// <summary>Skips the scene (an opaque screen covers it) but keeps visibility and the caches up to date.</summary>
+    public void Skip(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _cache.BeginFrame();
+        DrawCalls = 0;
+        Triangles = 0;
+        VisibleRenderers = 0;
+        ReusedStill = false;
+        _lastSignature = 0;
+        host.Rendering.UpdateVisibility(host.Rendering.MainCamera);
+    }
+
     /// <summary>Draws the sky and the scene of the host's main camera.</summary>
     public void Draw(EngineHost host)
     {
+        ReusedStill = false;
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(host);
         _cache.BeginFrame();
@@ -223,11 +277,181 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _disposed = true;
+        if (_hasStill)
+        {
+            Raylib.UnloadTexture(_still);
+        }
+
         _cache.Dispose();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_outline);
+    }
+
+    private void Keep(EngineHost host)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (_hasStill && _still.Width == image.Width && _still.Height == image.Height)
+            {
+                Raylib.UpdateTexture(_still, image.Data);
+            }
+            else
+            {
+                if (_hasStill)
+                {
+                    Raylib.UnloadTexture(_still);
+                }
+
+                _still = Raylib.LoadTextureFromImage(image);
+                _hasStill = true;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        _ = host;
+    }
+
+    /// <summary>A fingerprint of everything the scene's picture depends on; a new value every frame while anything
+    /// in view animates by itself (live particles, trails).</summary>
+    private ulong Signature(EngineHost host)
+    {
+        var world = host.Rendering;
+        var camera = world.MainCamera;
+        var h = new Fingerprint();
+        h.Add(host.Screen.Width);
+        h.Add(host.Screen.Height);
+        h.Add(world.SkyEnabled ? 1 : 0);
+        h.Add(world.Sky.Top);
+        h.Add(world.Sky.Horizon);
+        h.Add(world.Sky.Bottom);
+        h.Add(world.AmbientColor);
+        if (world.Sun is { } sun)
+        {
+            h.Add(sun.Direction);
+            h.Add(sun.Color);
+            h.Add(sun.Intensity);
+        }
+
+        if (camera is null)
+        {
+            return h.Value;
+        }
+
+        h.Add(camera.Transform.LocalToWorldMatrix);
+        h.Add(camera.FieldOfView);
+        h.Add(camera.ClearColor);
+        world.UpdateVisibility(camera);
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible)
+            {
+                continue;
+            }
+
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
+            h.Add(r.Transform.LocalToWorldMatrix);
+            if (r.SharedMaterial is { } m)
+            {
+                h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m));
+                h.Add(m.Color);
+                h.Add(new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y));
+                h.Add(m.OutlineWidth);
+                h.Add(m.OutlineColor);
+                if (m.MainTexture is { } t)
+                {
+                    h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t));
+                    h.Add(t.Version);
+                }
+            }
+
+            switch (r)
+            {
+                case MeshRenderer mr when mr.Mesh is { } mesh:
+                    h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh));
+                    h.Add(mesh.Version);
+                    break;
+                case ParticleSystem ps when ps.ParticleCount > 0:
+                    return ++_moving | (1UL << 63);
+                case TrailRenderer tr when tr.PositionCount > 0:
+                    return ++_moving | (1UL << 63);
+                case LineRenderer lr:
+                    for (var p = 0; p < lr.PositionCount; p++)
+                    {
+                        h.Add(lr.GetWorldPosition(p));
+                    }
+
+                    break;
+                case SpriteRenderer sr:
+                    h.Add(sr.Sprite is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sr.Sprite));
+                    h.Add(sr.Color);
+                    h.Add((sr.FlipX ? 1 : 0) + (sr.FlipY ? 2 : 0));
+                    break;
+                case TextMesh text:
+                    h.Add(string.GetHashCode(text.Text));
+                    h.Add(text.Color);
+                    h.Add(text.FontSize);
+                    break;
+            }
+        }
+
+        // Never 0 (the "nothing kept" value) and never a moving value.
+        return (h.Value & ~(1UL << 63)) | 1UL;
+    }
+
+    /// <summary>A 64-bit FNV-style running hash of floats and integers.</summary>
+    private struct Fingerprint
+    {
+        private ulong _value;
+        private bool _started;
+
+        public readonly ulong Value => _value;
+
+        public void Add(int v)
+        {
+            if (!_started)
+            {
+                _value = 14695981039346656037UL;
+                _started = true;
+            }
+
+            _value = (_value ^ (uint)v) * 1099511628211UL;
+        }
+
+        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+
+        public void Add(Vector3 v)
+        {
+            Add(v.X);
+            Add(v.Y);
+            Add(v.Z);
+        }
+
+        public void Add(Vector4 v)
+        {
+            Add(v.X);
+            Add(v.Y);
+            Add(v.Z);
+            Add(v.W);
+        }
+
+        public void Add(EngineColor c) => Add(new Vector4(c.R, c.G, c.B, c.A));
+
+        public void Add(Matrix4x4 m)
+        {
+            Add(new Vector4(m.M11, m.M12, m.M13, m.M14));
+            Add(new Vector4(m.M21, m.M22, m.M23, m.M24));
+            Add(new Vector4(m.M31, m.M32, m.M33, m.M34));
+            Add(new Vector4(m.M41, m.M42, m.M43, m.M44));
+        }
     }
 
     private static RlColor ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

@@ -12,19 +12,21 @@ namespace Palmshot.Desktop.Ui;
 /// <summary>
 /// Draws every canvas of a host over the 3D scene: rounded panels with soft shadows and outlines, fills, and
 /// text with real faces at its pixel size, and sprites (simple, 9-sliced, filled) from the GPU texture cache. Make it
-/// after the window exists; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// after the window exists; call <see cref="Draw(EngineHost)"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    private const int ShadowLayers = 8;
-
     private readonly UiFonts _fonts;
     private readonly GpuCache _textures;
     private readonly bool _ownsTextures;
     private readonly SpriteMesh _spriteMesh = new();
+    private readonly Dictionary<ShadowProfile, Texture2D> _shadows = new();
     private RaylibTextMeasurer _measurer;
     private bool _clipping;
     private UiRect _clip;
+
+    // The texture of the batch being filled: a change starts a new draw call (0 is the shapes' texture).
+    private uint _batchTexture = uint.MaxValue;
 
     /// <summary>Finds the fonts; faces load on first use. Sprites get a texture cache of their own.</summary>
     public UiRenderer()
@@ -47,7 +49,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// The measurer that matches the drawn text at the canvas scale of the last frame; <see cref="Draw"/> installs
+    /// The measurer that matches the drawn text at the canvas scale of the last frame; <see cref="Draw(EngineHost)"/> installs
     /// it on the host (a new one when the scale changes, so cached layouts are redone).
     /// </summary>
     public ITextMeasurer Measurer => _measurer;
@@ -55,9 +57,24 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The faces in use.</summary>
     public UiFonts Fonts => _fonts;
 
+    /// <summary>Draw calls of the last <see cref="Draw(EngineHost)"/>: batches, counted where the texture or the clip changes and
+    /// where a sprite flushes.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles of the last <see cref="Draw(EngineHost)"/>.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Draws the host's canvases, lowest sorting order first.</summary>
     public void Draw(EngineHost host)
     {
+        Prepare(host);
+        Draw(host.Ui.BuildDrawList(), 0);
+    }
+
+    /// <summary>Installs the measurer for the canvas scale of this frame; call it before building the draw list.</summary>
+    public void Prepare(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
         var canvases = host.Ui.Canvases;
         var scale = canvases.Count > 0 ? canvases[^1].ScaleFactor : 1f;
         if (MathF.Abs(scale - _measurer.Scale) > 1e-4f)
@@ -69,10 +86,17 @@ public sealed class UiRenderer : IDisposable
         {
             host.Ui.TextMeasurer = _measurer;
         }
+    }
 
-        var items = host.Ui.BuildDrawList();
-        foreach (ref readonly var item in items)
+    /// <summary>Draws a frame's draw list from an item on (those before it are hidden).</summary>
+    public void Draw(ReadOnlySpan<UiDrawItem> items, int first)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        _batchTexture = uint.MaxValue;
+        for (var i = Math.Max(0, first); i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             SetClip(item.Clipped, item.Clip);
             switch (item.Graphic)
             {
@@ -92,6 +116,12 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
+        foreach (var texture in _shadows.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        _shadows.Clear();
         if (_ownsTextures)
         {
             _textures.Dispose();
@@ -112,7 +142,20 @@ public sealed class UiRenderer : IDisposable
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 6, 24);
 
-    private static void RoundedRect(Rectangle r, float radius, Color color)
+    private void Count(uint texture, int triangles)
+    {
+        if (texture != _batchTexture)
+        {
+            _batchTexture = texture;
+            DrawCalls++;
+        }
+
+        Triangles += triangles;
+    }
+
+    /// <summary>A filled rounded rectangle: a 9-slice of a corner picture smoothed over a pixel, so its edges stay
+    /// soft without multisampling.</summary>
+    private void RoundedRect(Rectangle r, float radius, Color color)
     {
         if (r.Width <= 0f || r.Height <= 0f || color.A == 0)
         {
@@ -122,10 +165,11 @@ public sealed class UiRenderer : IDisposable
         if (radius <= 0.5f)
         {
             Raylib.DrawRectangleRec(r, color);
+            Count(0, 2);
         }
         else
         {
-            Raylib.DrawRectangleRounded(r, Roundness(radius, r.Width, r.Height), Segments(radius), color);
+            NineSlice(ShadowProfile.Panel(radius), r, Vector2.Zero, color, middle: true);
         }
     }
 
@@ -152,22 +196,16 @@ public sealed class UiRenderer : IDisposable
         var radius = MathF.Min(image.CornerRadius * k, MathF.Min(w, h) * 0.5f);
         var groupAlpha = image.Color.A > 0f ? item.Alpha / image.Color.A : 0f;
 
+        var color = ToRaylib(image.Color, item.Alpha);
         var shadow = image.Shadow;
         if (shadow.IsVisible)
         {
-            var soft = shadow.Softness * k;
+            // A plain opaque panel hides the middle of its own shadow when the shadow is not pushed past its corners.
             var offset = shadow.Offset * k;
-            var layerAlpha = shadow.Color.A * groupAlpha * 2f / ShadowLayers;
-            for (var i = 0; i < ShadowLayers; i++)
-            {
-                var grow = soft * (1f - ((float)i / ShadowLayers)) * 0.5f;
-                var r = new Rectangle(rect.X + offset.X - grow, rect.Y + offset.Y - grow, w + (2f * grow), h + (2f * grow));
-                var a = layerAlpha * ((i + 1f) / ShadowLayers);
-                RoundedRect(r, radius + grow, ToRaylib(shadow.Color, a));
-            }
+            var covered = color.A == 255 && image.Sprite is null && image.Type != ImageType.Filled && offset.Length() <= radius;
+            DrawShadow(rect, radius, shadow.Softness * k, offset, ToRaylib(shadow.Color, shadow.Color.A * groupAlpha), !covered);
         }
 
-        var color = ToRaylib(image.Color, item.Alpha);
         if (image.Sprite is { } sprite)
         {
             DrawSprite(image, sprite, rect, color, k);
@@ -190,14 +228,105 @@ public sealed class UiRenderer : IDisposable
             if (radius <= 0.5f)
             {
                 Raylib.DrawRectangleLinesEx(rect, thick, oc);
+                Count(0, 8);
             }
             else
             {
                 Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(radius - (thick * 0.5f), inner.Width, inner.Height), Segments(radius), thick, oc);
+                Count(0, (8 * Segments(radius)) + 8);
             }
         }
 
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// A soft shadow from one pre-blurred 9-slice picture per corner radius and softness: nine quads (eight when the
+    /// panel hides the middle) in one batch instead of layers of translucent panels that each fill the whole area.
+    /// </summary>
+    private void DrawShadow(Rectangle rect, float radius, float softness, Vector2 offset, Color color, bool middle)
+    {
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        NineSlice(ShadowProfile.For(radius, softness), rect, offset, color, middle);
+    }
+
+    /// <summary>Draws a profile's picture around a rectangle (moved by an offset), its corners at their size.</summary>
+    private void NineSlice(ShadowProfile profile, Rectangle rect, Vector2 offset, Color color, bool middle)
+    {
+        var texture = ShadowTexture(profile);
+        float border = profile.Border;
+        var left = rect.X + offset.X + profile.Radius - border;
+        var top = rect.Y + offset.Y + profile.Radius - border;
+        var right = rect.X + rect.Width + offset.X - profile.Radius + border;
+        var bottom = rect.Y + rect.Height + offset.Y - profile.Radius + border;
+        var midX = MathF.Max(0f, right - left - (2f * border));
+        var midY = MathF.Max(0f, bottom - top - (2f * border));
+        Span<float> xs = [left, left + border, left + border + midX, left + (2f * border) + midX];
+        Span<float> ys = [top, top + border, top + border + midY, top + (2f * border) + midY];
+        var edge = border / profile.Size;
+        Span<float> us = [0f, edge, 1f - edge, 1f];
+
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var quads = 0;
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                if ((row == 1 && column == 1 && !middle) || xs[column + 1] <= xs[column] || ys[row + 1] <= ys[row])
+                {
+                    continue;
+                }
+
+                Rlgl.TexCoord2f(us[column], us[row]);
+                Rlgl.Vertex2f(xs[column], ys[row]);
+                Rlgl.TexCoord2f(us[column], us[row + 1]);
+                Rlgl.Vertex2f(xs[column], ys[row + 1]);
+                Rlgl.TexCoord2f(us[column + 1], us[row + 1]);
+                Rlgl.Vertex2f(xs[column + 1], ys[row + 1]);
+                Rlgl.TexCoord2f(us[column + 1], us[row]);
+                Rlgl.Vertex2f(xs[column + 1], ys[row]);
+                quads++;
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Count(texture.Id, 2 * quads);
+    }
+
+    private unsafe Texture2D ShadowTexture(ShadowProfile profile)
+    {
+        if (_shadows.TryGetValue(profile, out var texture))
+        {
+            return texture;
+        }
+
+        var alpha = profile.Alpha();
+        var pixels = new byte[alpha.Length * 4];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            pixels[i * 4] = 255;
+            pixels[(i * 4) + 1] = 255;
+            pixels[(i * 4) + 2] = 255;
+            pixels[(i * 4) + 3] = alpha[i];
+        }
+
+        fixed (byte* p = pixels)
+        {
+            var id = Rlgl.LoadTexture(p, profile.Size, profile.Size, PixelFormat.UncompressedR8G8B8A8, 1);
+            texture = new Texture2D { Id = id, Width = profile.Size, Height = profile.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _shadows.Add(profile, texture);
+        return texture;
     }
 
     private void DrawSprite(Image image, Sprite sprite, Rectangle rect, Color color, float pixelsPerUnit)
@@ -258,6 +387,9 @@ public sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        Triangles += vertices.Count / 3;
+        _batchTexture = uint.MaxValue;
     }
 
     /// <summary>The screen angle a radial fill starts at (degrees, clockwise from the right on a y-down screen).</summary>
@@ -269,7 +401,7 @@ public sealed class UiRenderer : IDisposable
         _ => 90f,
     };
 
-    private static void DrawFill(Image image, Rectangle rect, float radius, Color color)
+    private void DrawFill(Image image, Rectangle rect, float radius, Color color)
     {
         var amount = image.FillAmount;
         if (amount <= 0f)
@@ -301,7 +433,9 @@ public sealed class UiRenderer : IDisposable
                     var start = RadialStart(image.FillOrigin);
                     var sweep = 360f * amount * (image.Clockwise ? 1f : -1f);
                     var r = MathF.Min(rect.Width, rect.Height) * 0.5f;
-                    Raylib.DrawCircleSector(Vector2.Zero, r, start, start + sweep, Math.Clamp((int)(72 * amount), 4, 72), color);
+                    var segments = Math.Clamp((int)(72 * amount), 4, 72);
+                    Raylib.DrawCircleSector(Vector2.Zero, r, start, start + sweep, segments, color);
+                    Count(0, segments);
                     break;
                 }
         }
@@ -332,9 +466,11 @@ public sealed class UiRenderer : IDisposable
             var color = ToRaylib(piece.Color, piece.Color.A * alpha);
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             Raylib.DrawTextEx(font, piece.Text, at, pixels, 0f, color);
+            Count(font.Texture.Id, 2 * piece.Text.Length);
             if (_fonts.FakeBold(piece.Bold))
             {
                 Raylib.DrawTextEx(font, piece.Text, at + new Vector2(MathF.Max(1f, pixels / 30f), 0f), pixels, 0f, color);
+                Count(font.Texture.Id, 2 * piece.Text.Length);
             }
         }
 
@@ -345,6 +481,7 @@ public sealed class UiRenderer : IDisposable
             var top = origin.Y + ((position.Y + ((lineHeight - (text.FontSize * 1.05f)) * 0.5f)) * ps.Y);
             var caret = new Rectangle(origin.X + (position.X * ps.X), top, MathF.Max(2f, text.FontSize * 0.07f * k), caretHeight);
             Raylib.DrawRectangleRec(caret, ToRaylib(text.Color, alpha));
+            Count(0, 2);
         }
 
         Rlgl.PopMatrix();
@@ -364,6 +501,7 @@ public sealed class UiRenderer : IDisposable
 
         _clipping = clipped;
         _clip = clip;
+        _batchTexture = uint.MaxValue;
         if (clipped)
         {
             Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));

@@ -89,6 +89,7 @@ public sealed class EventJournal : IDisposable
         {
             _failed = true;
             _log?.Error($"The event journal '{FilePath}' cannot be written, events are kept in memory only: {e.Message}");
+            Dispose();
         }
     }
 
@@ -113,7 +114,20 @@ public sealed class EventJournal : IDisposable
     /// <summary>Closes the file.</summary>
     public void Dispose()
     {
-        _stream?.Dispose();
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failed)
+            {
+                _log?.Error($"The event journal '{FilePath}' could not be closed: {e.Message}");
+            }
+
+            _failed = true;
+        }
+
         _stream = null;
     }
 

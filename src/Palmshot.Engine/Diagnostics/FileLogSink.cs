@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Palmshot.Engine.Storage;
 
 namespace Palmshot.Engine.Diagnostics;
 
@@ -31,14 +32,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public string FilePath { get; }
 
     /// <summary>Rotates the previous logs and starts this run's file in the data folder's <c>logs</c> folder.</summary>
+    /// <exception cref="DataFolderUnusableException">The logs folder or this run's file cannot be made or written.</exception>
     public static FileLogSink Open(string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         var folder = Path.Combine(dataFolder, FolderName);
-        Directory.CreateDirectory(folder);
-        Rotate(folder);
+        if (File.Exists(folder))
+        {
+            throw new DataFolderUnusableException(dataFolder, $"{FolderName} is a file, not a folder");
+        }
+
         var path = RunPath(folder, 0);
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        FileStream stream;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Rotate(folder);
+            stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderUnusableException(dataFolder, DataFolderUnusableException.ReasonFor(path, $"{FolderName}/{Path.GetFileName(path)}", e), e);
+        }
+
         var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
         return new FileLogSink(path, writer);
     }
@@ -62,7 +78,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Closes the file; later lines are dropped.</summary>
     public void Dispose()
     {
-        _writer?.Dispose();
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // A full disk: the lines that could not be written are lost, the game still ends cleanly.
+        }
+
         _writer = null;
     }
 

@@ -46,8 +46,10 @@ public sealed class EngineHost : IDisposable
         }
 
         Time = new TimeState();
+        Clock = options.Clock ?? TimeProvider.System;
         Input = new InputState { Source = options.Input ?? new ScriptedInput() };
         Prefs = options.Prefs ?? options.OpenPrefs?.Invoke(Log) ?? new PreferenceStore();
+        Prefs.Log ??= Log;
         Random = new RandomSource(options.Seed);
         Events = options.DataFolder is null ? EventJournal.InMemory() : EventJournal.Open(options.DataFolder, Log);
         Screen = new ScreenState();
@@ -70,10 +72,20 @@ public sealed class EngineHost : IDisposable
         Rendering = new RenderWorld(this);
         Rendering.ParticleCollisionQuery = Physics.ParticleSegment;
         _pointerColliders = new PointerColliderRouter(this);
+        Platform = options.Platform?.Invoke(this) ?? new HeadlessPlatform(this);
     }
 
     /// <summary>The current host of this thread.</summary>
     public static EngineHost Current => s_current ?? throw new InvalidOperationException("No engine host on this thread: build an EngineHost first");
+
+    /// <summary>The wall clock of this host (the game's dates and time stamps); frame time is <see cref="Time"/>.</summary>
+    public TimeProvider Clock { get; set; }
+
+    /// <summary>The local date and time by <see cref="Clock"/>.</summary>
+    public DateTime LocalNow => Clock.GetLocalNow().DateTime;
+
+    /// <summary>What differs between a desktop run, a headless run and a test: web pages, advertisements, haptics, screenshots.</summary>
+    public IPlatformServices Platform { get; set; }
 
     /// <summary>The current host of this thread, or null.</summary>
     public static EngineHost? CurrentOrNull => s_current;

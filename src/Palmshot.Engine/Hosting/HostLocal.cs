@@ -28,11 +28,14 @@ public sealed class HostLocal<T>
         _factory = factory;
     }
 
-    /// <summary>The current host's value (null without a current host).</summary>
+    /// <summary>
+    /// The current host's value (null without a current host). Setting a component stores it on its own object's
+    /// host (<c>Instance = this</c> in Awake); setting anything else, or null, stores it on the current host.
+    /// </summary>
     public T? Value
     {
         get => Get(EngineHost.CurrentOrNull);
-        set => Set(EngineHost.Current, value);
+        set => Set(value is Component c ? c.GameObject.Host : EngineHost.Current, value);
     }
 
     /// <summary>The value <paramref name="host"/> holds, made by the factory when there is one and none is held.</summary>

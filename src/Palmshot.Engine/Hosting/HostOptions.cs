@@ -35,4 +35,13 @@ public sealed class HostOptions
 
     /// <summary>The data folder, when there is one (events, logs); null keeps everything in memory.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The wall clock (dates, time stamps, once-a-day rules); the system's when null. Tests give a fake one.</summary>
+    public TimeProvider? Clock { get; init; }
+
+    /// <summary>
+    /// Makes the platform services (web pages, advertisements, haptics, screenshots) for the host; a headless set
+    /// that only logs what it would open when null.
+    /// </summary>
+    public Func<EngineHost, IPlatformServices>? Platform { get; init; }
 }

@@ -56,15 +56,24 @@ public sealed class DataFolder : IDisposable
         path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(path);
         var lockPath = System.IO.Path.Combine(path, LockFileName);
+        if (Directory.Exists(lockPath))
+        {
+            throw new DataFolderUnusableException(path, $"{LockFileName} is a directory");
+        }
+
         FileStream stream;
         try
         {
             // FileShare.None takes an exclusive advisory lock on Unix and a sharing lock on Windows.
             stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             throw new DataFolderLockedException(path, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderUnusableException(path, DataFolderUnusableException.ReasonFor(lockPath, LockFileName, e), e);
         }
 
         try
@@ -82,10 +91,34 @@ public sealed class DataFolder : IDisposable
         return new DataFolder(path, stream);
     }
 
-    /// <summary>Releases the lock; the folder and its files stay.</summary>
+    /// <summary>
+    /// Releases the lock and removes the lock file (a clean exit leaves nothing behind); the folder and its other
+    /// files stay. After a crash the file stays, which is harmless: the lock is the open handle, not the file.
+    /// </summary>
     public void Dispose()
     {
-        _lock?.Dispose();
+        if (_lock is null)
+        {
+            return;
+        }
+
+        try
+        {
+            // Removed while still held, so a new holder never has its fresh lock file deleted under it.
+            File.Delete(LockPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A lock file that stays is harmless.
+        }
+
+        _lock.Dispose();
         _lock = null;
     }
+
+    // A lock held by another process or handle: a sharing or lock violation on Windows (codes 32 and 33), "would
+    // block" from the advisory lock on Unix (errno 11 on Linux, 35 on macOS and BSD, which .NET gives as the code).
+    private static bool IsHeldElsewhere(IOException e) =>
+        e.GetType() == typeof(IOException)
+        && (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35);
 }

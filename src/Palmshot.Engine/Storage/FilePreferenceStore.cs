@@ -7,7 +7,10 @@ namespace Palmshot.Engine.Storage;
 /// <summary>
 /// The preference store kept in <c>prefs.json</c> in the data folder. Every flush rewrites the whole file
 /// atomically (a temporary file beside it, flushed to disk, then renamed over the old one), so a crash leaves
-/// either the old or the new file, never a mix. A file that cannot be read is kept aside and the store starts empty.
+/// either the old or the new file, never a mix. A file whose content is not a store is kept aside and the store starts
+/// empty; entries that cannot be read are dropped one by one (the file is kept aside once for inspection) and the
+/// good ones kept. A file that exists but cannot be read at all (permissions, a directory in its place, an I/O error)
+/// stops the opening with <see cref="DataFolderUnusableException"/>: the store never writes over what it could not read.
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceStore
 {
@@ -26,6 +29,7 @@ public sealed class FilePreferenceStore : PreferenceStore
     {
         FilePath = path;
         _log = log;
+        Log = log;
     }
 
     /// <summary>The full path of the preference file.</summary>
@@ -41,20 +45,22 @@ public sealed class FilePreferenceStore : PreferenceStore
     private string TempPath => FilePath + s_tempSuffix;
 
     /// <summary>
-    /// Opens the store of the data folder (created when missing). A missing file gives an empty store; an
-    /// unreadable one is renamed to <c>prefs.json.corrupt-yyyyMMdd-HHmmss</c>, an error is logged and the store
-    /// starts empty. A temporary file left by an interrupted write is removed.
+    /// Opens the store of the data folder (created when missing). A missing file gives an empty store; one that is
+    /// not a store is renamed to <c>prefs.json.corrupt-yyyyMMdd-HHmmss</c>, an error is logged and the store starts
+    /// empty. A temporary file left by an interrupted write is removed.
     /// </summary>
+    /// <exception cref="DataFolderUnusableException">The file or its temporary file exists but cannot be read or replaced.</exception>
     public static FilePreferenceStore Open(string dataFolder, Logger log) => Open(dataFolder, log, static () => DateTime.Now);
 
-    internal static FilePreferenceStore Open(string dataFolder, Logger log, Func<DateTime> clock)
+    /// <summary>Opens the store with the given clock and file reader (tests simulate failing disks with it).</summary>
+    internal static FilePreferenceStore Open(string dataFolder, Logger log, Func<DateTime> clock, Func<string, string>? readFile = null)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         Directory.CreateDirectory(dataFolder);
-        var store = new FilePreferenceStore(Path.Combine(dataFolder, FileName), log);
+        var store = new FilePreferenceStore(Path.Combine(Path.GetFullPath(dataFolder), FileName), log);
         store.DeleteLeftoverTemp();
-        store.LoadFile(clock);
+        store.LoadFile(clock, readFile ?? File.ReadAllText);
         return store;
     }
 
@@ -140,12 +146,12 @@ public sealed class FilePreferenceStore : PreferenceStore
         return buffer.ToArray();
     }
 
-    private void LoadFile(Func<DateTime> clock)
+    private void LoadFile(Func<DateTime> clock, Func<string, string> readFile)
     {
         string text;
         try
         {
-            text = File.ReadAllText(FilePath);
+            text = readFile(FilePath);
         }
         catch (FileNotFoundException)
         {
@@ -157,21 +163,48 @@ public sealed class FilePreferenceStore : PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not read the preferences from '{FilePath}': {e.Message}; starting with empty preferences");
-            return;
+            throw Unusable(FilePath, e);
         }
 
+        List<string> dropped;
         try
         {
-            Load(Parse(text));
+            var (entries, bad) = Parse(text);
+            Load(entries);
+            dropped = bad;
         }
         catch (InvalidDataException e)
         {
             SetAside(e.Message, clock());
+            return;
         }
+
+        if (dropped.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var problem in dropped)
+        {
+            _log.Error($"The preference file '{FilePath}': {problem}; the entry is dropped, the others are kept");
+        }
+
+        // The original stays for inspection; the store is written back at once without the dropped entries, so the
+        // next start neither drops them again nor keeps another copy.
+        var aside = KeepCopy(clock());
+        if (aside is not null)
+        {
+            _log.Info($"The preference file as it was is kept as '{aside}'");
+        }
+
+        IsDirty = true;
+        Flush();
     }
 
-    private static List<KeyValuePair<string, PreferenceValue>> Parse(string text)
+    private DataFolderUnusableException Unusable(string path, Exception e) =>
+        new(Path.GetDirectoryName(FilePath)!, DataFolderUnusableException.ReasonFor(path, Path.GetFileName(path), e) + " (it is left as it is)", e);
+
+    private static (List<KeyValuePair<string, PreferenceValue>> Entries, List<string> Dropped) Parse(string text)
     {
         JsonDocument doc;
         try
@@ -208,12 +241,27 @@ public sealed class FilePreferenceStore : PreferenceStore
             }
 
             var result = new List<KeyValuePair<string, PreferenceValue>>();
+            var dropped = new List<string>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in entries.EnumerateObject())
             {
-                result.Add(new(entry.Name, ParseEntry(entry)));
+                if (!seen.Add(entry.Name))
+                {
+                    dropped.Add($"entry '{entry.Name}' is given twice (the first is kept)");
+                    continue;
+                }
+
+                try
+                {
+                    result.Add(new(entry.Name, ParseEntry(entry)));
+                }
+                catch (InvalidDataException e)
+                {
+                    dropped.Add(e.Message);
+                }
             }
 
-            return result;
+            return (result, dropped);
         }
     }
 
@@ -254,12 +302,7 @@ public sealed class FilePreferenceStore : PreferenceStore
 
     private void SetAside(string reason, DateTime now)
     {
-        var aside = $"{FilePath}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        var candidate = aside;
-        for (var n = 1; File.Exists(candidate); n++)
-        {
-            candidate = $"{aside}-{n}";
-        }
+        var candidate = AsidePath(now);
 
         try
         {
@@ -272,7 +315,51 @@ public sealed class FilePreferenceStore : PreferenceStore
         }
     }
 
-    private void DeleteLeftoverTemp() => TryDelete(TempPath);
+    private string? KeepCopy(DateTime now)
+    {
+        var candidate = AsidePath(now);
+        try
+        {
+            File.Copy(FilePath, candidate);
+            return candidate;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The preference file '{FilePath}' could not be copied aside ({e.Message})");
+            return null;
+        }
+    }
+
+    private string AsidePath(DateTime now)
+    {
+        var aside = $"{FilePath}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        var candidate = aside;
+        for (var n = 1; File.Exists(candidate); n++)
+        {
+            candidate = $"{aside}-{n}";
+        }
+
+        return candidate;
+    }
+
+    private void DeleteLeftoverTemp()
+    {
+        var temp = TempPath;
+        if (Directory.Exists(temp))
+        {
+            // Every write goes through this name: with a directory there nothing could ever be saved.
+            throw new DataFolderUnusableException(Path.GetDirectoryName(FilePath)!, $"{Path.GetFileName(temp)} is a directory, so nothing could be saved");
+        }
+
+        try
+        {
+            File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(temp, e);
+        }
+    }
 
     private static void TryDelete(string path)
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Palmshot.Engine.Core;
-using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Storage;
 using Palmshot.Game.Flow;
 
@@ -15,13 +14,11 @@ public static class AnaliticsController
 {
     public const string KeyNormal = "N";
 
-    private static EngineHost? s_host;
-
     /// <summary>True from <see cref="Initialize"/> until the object carrying the limiter is destroyed.</summary>
-    public static bool IsInitialized => s_host is not null && s_host == EngineHost.CurrentOrNull && AnalyticCounter.Instance is not null;
+    public static bool IsInitialized => AnalyticCounter.Instance is not null;
 
     /// <summary>The local time the catalogue was initialised.</summary>
-    public static DateTime StartTime { get; private set; }
+    public static DateTime StartTime => AnalyticCounter.Instance?.StartTime ?? default;
 
     /// <summary>
     /// Once per life of the persistent root: puts the limiter on <paramref name="root"/> (the persistent root's object;
@@ -41,12 +38,8 @@ public static class AnaliticsController
             EngineObject.DontDestroyOnLoad(root);
         }
 
-        root.AddComponent<AnalyticCounter>();
-        s_host = EngineHost.Current;
-        StartTime = AnalyticCounter.Now;
+        root.AddComponent<AnalyticCounter>().StartTime = AnalyticCounter.Now;
     }
-
-    internal static void OnRootDestroyed() => s_host = null;
 
     public static int AtemptCount(int number) => PlayerPrefs.GetInt(PrefsKeys.LevelCompCount(number), 0);
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Game.Analytics;
 
@@ -15,16 +16,17 @@ public sealed class AnalyticCounter : MonoBehaviour
     public const int MaxEventsPerHour = 500;
     public static readonly TimeSpan Window = TimeSpan.FromHours(1);
 
-    private static AnalyticCounter? s_instance;
+    private static readonly HostLocal<AnalyticCounter> s_instance = new();
 
     public List<AnalyticsCounterContainer> containers_ACC = new();
 
-    /// <summary>The clock of the send times; tests replace it.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The local time by the host's clock.</summary>
+    public static DateTime Now => EngineHost.Current.LocalNow;
 
-    public static DateTime Now => Clock.GetLocalNow().DateTime;
+    public static AnalyticCounter? Instance => s_instance.Value;
 
-    public static AnalyticCounter? Instance => LiveInstance.Of(s_instance);
+    /// <summary>The local time the catalogue was initialised on this limiter's host.</summary>
+    public DateTime StartTime { get; internal set; }
 
     /// <summary>Send times kept (those of the last hour).</summary>
     public int Count => containers_ACC.Count;
@@ -49,18 +51,11 @@ public sealed class AnalyticCounter : MonoBehaviour
 
     protected override void Awake()
     {
-        s_instance = this;
+        s_instance.Value = this;
         StartCoroutine(PruneEveryFrame());
     }
 
-    protected override void OnDestroy()
-    {
-        if (s_instance == this)
-        {
-            s_instance = null;
-            AnaliticsController.OnRootDestroyed();
-        }
-    }
+    protected override void OnDestroy() => s_instance.ClearIf(this);
 
     private IEnumerator PruneEveryFrame()
     {

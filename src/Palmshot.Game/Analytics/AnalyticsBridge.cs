@@ -11,7 +11,9 @@ public static class AnalyticsBridge
     public const string EngineService = "engine-analytics";
 
     /// <summary>When false the reports to the transmitter are skipped (the catalogue's events still go).</summary>
-    public static bool EnableStatsAnalytics = true;
+    public static bool EnableStatsAnalytics { get => s_enableStats.Value; set => s_enableStats.Value = value; }
+
+    private static readonly HostValue<bool> s_enableStats = new(true);
 
     public static void SendEvent(string id, string data) =>
         EngineHost.Current.Events.Append(EngineService, id, new Dictionary<string, object?> { ["Data"] = data });

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Game.Analytics;
@@ -12,9 +11,9 @@ public static class DeviceId
     public const string FileName = "device-id";
     public const int MaxLength = 64;
 
-    private static readonly ConditionalWeakTable<EngineHost, string> s_ids = new();
+    private static readonly HostLocal<string> s_ids = new(Load);
 
-    public static string Get() => s_ids.GetValue(EngineHost.Current, Load);
+    public static string Get() => s_ids.Get(EngineHost.Current)!;
 
     public static bool IsValid(string id) =>
         id.Length is > 0 and <= MaxLength && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');

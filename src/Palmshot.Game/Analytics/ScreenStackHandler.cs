@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Game.Analytics;
@@ -8,11 +7,11 @@ public sealed class ScreenStackHandler
 {
     public const int Depth = 5;
 
-    private static readonly ConditionalWeakTable<EngineHost, ScreenStackHandler> s_instances = new();
+    private static readonly HostLocal<ScreenStackHandler> s_instances = new(_ => new ScreenStackHandler());
 
     private readonly Stack<ScreenType> _screens = new();
 
-    public static ScreenStackHandler Instance => s_instances.GetValue(EngineHost.Current, static _ => new ScreenStackHandler());
+    public static ScreenStackHandler Instance => s_instances.Get(EngineHost.Current)!;
 
     public static string Code(ScreenType type) => ((ScreenCode)(int)type).ToString();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Physics;
 using Palmshot.Game.Shot;
@@ -16,13 +17,11 @@ public static class ShotPilot
     public const float DefaultMargin = 0.2f;
 
     /// <summary>Clearance kept from an obstacle's box; a player who just lost may keep further away.</summary>
-    public static float Margin { get; set; } = DefaultMargin;
+    public static float Margin { get => State.Margin; set => State.Margin = value; }
 
-    // Every box an obstacle has been seen in during this flight: a moving block counts as the whole lane it sweeps.
-    private static readonly Dictionary<Collider, Bounds> s_swept = new();
-    private static readonly Dictionary<Collider, (Vector3 Centre, int Frame)> s_last = new();
-    private static MainLevel? s_level;
-    private static float s_speed = 1f;
+    private static readonly HostLocal<Flight> s_flight = new(_ => new Flight());
+
+    private static Flight State => s_flight.Get(EngineHost.Current)!;
 
     /// <summary>The pointer position for this frame, given the touch-down point and the screen width.</summary>
     public static Vector2 Pointer(StepTwoLogic step, Vector2 touchDown, float screenWidth)
@@ -65,7 +64,7 @@ public static class ShotPilot
     public static Vector2 WantedDirection(StepTwoLogic step, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(step);
-        s_speed = step.Speed * step.zValue;
+        State.Speed = step.Speed * step.zValue;
         var aim = Waypoint(step, position, Aim(step, position));
         var dz = MathF.Max(aim.Z - position.Z, 0.3f);
         var v = new Vector2(aim.X - position.X, aim.Y - position.Y) * (step.zValue / dz) * 1.25f;
@@ -151,23 +150,23 @@ public static class ShotPilot
     private static Bounds Swept(Collider collider, Vector3 from, float speed)
     {
         var now = collider.Bounds;
-        var seen = s_swept.TryGetValue(collider, out var before)
+        var seen = State.Swept.TryGetValue(collider, out var before)
             ? Bounds.FromMinMax(Vector3.Min(before.Min, now.Min), Vector3.Max(before.Max, now.Max))
             : now;
-        s_swept[collider] = seen;
+        State.Swept[collider] = seen;
 
         // A block seen moving also counts where it will be when the projectile gets there.
         var frame = Engine.Timing.Time.FrameCount;
-        if (s_last.TryGetValue(collider, out var last) && frame > last.Frame && speed > 0f)
+        if (State.Last.TryGetValue(collider, out var last) && frame > last.Frame && speed > 0f)
         {
             var velocity = (now.Center - last.Centre) / ((frame - last.Frame) * MathF.Max(Engine.Timing.Time.DeltaTime, 1e-4f));
             var ahead = now.Center + (velocity * (MathF.Max(now.Center.Z - from.Z, 0f) / speed));
             seen = Bounds.FromMinMax(Vector3.Min(seen.Min, ahead - now.Extents), Vector3.Max(seen.Max, ahead + now.Extents));
         }
 
-        if (!s_last.TryGetValue(collider, out last) || frame > last.Frame)
+        if (!State.Last.TryGetValue(collider, out last) || frame > last.Frame)
         {
-            s_last[collider] = (now.Center, frame);
+            State.Last[collider] = (now.Center, frame);
         }
 
         return seen;
@@ -175,11 +174,11 @@ public static class ShotPilot
 
     private static Bounds? Blocked(MainLevel level, Vector3 from, Vector3 to)
     {
-        if (!ReferenceEquals(level, s_level))
+        if (!ReferenceEquals(level, State.Level))
         {
-            s_level = level;
-            s_swept.Clear();
-            s_last.Clear();
+            State.Level = level;
+            State.Swept.Clear();
+            State.Last.Clear();
         }
 
         Bounds? nearest = null;
@@ -190,7 +189,7 @@ public static class ShotPilot
                 continue;
             }
 
-            var b = Swept(collider, from, s_speed);
+            var b = Swept(collider, from, State.Speed);
             if (b.Max.Z < from.Z || b.Min.Z > to.Z)
             {
                 continue;
@@ -213,5 +212,16 @@ public static class ShotPilot
         }
 
         return nearest;
+    }
+
+    // What the pilot has seen during one host's flight.
+    private sealed class Flight
+    {
+        // Every box an obstacle has been seen in during this flight: a moving block counts as the whole lane it sweeps.
+        public readonly Dictionary<Collider, Bounds> Swept = new();
+        public readonly Dictionary<Collider, (Vector3 Centre, int Frame)> Last = new();
+        public MainLevel? Level;
+        public float Speed = 1f;
+        public float Margin = DefaultMargin;
     }
 }

@@ -5,25 +5,25 @@ public static class Coins
 {
     public static double CoinsCount
     {
-        get => StoredText.GetDouble(PrefsKeys.Coins, 0d);
-        set => StoredText.SetDouble(PrefsKeys.Coins, value);
+        get => StoredText.GetCounter(PrefsKeys.Coins, 0d);
+        set => StoredText.SetCounter(PrefsKeys.Coins, value);
     }
 
     public static double KeysCount
     {
-        get => StoredText.GetDouble(PrefsKeys.Keys, 0d);
-        set => StoredText.SetDouble(PrefsKeys.Keys, value);
+        get => StoredText.GetCounter(PrefsKeys.Keys, 0d);
+        set => StoredText.SetCounter(PrefsKeys.Keys, value);
     }
 
     public static double EggsCount
     {
-        get => StoredText.GetDouble(PrefsKeys.Eggs, 0d);
-        set => StoredText.SetDouble(PrefsKeys.Eggs, value);
+        get => StoredText.GetCounter(PrefsKeys.Eggs, 0d);
+        set => StoredText.SetCounter(PrefsKeys.Eggs, value);
     }
 
     public static double PlaysCount
     {
-        get => StoredText.GetDouble(PrefsKeys.Plays, 0d);
-        set => StoredText.SetDouble(PrefsKeys.Plays, value);
+        get => StoredText.GetCounter(PrefsKeys.Plays, 0d);
+        set => StoredText.SetCounter(PrefsKeys.Plays, value);
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class GameLogic
 
         GameScreen.Instance?.DisableFly();
         RunnerHud.Instance?.ShowStart(true);
-        startTime = Clock();
+        startTime = GameObject.Host.LocalNow;
         Widgets.Instance?.UpdateCoinsCount();
         Widgets.Instance?.UpdateLevel();
         SetUpPanel(true);

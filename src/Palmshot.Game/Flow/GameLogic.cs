@@ -22,8 +22,10 @@ namespace Palmshot.Game.Flow;
 /// </summary>
 public sealed partial class GameLogic : MonoBehaviour
 {
+    private static readonly HostLocal<GameLogic> s_instance = new();
+
     /// <summary>The game-scene controller.</summary>
-    public static GameLogic? Instance;
+    public static GameLogic? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The tally of the level being played.</summary>
     public RewardInGame reward = new();
@@ -34,7 +36,7 @@ public sealed partial class GameLogic : MonoBehaviour
     /// <summary>Walls passed in the runner mode.</summary>
     public int wallsCount;
 
-    /// <summary>The pause flag; the clock keeps running.</summary>
+    /// <summary>The pause flag; while it is set the game's clock stands still (menus run on real time).</summary>
     public bool isPause;
 
     /// <summary>Set by the runner when a flight ends in a crash.</summary>
@@ -58,8 +60,9 @@ public sealed partial class GameLogic : MonoBehaviour
     /// <summary>Not read by the program.</summary>
     public bool isMove;
 
-    /// <summary>The local clock; tests replace it.</summary>
-    public static Func<DateTime> Clock = () => DateTime.Now;
+    private bool _frozen;
+
+    private float _scaleBeforePause = 1f;
 
     /// <summary>Starts of play of the current level, kept in the preference store.</summary>
     public int AttemptCount
@@ -71,8 +74,8 @@ public sealed partial class GameLogic : MonoBehaviour
     /// <summary>The double-reward counter.</summary>
     public double DoubleLevelNumber
     {
-        get => StoredText.GetDouble(PrefsKeys.DoubleLevelNumber, 1d);
-        set => StoredText.SetDouble(PrefsKeys.DoubleLevelNumber, value);
+        get => StoredText.GetCounter(PrefsKeys.DoubleLevelNumber, 1d);
+        set => StoredText.SetCounter(PrefsKeys.DoubleLevelNumber, value);
     }
 
     /// <summary>"Level_" and the current level number with at least three digits.</summary>
@@ -112,7 +115,7 @@ public sealed partial class GameLogic : MonoBehaviour
         HandStepsController.Instance?.Initialize(info);
         ApplyLooks(levels);
         SetUpPanel(false);
-        startTime = Clock();
+        startTime = GameObject.Host.LocalNow;
         Widgets.Instance?.UpdateCoinsCount();
         CameraFT?.ClearParametrs();
         Widgets.Instance?.UpdateCoinsCount();
@@ -137,12 +140,13 @@ public sealed partial class GameLogic : MonoBehaviour
     {
         numCoins = 0;
         isPause = false;
+        Freeze(false);
         isFiledFly = false;
         wallsCount = 0;
         AttemptCount++;
         AnaliticsController.LevelStart("0", AttemptCount, startTime);
         AnaliticsController.ProgressEvent(LevelName(), "Beginning", AttemptCount);
-        startTime = Clock();
+        startTime = GameObject.Host.LocalNow;
         reward = new RewardInGame();
         Widgets.Instance?.UpdateCoinsCount();
         SetUpPanel(true);
@@ -200,6 +204,8 @@ public sealed partial class GameLogic : MonoBehaviour
     /// <summary>Clears the level and sets the same level up again.</summary>
     public void Restart()
     {
+        // Leaving a paused level (the pause popup's home) sets the next one up on a running clock.
+        Freeze(false);
         ClearLevel();
         StartCoroutine(waitFrames());
     }
@@ -236,6 +242,7 @@ public sealed partial class GameLogic : MonoBehaviour
     {
         var wasPaused = isPause;
         isPause = !isPause;
+        Freeze(isPause);
         if (!wasPaused)
         {
             SetUpPanel(false);
@@ -252,6 +259,7 @@ public sealed partial class GameLogic : MonoBehaviour
     {
         var wasPaused = isPause;
         isPause = !isPause;
+        Freeze(isPause);
         if (!wasPaused)
         {
             SetUpPanel(false);
@@ -277,22 +285,42 @@ public sealed partial class GameLogic : MonoBehaviour
         if (Input.GetKeyDown(KeyCode.Home))
         {
             var host = EngineHost.Current;
-            var name = ScreenshotsHandler.FileName(ScreenshotsHandler.Clock());
+            var name = ScreenshotsHandler.FileName(host.LocalNow);
             var folder = (host.Options.DataFolder ?? AppContext.BaseDirectory).Replace('\\', '/').TrimEnd('/');
-            host.Screen.CaptureScreenshot(folder + "/" + name);
+            host.Platform.CaptureScreenshot(folder + "/" + name);
             host.Log.Error("Screen capture: " + folder + "/" + name);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Freeze(false);
+        s_instance.ClearIf(this);
     }
 
     private static GameScreen? Screen() => GameScreen.Instance;
+
+    // Stops or restarts the game's clock: tweens, animators, routines, timed calls, physics and particles on scaled
+    // time stand still. A time scale set by the game (a slow motion) comes back on resume.
+    private void Freeze(bool frozen)
+    {
+        var time = GameObject.Host.Time;
+        if (frozen)
+        {
+            if (!_frozen)
+            {
+                _scaleBeforePause = time.TimeScale;
+                _frozen = true;
+            }
+
+            time.TimeScale = 0f;
+        }
+        else if (_frozen)
+        {
+            _frozen = false;
+            time.TimeScale = _scaleBeforePause > 0f ? _scaleBeforePause : 1f;
+        }
+    }
 
     private static void SetUpPanel(bool shown) => GameScreen.Instance?.UpPanel?.SetActive(shown);
 

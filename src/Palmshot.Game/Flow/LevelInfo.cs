@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 using Palmshot.Engine.Core;
-using Palmshot.Engine.Scenes;
+using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Game.Flow;
 
@@ -50,25 +50,26 @@ public sealed class LevelInfo
     /// <summary>Name of the knife tool's material.</summary>
     public string ScalpelMaterial = string.Empty;
 
+    /// <summary>The hand template of the current host (the level data is shared by every host, its templates are not).</summary>
     [JsonIgnore]
-    public GameObject? HandPrefab;
+    public GameObject? HandPrefab => Template(HandPrefabName);
 
     [JsonIgnore]
-    public GameObject? LevelPrefab;
+    public GameObject? LevelPrefab => Template(LevelPrefabName);
 
     [JsonIgnore]
-    public GameObject? BulletPrefab;
+    public GameObject? BulletPrefab => Template(BulletPrefabName);
 
     [JsonIgnore]
-    public GameObject? BulletDotPrefab;
+    public GameObject? BulletDotPrefab => Template(BulletDotPrefabName);
 
-    /// <summary>Looks the four templates up by name in the current host's resources (null for an unknown name).</summary>
+    /// <summary>Builds the four templates on the current host now, so that the first use does not wait.</summary>
     public void ResolveTemplates()
     {
-        HandPrefab = Resources.Load(HandPrefabName);
-        LevelPrefab = Resources.Load(LevelPrefabName);
-        BulletPrefab = Resources.Load(BulletPrefabName);
-        BulletDotPrefab = Resources.Load(BulletDotPrefabName);
+        _ = HandPrefab;
+        _ = LevelPrefab;
+        _ = BulletPrefab;
+        _ = BulletDotPrefab;
     }
 
     /// <summary>A copy whose step list and steps are its own, for changing one level without touching the shared data.</summary>
@@ -79,4 +80,7 @@ public sealed class LevelInfo
         copy.featherMaterial = new List<string>(featherMaterial);
         return copy;
     }
+
+    private static GameObject? Template(string name) =>
+        name.Length == 0 || EngineHost.CurrentOrNull is not { } host ? null : host.Templates.Load(name);
 }

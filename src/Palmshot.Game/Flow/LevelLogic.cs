@@ -1,12 +1,15 @@
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Game.Flow;
 
 /// <summary>Picks the current level from the sequence and keeps the loose objects a level spawns.</summary>
 public sealed class LevelLogic : MonoBehaviour
 {
+    private static readonly HostLocal<LevelLogic> s_instance = new();
+
     /// <summary>The level registry of the scene.</summary>
-    public static LevelLogic? Instance;
+    public static LevelLogic? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Loose objects spawned during the level; destroyed when it is cleared.</summary>
     public List<GameObject> ObjectsInGame = new();

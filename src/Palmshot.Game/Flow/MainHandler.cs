@@ -1,4 +1,5 @@
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Timing;
 using Palmshot.Game.Analytics;
 using Palmshot.Game.Content.Emoji;
@@ -12,8 +13,10 @@ namespace Palmshot.Game.Flow;
 /// </summary>
 public sealed class MainHandler : MonoBehaviour
 {
+    private static readonly HostLocal<MainHandler> s_instance = new();
+
     /// <summary>The persistent root.</summary>
-    public static MainHandler? Instance;
+    public static MainHandler? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Step captions and the two step-two captions.</summary>
     public TextSaver textDB = new();
@@ -99,9 +102,6 @@ public sealed class MainHandler : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 }

@@ -19,8 +19,10 @@ public sealed class MainLoader : MonoBehaviour
     /// <summary>The build index of the game scene.</summary>
     public const int GameSceneIndex = 1;
 
+    private static readonly HostLocal<MainLoader> s_instance = new();
+
     /// <summary>The loader of the loading scene.</summary>
-    public static MainLoader? Instance;
+    public static MainLoader? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     private static readonly Engine.Hosting.HostLocal<string> s_sceneToLoad = new();
 
@@ -105,10 +107,7 @@ public sealed class MainLoader : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 
     private void ShowProgress(float progress)

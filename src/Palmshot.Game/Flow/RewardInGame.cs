@@ -1,12 +1,15 @@
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Game.Flow;
 
 /// <summary>The tally of the level being played and its payout into the persistent counters.</summary>
 public sealed class RewardInGame
 {
-    /// <summary>The tuning that <see cref="Complete()"/> reads; the construction defaults while unset.</summary>
-    public static GameConfigurations? Config;
+    private static readonly HostLocal<GameConfigurations> s_config = new();
+
+    /// <summary>The current host's tuning that <see cref="Complete()"/> reads; the construction defaults while unset.</summary>
+    public static GameConfigurations? Config { get => s_config.Value; set => s_config.Value = value; }
 
     public int CoinsCount;
 

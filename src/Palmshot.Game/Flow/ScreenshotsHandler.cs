@@ -8,9 +8,6 @@ namespace Palmshot.Game.Flow;
 /// <summary>Writes a time-stamped screenshot into the data folder's screenshots/ when the Home key goes down.</summary>
 public sealed class ScreenshotsHandler : MonoBehaviour
 {
-    /// <summary>The local clock; tests replace it.</summary>
-    public static Func<DateTime> Clock = () => DateTime.Now;
-
     /// <summary>"Screen" + year_month_day_hour_minute_second_millisecond (four digits) + ".png".</summary>
     public static string FileName(DateTime time) =>
         string.Create(CultureInfo.InvariantCulture, $"Screen{time:yyyy_MM_dd_HH_mm_ss}_{time.Millisecond:0000}.png");
@@ -28,8 +25,8 @@ public sealed class ScreenshotsHandler : MonoBehaviour
             Directory.CreateDirectory(folder);
         }
 
-        var path = Path.Combine(folder, FileName(Clock())).Replace('\\', '/');
-        host.Screen.CaptureScreenshot(path);
+        var path = Path.Combine(folder, FileName(host.LocalNow)).Replace('\\', '/');
+        host.Platform.CaptureScreenshot(path);
         host.Log.Info("Screen capture: " + path);
         return path;
     }

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Game.Flow;
 
 /// <summary>Point patterns on half circles and rings of them.</summary>
 public sealed class SystemUtils : MonoBehaviour
 {
-    public static SystemUtils? Instance;
+    private static readonly HostLocal<SystemUtils> s_instance = new();
+
+    public static SystemUtils? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>
     /// Points on the half circle in the x-y plane around a centre, evenly spaced from the +x side at
@@ -70,9 +73,6 @@ public sealed class SystemUtils : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 }

@@ -15,6 +15,9 @@ public sealed class TextSaver
     /// <summary>The same fallback for knife levels.</summary>
     public string EditTextKnife = string.Empty;
 
+    /// <summary>Caption of the sliders step once every slider is set and they are pulled down together.</summary>
+    public string PullDownText = string.Empty;
+
     public List<DBCall> StepText = new();
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Timing;
 using Palmshot.Engine.Tweening;
@@ -15,8 +16,10 @@ namespace Palmshot.Game.Hand;
 /// </summary>
 public sealed class FollowTarget : MonoBehaviour
 {
+    private static readonly HostLocal<FollowTarget> s_instance = new();
+
     /// <summary>The scene's rig.</summary>
-    public static FollowTarget? Instance;
+    public static FollowTarget? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Follow mode.</summary>
     public MoveType MoveType = MoveType.OnlyZ;

@@ -39,6 +39,10 @@ public static class HandAssembly
         {
             var touch = panel.GameObject.AddComponent<HandTouch>();
             touch.currentHand = hand;
+
+            // A tap keeps the fingers going for a quarter of a second, so a steady four or five taps a second
+            // plays the reaction without a pause and the step ends in about six seconds.
+            touch.AnimationSpeedBackTime = 0.25f;
             foreach (var child in panel.Children)
             {
                 if (child.Name.StartsWith(HandNames.BloodsCanals, StringComparison.Ordinal))

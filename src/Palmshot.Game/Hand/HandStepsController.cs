@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Tweening;
-using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Shot;
 using Palmshot.Game.Sound;
@@ -23,8 +23,10 @@ public sealed class HandStepsController : MonoBehaviour
     /// <summary>Seconds between the last step and the hand-over.</summary>
     public const float WinDelay = 0.3f;
 
+    private static readonly HostLocal<HandStepsController> s_instance = new();
+
     /// <summary>The scene's step controller.</summary>
-    public static HandStepsController? Instance;
+    public static HandStepsController? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Camera through which touches become rays.</summary>
     public Camera? rayCamera;
@@ -77,11 +79,11 @@ public sealed class HandStepsController : MonoBehaviour
     /// <summary>Panel hidden when a step starts.</summary>
     public GameObject? UpPanel;
 
-    /// <summary>Holder of the progress bar.</summary>
-    public GameObject? FillingBar;
+    /// <summary>Holder of the progress bar: the bar's own object.</summary>
+    public GameObject? FillingBar => slider?.GameObject;
 
-    /// <summary>The progress bar (its fill amount, 0 to 1).</summary>
-    public Image? slider;
+    /// <summary>The HUD progress bar (0 to 1); step two uses it too.</summary>
+    public HudBar? slider;
 
     /// <summary>Target of the running step.</summary>
     public float percentValue;
@@ -132,7 +134,7 @@ public sealed class HandStepsController : MonoBehaviour
         finalStarted = false;
         CancelInvoke(nameof(Win));
         StopAllCoroutines();
-        SetBar(0f);
+        slider?.Set(0f);
         step = 0;
         if (CurrentHand)
         {
@@ -153,16 +155,10 @@ public sealed class HandStepsController : MonoBehaviour
         var steps = levelInfo.StepsZone1;
         if (CurrentHand is { } hand)
         {
-            if (steps.Exists(s => s.type == StepsType.Taps))
-            {
-                hand.touchPanel?.GameObject.SetActive(true);
-            }
-
-            if (steps.Exists(s => s.type == StepsType.Sliders))
-            {
-                hand.sliders?.GameObject.SetActive(true);
-            }
-
+            // The tap zone and the sliders come out when their step starts (InitTouch, UpdateSLiders), not at
+            // set-up: the sliders must not sit on the hand during an earlier step.
+            hand.touchPanel?.GameObject.SetActive(false);
+            hand.sliders?.GameObject.SetActive(false);
             hand.isStarted = false;
         }
 
@@ -197,9 +193,9 @@ public sealed class HandStepsController : MonoBehaviour
 
         StepCount++;
         GameLogic.Instance?.SendProgressionEvent(StepCount);
-        SetBar(0f);
+        slider?.Set(0f);
         UpPanel?.SetActive(false);
-        FillingBar?.SetActive(true);
+        slider?.Show(true);
         percentStep = 0f;
         DirtyObj?.SetActive(false);
         FeatherObject?.SetActive(false);
@@ -221,7 +217,7 @@ public sealed class HandStepsController : MonoBehaviour
             return;
         }
 
-        SetBar(0f);
+        slider?.Set(0f);
         percentValue = 0f;
         var s = steps[step];
         if (s.type == old)
@@ -258,11 +254,9 @@ public sealed class HandStepsController : MonoBehaviour
             _ => throw new ArgumentOutOfRangeException(nameof(currentType), currentType, "no step is running"),
         };
         percentStep = x;
-        if (state == HandStateMachine.inGame && slider is not null)
+        if (state == HandStateMachine.inGame)
         {
-            Tweens.Kill(slider);
-            var bar = slider;
-            Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, Math.Clamp(x, 0f, 1f), 0.2f).SetTarget(bar);
+            slider?.Follow(x);
         }
 
         if (x >= percentValue)
@@ -281,6 +275,15 @@ public sealed class HandStepsController : MonoBehaviour
 
     /// <summary>A knife stroke.</summary>
     public void InvokeKnife() => CurrentHand?.AnimationState(KnifePower, TimeSpeedKnife);
+
+    /// <summary>Puts a caption in the HUD's caption bar; an empty one leaves the bar as it is.</summary>
+    public void ShowCaption(string? caption)
+    {
+        if (!string.IsNullOrEmpty(caption) && GameScreen.Instance?.BarTextField is { } bar)
+        {
+            bar.Content = caption;
+        }
+    }
 
     /// <summary>The camera leaves its close-up.</summary>
     public void BackCamera()
@@ -316,7 +319,7 @@ public sealed class HandStepsController : MonoBehaviour
         }
 
         isWin_ = true;
-        FillingBar?.SetActive(false);
+        slider?.Show(false);
         StepTwoLogic.Instance?.Shot();
     }
 
@@ -336,15 +339,6 @@ public sealed class HandStepsController : MonoBehaviour
         if (currentType == StepsType.Pero && EngineInput.GetKeyDown(KeyCode.Space))
         {
             InvokeHand();
-        }
-    }
-
-    private void SetBar(float value)
-    {
-        if (slider is not null)
-        {
-            Tweens.Kill(slider);
-            slider.FillAmount = value;
         }
     }
 
@@ -456,24 +450,20 @@ public sealed class HandStepsController : MonoBehaviour
         StartStep();
     }));
 
+    // Every piece still on the hand comes off with its burst; then one turn back to rest, and the popup. A hand without
+    // pieces, or without a point to turn, still reaches the popup, so the step always ends.
     private void EndDirty()
     {
         DirtyObj?.SetActive(false);
-        var hand = CurrentHand;
-        if (hand is null || HandPoint is null)
+        if (CurrentHand is { } hand)
         {
-            return;
-        }
-
-        foreach (var renderer in hand.Dirty.mr)
-        {
-            if (!renderer)
+            foreach (var renderer in hand.Dirty.mr)
             {
-                continue;
-            }
+                if (!renderer || !renderer.GameObject.ActiveSelf)
+                {
+                    continue;
+                }
 
-            if (renderer.GameObject.ActiveSelf)
-            {
                 if (dirtParticles is not null)
                 {
                     Instantiate(dirtParticles, renderer.Transform.Position, Quaternion.Identity).AddComponent<AutoDestroy>().TimeWait = 1.2f;
@@ -481,21 +471,29 @@ public sealed class HandStepsController : MonoBehaviour
 
                 renderer.GameObject.SetActive(false);
             }
-
-            Tweens.Kill(HandPoint);
-            HandPoint.TweenLocalRotate(Vector3.Zero, rotateFrontValue).OnComplete(() =>
-            {
-                stage++;
-                ShowMidPopup(
-                    () =>
-                    {
-                        state = HandStateMachine.ended;
-                        isSTartFinal = false;
-                        StartStep();
-                        CurrentHand?.StartAnimator();
-                    },
-                    stage);
-            });
         }
+
+        if (HandPoint is null)
+        {
+            DirtyDone();
+            return;
+        }
+
+        Tweens.Kill(HandPoint);
+        HandPoint.TweenLocalRotate(Vector3.Zero, rotateFrontValue).OnComplete(DirtyDone);
+    }
+
+    private void DirtyDone()
+    {
+        stage++;
+        ShowMidPopup(
+            () =>
+            {
+                state = HandStateMachine.ended;
+                isSTartFinal = false;
+                StartStep();
+                CurrentHand?.StartAnimator();
+            },
+            stage);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Sound;
@@ -13,6 +14,9 @@ namespace Palmshot.Game.Hand;
 public sealed class Popup_Step_Complete : Popup
 #pragma warning restore IDE1006
 {
+    /// <summary>Distance between the centres of two stage icons.</summary>
+    public const float IconSpacing = 220f;
+
     /// <summary>The continuation, called when the button is pressed.</summary>
     public Action? EndAction;
 
@@ -51,6 +55,7 @@ public sealed class Popup_Step_Complete : Popup
         }
 
         var recent = EmojyLogic.PopupEmojy.EmojyInJob;
+        var shown = 0;
         for (var i = 0; i < stagesIco.Count; i++)
         {
             // Icons past the picks remembered stay hidden rather than read outside the list.
@@ -58,13 +63,27 @@ public sealed class Popup_Step_Complete : Popup
             if (i < stageNumber && index >= 0 && index < recent.Count)
             {
                 stagesIco[i].SetActive(true, recent[index]);
+                shown++;
             }
             else
             {
                 stagesIco[i].SetActive(false, null);
             }
         }
+
+        // A hidden icon takes its circle with it; the icons left stand centred in the row.
+        var slot = 0;
+        foreach (var icon in stagesIco)
+        {
+            if (icon.ico is { } go && go.ActiveSelf && go.Transform is RectTransform rect)
+            {
+                rect.AnchoredPosition = new Vector2(IconX(slot++, shown), rect.AnchoredPosition.Y);
+            }
+        }
     }
+
+    /// <summary>Horizontal offset from the row's centre of icon <paramref name="index"/> of <paramref name="count"/>.</summary>
+    public static float IconX(int index, int count) => (index - ((count - 1) / 2f)) * IconSpacing;
 
     /// <summary>"Click", the continuation, then the close.</summary>
     public void Click()

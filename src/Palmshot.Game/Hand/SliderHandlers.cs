@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Palmshot.Engine.Core;
+using Palmshot.Game.Flow;
 
 namespace Palmshot.Game.Hand;
 
@@ -97,6 +98,7 @@ public sealed class SliderHandlers : MonoBehaviour
             }
 
             HandStepsController.Instance?.BackCamera();
+            HandStepsController.Instance?.ShowCaption(MainHandler.Instance?.textDB?.PullDownText);
         }
 
         step++;

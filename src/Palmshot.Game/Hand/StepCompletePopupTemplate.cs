@@ -39,17 +39,16 @@ public static class StepCompletePopupTemplate
         var row = UiKit.Place("Stages", body, top, new Vector2(0f, 560f), new Vector2(660f, 170f));
         for (var i = 0; i < StageCount; i++)
         {
-            var x = (i - ((StageCount - 1) / 2f)) * 220f;
+            var x = Popup_Step_Complete.IconX(i, StageCount);
             var slot = UiKit.Place("Stage" + (i + 1), row.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(170f, 170f));
             UiKit.Rect(slot).Pivot = new Vector2(0.5f, 0.5f);
             UiKit.Panel(slot, Theme.Track, 85f, shadow: false).RaycastTarget = false;
-            var ico = UiKit.Stretch("ico", slot.Transform);
-            var view = EmojiView.Create(ico.Transform, "Emoji", new Vector2(0.5f, 0.5f), Vector2.Zero, 130f);
+            var view = EmojiView.Create(slot.Transform, "Emoji", new Vector2(0.5f, 0.5f), Vector2.Zero, 130f);
             var tick = UiKit.Place("tick", slot.Transform, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(64f, 64f));
             UiKit.Rect(tick).Pivot = new Vector2(0.5f, 0.5f);
             UiKit.Panel(tick, Theme.Success, 32f).RaycastTarget = false;
             UiKit.Label(tick.Transform, "Mark", "✓", Theme.BodySize, Color.White);
-            popup.stagesIco.Add(new StagesContainer { ico = ico, tick = tick, icoImage = view });
+            popup.stagesIco.Add(new StagesContainer { ico = slot, tick = tick, icoImage = view });
         }
 
         popup.continueButton = UiKit.RaisedButton(body, "Continue", "Continue", Theme.Primary, Theme.PrimaryDark, top, new Vector2(0f, 790f), new Vector2(600f, 160f));

@@ -44,13 +44,15 @@ public sealed class WaterCollision : MonoBehaviour
     {
         colls.Clear();
         collisionEvents = new List<ParticleHit>();
-        ps?.Stop();
+
+        // Drops still in the air when the jet was last put away must not fly again before the finger is down.
+        ps?.Stop(clear: true);
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        ps?.Stop();
+        ps?.Stop(clear: true);
         src?.Stop();
     }
 

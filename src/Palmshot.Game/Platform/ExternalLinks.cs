@@ -1,16 +1,13 @@
-using System.Diagnostics;
+using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Game.Platform;
 
 /// <summary>
-/// Opens web pages with the system's default handler. Only absolute http and https addresses are opened, and
-/// never through a command shell: the address is handed over as one argument.
+/// Opens web pages through the host's platform (the system's browser on the desktop; headless runs only log them).
+/// Only absolute http and https addresses are handed on.
 /// </summary>
 public static class ExternalLinks
 {
-    /// <summary>What actually opens a checked address; tests replace it.</summary>
-    public static Func<Uri, bool> Opener = OpenWithSystem;
-
     /// <summary>True when the text is an absolute http or https address.</summary>
     public static bool IsWebAddress(string? address, out Uri? uri)
     {
@@ -30,30 +27,6 @@ public static class ExternalLinks
     }
 
     /// <summary>Opens the address if it is a web address; false when it was refused or could not be opened.</summary>
-    public static bool Open(string? address) => IsWebAddress(address, out var uri) && Opener(uri!);
-
-    private static bool OpenWithSystem(Uri uri)
-    {
-        try
-        {
-            ProcessStartInfo info;
-            if (OperatingSystem.IsWindows())
-            {
-                // The shell-execute API here is the file-association lookup, not a command interpreter.
-                info = new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
-            }
-            else
-            {
-                info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-                info.ArgumentList.Add(uri.AbsoluteUri);
-            }
-
-            using var process = Process.Start(info);
-            return process is not null || OperatingSystem.IsWindows();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            return false;
-        }
-    }
+    public static bool Open(string? address) =>
+        IsWebAddress(address, out var uri) && EngineHost.Current.Platform.OpenWebAddress(uri!);
 }

@@ -16,29 +16,41 @@ public static class Haptics
     /// <summary>How far the HUD moves in a pop, in canvas units.</summary>
     public const float PopStrength = 6f;
 
-    /// <summary>True once <see cref="Initialize"/> ran.</summary>
-    public static bool IsInitialized { get; private set; }
+    private static readonly HostLocal<State> s_state = new(_ => new State());
+
+    /// <summary>True once <see cref="Initialize"/> ran on the current host.</summary>
+    public static bool IsInitialized => s_state.Value?.Initialized ?? false;
 
     /// <summary>Pops since the last <see cref="Initialize"/>.</summary>
-    public static int PopCount { get; private set; }
+    public static int PopCount => s_state.Value?.Pops ?? 0;
 
     /// <summary>What shakes on a pop (the HUD's top panel); nothing when unset.</summary>
-    public static Transform? Target { get; set; }
+    public static Transform? Target
+    {
+        get => s_state.Value?.Target is { } t && t.GameObject ? t : null;
+        set => s_state.Get(EngineHost.Current)!.Target = value;
+    }
 
     /// <summary>Gets the pops ready and clears the count.</summary>
     public static void Initialize()
     {
-        IsInitialized = true;
-        PopCount = 0;
+        var state = s_state.Get(EngineHost.Current)!;
+        state.Initialized = true;
+        state.Pops = 0;
     }
 
     /// <summary>One short pop.</summary>
     public static void Pop()
     {
-        PopCount++;
         var host = EngineHost.CurrentOrNull;
+        if (host is null)
+        {
+            return;
+        }
+
+        s_state.Get(host)!.Pops++;
         var target = Target;
-        if (host is null || !host.HasRenderer || target is null || !target.GameObject || target.GameObject.Host != host)
+        if (!host.HasRenderer || target is null)
         {
             return;
         }
@@ -47,5 +59,12 @@ public static class Haptics
         {
             target.TweenShakePosition(PopSeconds, PopStrength, vibrato: 18).SetTarget(target);
         }
+    }
+
+    private sealed class State
+    {
+        public bool Initialized;
+        public int Pops;
+        public Transform? Target;
     }
 }

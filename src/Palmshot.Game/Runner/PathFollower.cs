@@ -68,9 +68,6 @@ public sealed class PathFollower : MonoBehaviour
     /// <summary>The cruise speed the ship ramps up to.</summary>
     public float startSpeed => Config.ShipSpeed;
 
-    /// <summary>The local clock; tests replace it.</summary>
-    public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
-
     private static readonly RunnerTuning s_defaults = new();
 
     private static RunnerTuning Config => RunnerGame.Current?.Config ?? s_defaults;
@@ -159,7 +156,7 @@ public sealed class PathFollower : MonoBehaviour
 
     protected override void Awake()
     {
-        LastDropped = Clock();
+        LastDropped = GameObject.Host.LocalNow;
         if (ship is not null)
         {
             rot = ship.LocalRotation;
@@ -420,7 +417,7 @@ public sealed class PathFollower : MonoBehaviour
 
     private void DropOffCourse(IRunnerGame game, float x)
     {
-        var now = Clock();
+        var now = GameObject.Host.LocalNow;
         if ((now - LastDropped).TotalSeconds > 1f - MathF.Abs(x))
         {
             game.player?.ShipController?.human?.DropHuman();

@@ -72,7 +72,6 @@ public static class GameScene
         BuildHud(out var screen);
         Haptics.Target = screen.UpPanel?.Transform;
         steps.slider = screen.stepBar;
-        steps.FillingBar = screen.stepBar?.Transform.Parent?.GameObject;
         if (MainHandler.Instance is { data: null } root)
         {
             root.data = Resources.Load<EmojyData>(HandContent.EmojyDataName);
@@ -134,19 +133,30 @@ public static class GameScene
         upRect.SizeDelta = new Vector2(0f, 520f);
         screen.UpPanel = up;
 
-        var coins = UiKit.Place("Coins", up.Transform, Vector2.Zero, new Vector2(40f, 60f), new Vector2(300f, 120f));
+        var coins = UiKit.Place("Coins", up.Transform, Vector2.Zero, new Vector2(30f, 60f), new Vector2(280f, 120f));
         UiKit.Panel(coins, Theme.PanelWhite, 60f);
-        UiKit.Coin(coins.Transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 92f);
+        UiKit.Coin(coins.Transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 88f);
         var count = UiKit.Label(coins.Transform, "Count", "0", Theme.ButtonSize, Theme.TextDark);
-        UiKit.Rect(count).OffsetMin = new Vector2(110f, 0f);
-        UiKit.Rect(count).OffsetMax = new Vector2(-20f, 0f);
+        UiKit.Rect(count).OffsetMin = new Vector2(104f, 0f);
+        UiKit.Rect(count).OffsetMax = new Vector2(-16f, 0f);
         var coinWidget = coins.AddComponent<CollectWidget>();
         coinWidget.count = count;
         widgets.wgts.Add(coinWidget);
 
-        var level = UiKit.Place("Level", up.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(300f, 120f));
+        var keys = UiKit.Place("Keys", up.Transform, Vector2.Zero, new Vector2(320f, 60f), new Vector2(170f, 120f));
+        UiKit.Panel(keys, Theme.PanelWhite, 60f);
+        UiKit.Key(keys.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), 76f);
+        var keyCount = UiKit.Label(keys.Transform, "Count", "0", Theme.ButtonSize, Theme.TextDark);
+        UiKit.Rect(keyCount).OffsetMin = new Vector2(82f, 0f);
+        UiKit.Rect(keyCount).OffsetMax = new Vector2(-14f, 0f);
+        var keyWidget = keys.AddComponent<CollectWidget>();
+        keyWidget.count = keyCount;
+        keyWidget.isKeys = true;
+        widgets.wgts.Add(keyWidget);
+
+        var level = UiKit.Place("Level", up.Transform, new Vector2(0.5f, 0f), new Vector2(70f, 60f), new Vector2(220f, 120f));
         UiKit.Panel(level, Theme.Primary, 60f);
-        screen.levelText = UiKit.Label(level.Transform, "Text", "Level 1", Theme.ButtonSize, Theme.TextLight);
+        screen.levelText = UiKit.Label(level.Transform, "Text", "Level 1", Theme.ButtonSize - 4f, Theme.TextLight);
 
         screen.pauseButton = UiKit.RoundButton(up.Transform, "Pause", Theme.Accent, Theme.AccentDark, new Vector2(1f, 0f), new Vector2(-200f, 55f), 130f, UiKit.PauseIcon);
         screen.settingsButton = UiKit.RoundButton(up.Transform, "Settings", Theme.Primary, Theme.PrimaryDark, new Vector2(1f, 0f), new Vector2(-40f, 55f), 130f, UiKit.CogIcon);
@@ -164,7 +174,9 @@ public static class GameScene
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0f;
-        screen.stepBar = fill;
+        var stepBar = track.AddComponent<HudBar>();
+        stepBar.fill = fill;
+        screen.stepBar = stepBar;
 
         var popups = UiObject.CreateCanvas("PopupCanvas", 10);
         var parent = UiKit.Stretch("Popups", popups.Transform);

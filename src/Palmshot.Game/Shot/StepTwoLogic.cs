@@ -7,7 +7,6 @@ using Palmshot.Engine.Input;
 using Palmshot.Engine.Storage;
 using Palmshot.Engine.Timing;
 using Palmshot.Engine.Tweening;
-using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.UI;
@@ -27,8 +26,10 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// <summary>The score a flight that leaves through the finish plane reports.</summary>
     public const int MissScore = -100;
 
+    private static readonly HostLocal<StepTwoLogic> s_instance = new();
+
     /// <summary>The scene's step two.</summary>
-    public static StepTwoLogic? Instance;
+    public static StepTwoLogic? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Step two is running; the pointer is read only while it is true.</summary>
     public bool isStepTwo;
@@ -126,8 +127,8 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// <summary>The level's board mark template.</summary>
     public GameObject? bulletDot => HandStepsController.Instance?.info?.BulletDotPrefab;
 
-    /// <summary>The HUD progress bar.</summary>
-    public Image? slider => HandStepsController.Instance?.slider;
+    /// <summary>The HUD progress bar, shared with step one.</summary>
+    public HudBar? slider => HandStepsController.Instance?.slider ?? GameScreen.Instance?.stepBar;
 
     /// <summary>True once the hint was dismissed (kept in the store).</summary>
     public bool showedTutorial
@@ -146,7 +147,7 @@ public sealed class StepTwoLogic : MonoBehaviour
     public void InitFinish(LevelInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
-        SetBar(0f);
+        slider?.Set(0f);
         if (LevelObject is not null && LevelObject)
         {
             Destroy(LevelObject.GameObject);
@@ -233,7 +234,7 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         SoundHooks.PlayFx(currentInfo?.IsKnife == true ? "GunShot" : "KnifeShot");
-        SetBar(0f);
+        slider?.Set(0f);
         var template = BulletPrefab;
         if (template is null)
         {
@@ -275,11 +276,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         Widgets.Instance?.UpdateCoinsCount();
         var value = countInDestroy > 0 ? countDestroyed / (float)countInDestroy : 0f;
-        if ((slider ?? GameScreen.Instance?.stepBar) is { } fill)
-        {
-            Tweens.Kill(fill);
-            Tweens.To(() => fill.FillAmount, v => fill.FillAmount = v, value, 0.2f).SetTarget(fill);
-        }
+        slider?.Follow(value);
     }
 
     /// <summary>The shot reached the board with a score, or missed with <see cref="MissScore"/>.</summary>
@@ -482,10 +479,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 
     // The first resolution of a flight counts; a second contact in the same step (or a late one) is ignored.
@@ -521,15 +515,6 @@ public sealed class StepTwoLogic : MonoBehaviour
         return true;
     }
 
-    private void SetBar(float value)
-    {
-        if ((slider ?? GameScreen.Instance?.stepBar) is { } fill)
-        {
-            Tweens.Kill(fill);
-            fill.FillAmount = value;
-        }
-    }
-
     private void ShowArea(bool shown)
     {
         ShootingArea?.SetActive(shown);
@@ -547,11 +532,5 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
     }
 
-    private void ShowBar(bool shown)
-    {
-        if (HandStepsController.Instance?.FillingBar is { } holder)
-        {
-            holder.SetActive(shown);
-        }
-    }
+    private void ShowBar(bool shown) => slider?.Show(shown);
 }

@@ -12,7 +12,9 @@ public sealed class BackgroundSound : MonoBehaviour
 {
     public const string MusicName = "BackgroundMusic";
 
-    public static BackgroundSound? Instance;
+    private static readonly HostLocal<BackgroundSound> s_instance = new();
+
+    public static BackgroundSound? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public AudioSource? src;
 
@@ -54,10 +56,7 @@ public sealed class BackgroundSound : MonoBehaviour
     protected override void OnDestroy()
     {
         SoundPlayer.UpdateMusic -= ApplyMusic;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 
     private void ApplyMusic()

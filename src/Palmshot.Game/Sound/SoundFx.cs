@@ -1,6 +1,5 @@
 using Palmshot.Engine.Audio;
 using Palmshot.Engine.Core;
-using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Storage;
 using Palmshot.Game.Flow;
 
@@ -59,8 +58,7 @@ public sealed class SoundFx : MonoBehaviour
 
     private void ApplySound()
     {
-        // The events are static; a player left behind by an earlier host must not read this host's switches.
-        if (audioSource is null || GameObject.Host != EngineHost.CurrentOrNull)
+        if (audioSource is null)
         {
             return;
         }

@@ -14,17 +14,29 @@ public static class SoundPlayer
     /// <summary>The name that stands for "no sound".</summary>
     public const string NoSound = "-";
 
-    public static SoundSystem? soundSystem;
+    private static readonly HostLocal<SoundSystem> s_system = new();
+    private static readonly HostValue<Action?> s_updateSound = new();
+    private static readonly HostValue<Action?> s_updateMusic = new();
+
+    /// <summary>The current host's sound system, while it is alive.</summary>
+    public static SoundSystem? soundSystem { get => s_system.Value; set => s_system.Value = value; }
 
     /// <summary>Raised when the effect switches change; effect players re-read them.</summary>
-    public static event Action? UpdateSound;
+    public static event Action? UpdateSound
+    {
+        add => s_updateSound.Value += value;
+        remove => Unsubscribe(s_updateSound, value);
+    }
 
     /// <summary>Raised when the music switches change; the music source re-reads them.</summary>
-    public static event Action? UpdateMusic;
+    public static event Action? UpdateMusic
+    {
+        add => s_updateMusic.Value += value;
+        remove => Unsubscribe(s_updateMusic, value);
+    }
 
     /// <summary>The sound system in use, when it is alive and belongs to the running host.</summary>
-    public static SoundSystem? Live =>
-        soundSystem is { } system && system && system.GameObject.Host == EngineHost.CurrentOrNull ? system : null;
+    public static SoundSystem? Live => soundSystem;
 
     public static void PlaySoundFx(string soundName)
     {
@@ -116,10 +128,19 @@ public static class SoundPlayer
 
     public static void Initialize(SoundSystem system) => soundSystem = system;
 
+    // A player removed while its host is being torn down has nothing left to leave.
+    private static void Unsubscribe(HostValue<Action?> handlers, Action? handler)
+    {
+        if (EngineHost.CurrentOrNull is { } host)
+        {
+            handlers.Set(host, handlers.Get(host) - handler);
+        }
+    }
+
     /// <summary>Tells the music source, then the effect players, to re-read the switches.</summary>
     public static void InvokeEvents()
     {
-        UpdateMusic?.Invoke();
-        UpdateSound?.Invoke();
+        s_updateMusic.Value?.Invoke();
+        s_updateSound.Value?.Invoke();
     }
 }

@@ -134,6 +134,7 @@ public class BaseScreen : MonoBehaviour
         {
             Tweens.To(() => panel.Color.A, a => panel.Color = panel.Color.WithAlpha(a), BackdropAlpha, BackdropFadeIn)
                 .SetEase(Ease.Linear)
+                .SetUnscaled()
                 .SetTarget(panel);
         }
 
@@ -156,11 +157,12 @@ public class BaseScreen : MonoBehaviour
             onOpened(typed);
         }
 
+        popup.closesOnBackdrop = !buttonCloseNeed;
         if (!buttonCloseNeed)
         {
             var button = panelObject.AddComponent<Button>();
             button.PressedScale = 1f;
-            button.OnClick.AddListener(popup.Close);
+            button.OnClick.AddListener(popup.BackdropTapped);
         }
 
         CurrentPopupsP.Push(popup);
@@ -193,6 +195,7 @@ public class BaseScreen : MonoBehaviour
         Tweens.Kill(panel);
         Tweens.To(() => panel.Color.A, a => panel.Color = panel.Color.WithAlpha(a), 0f, BackdropFadeOut)
             .SetEase(Ease.Linear)
+            .SetUnscaled()
             .SetTarget(panel)
             .OnComplete(() =>
             {

@@ -8,23 +8,25 @@ namespace Palmshot.Game.UI;
 /// <summary>Fits panels to the screen's safe area and reports turns and resizes of the screen.</summary>
 public sealed class CanvasHelper : MonoBehaviour
 {
-    /// <summary>Every live helper; the first one watches the screen.</summary>
-    public static readonly List<CanvasHelper> helpers = new();
+    private static readonly HostLocal<ScreenWatch> s_watch = new(_ => new ScreenWatch());
+
+    /// <summary>Every live helper of the current host; the first one watches the screen.</summary>
+    public static List<CanvasHelper> helpers => Watch.Helpers;
 
     /// <summary>True when the screen is wider than tall.</summary>
-    public static bool isLandscape;
+    public static bool isLandscape { get => Watch.IsLandscape; set => Watch.IsLandscape = value; }
 
     /// <summary>True once the last-seen screen values are set.</summary>
-    public static bool screenChangeVarsInitialized;
+    public static bool screenChangeVarsInitialized { get => Watch.Initialized; set => Watch.Initialized = value; }
 
     /// <summary>The last-seen orientation: true for portrait.</summary>
-    public static bool lastOrientation;
+    public static bool lastOrientation { get => Watch.Orientation; set => Watch.Orientation = value; }
 
     /// <summary>The last-seen pixel size.</summary>
-    public static (int Width, int Height) lastResolution;
+    public static (int Width, int Height) lastResolution { get => Watch.Resolution; set => Watch.Resolution = value; }
 
     /// <summary>The last-seen safe area in pixels.</summary>
-    public static (float X, float Y, float Width, float Height) lastSafeArea;
+    public static (float X, float Y, float Width, float Height) lastSafeArea { get => Watch.SafeArea; set => Watch.SafeArea = value; }
 
     /// <summary>A panel stretched over the strip above the safe area; optional.</summary>
     public RectTransform? upPanel;
@@ -42,10 +44,20 @@ public sealed class CanvasHelper : MonoBehaviour
     public RectTransform? safeAreaTransformNotDown;
 
     /// <summary>Raised when the screen turns.</summary>
-    public static event Action? onOrientationChange;
+    public static event Action? onOrientationChange
+    {
+        add => Watch.OrientationChanged += value;
+        remove => Watch.OrientationChanged -= value;
+    }
 
     /// <summary>Raised when the screen's pixel size changes.</summary>
-    public static event Action? onResolutionChange;
+    public static event Action? onResolutionChange
+    {
+        add => Watch.ResolutionChanged += value;
+        remove => Watch.ResolutionChanged -= value;
+    }
+
+    private static ScreenWatch Watch => s_watch.Get(EngineHost.Current)!;
 
     /// <summary>Applies the safe area (pixels, y down) to the panels as anchors.</summary>
     public void ApplySafeArea()
@@ -80,7 +92,7 @@ public sealed class CanvasHelper : MonoBehaviour
     protected override void Awake()
     {
         rectTransform ??= Transform as RectTransform;
-        helpers.RemoveAll(h => !h || h.GameObject.Host != GameObject.Host);
+        helpers.RemoveAll(h => !h);
         if (!helpers.Contains(this))
         {
             helpers.Add(this);
@@ -107,14 +119,14 @@ public sealed class CanvasHelper : MonoBehaviour
         {
             lastResolution = (screen.Width, screen.Height);
             isLandscape = screen.Width > screen.Height;
-            onResolutionChange?.Invoke();
+            Watch.ResolutionChanged?.Invoke();
         }
 
         if (screen.IsPortrait != lastOrientation)
         {
             lastOrientation = screen.IsPortrait;
             isLandscape = !screen.IsPortrait;
-            onOrientationChange?.Invoke();
+            Watch.OrientationChanged?.Invoke();
         }
 
         if (screen.SafeArea != lastSafeArea)
@@ -127,7 +139,7 @@ public sealed class CanvasHelper : MonoBehaviour
         }
     }
 
-    protected override void OnDestroy() => helpers.Remove(this);
+    protected override void OnDestroy() => s_watch.Get(GameObject.Host)?.Helpers.Remove(this);
 
     private static void Record(ScreenState screen)
     {
@@ -135,5 +147,18 @@ public sealed class CanvasHelper : MonoBehaviour
         lastOrientation = screen.IsPortrait;
         lastSafeArea = screen.SafeArea;
         isLandscape = screen.Width > screen.Height;
+    }
+
+    // What the helpers of one host have seen of its screen.
+    private sealed class ScreenWatch
+    {
+        public readonly List<CanvasHelper> Helpers = new();
+        public bool IsLandscape;
+        public bool Initialized;
+        public bool Orientation;
+        public (int Width, int Height) Resolution;
+        public (float X, float Y, float Width, float Height) SafeArea;
+        public Action? OrientationChanged;
+        public Action? ResolutionChanged;
     }
 }

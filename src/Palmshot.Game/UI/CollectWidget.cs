@@ -6,7 +6,7 @@ using Palmshot.Game.Runner;
 
 namespace Palmshot.Game.UI;
 
-/// <summary>A counter of the HUD: the level's coins, or the coin balance.</summary>
+/// <summary>A counter of the HUD: the level's coins, the coin balance or the key balance.</summary>
 public sealed class CollectWidget : MonoBehaviour
 {
     /// <summary>What the counter counts when it is not the level's coins.</summary>
@@ -18,6 +18,9 @@ public sealed class CollectWidget : MonoBehaviour
     /// <summary>True: shows the coins of the level being played.</summary>
     public bool isGameCoins;
 
+    /// <summary>True: shows the key balance.</summary>
+    public bool isKeys;
+
     /// <summary>Shows the level's coins, or the balance for a coin counter; any other counter is left as it is.</summary>
     public void UpdateCount(RewardInGame reward)
     {
@@ -27,7 +30,11 @@ public sealed class CollectWidget : MonoBehaviour
             return;
         }
 
-        if (isGameCoins)
+        if (isKeys)
+        {
+            count.Content = Coins.KeysCount.ToString(CultureInfo.InvariantCulture);
+        }
+        else if (isGameCoins)
         {
             count.Content = reward.CoinsCount.ToString(CultureInfo.InvariantCulture);
         }

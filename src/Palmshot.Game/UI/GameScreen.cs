@@ -1,5 +1,6 @@
 using System.Globalization;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
@@ -12,8 +13,10 @@ namespace Palmshot.Game.UI;
 /// </summary>
 public sealed class GameScreen : BaseScreen
 {
+    private static readonly HostLocal<GameScreen> s_instance = new();
+
     /// <summary>The game scene's screen.</summary>
-    public static GameScreen? Instance;
+    public static GameScreen? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The top panel, shown during play.</summary>
     public GameObject? UpPanel;
@@ -33,8 +36,8 @@ public sealed class GameScreen : BaseScreen
     /// <summary>The knife mode's portal log.</summary>
     public Text? pointsModified;
 
-    /// <summary>The progress bar of the current step, under the caption bar.</summary>
-    public Image? stepBar;
+    /// <summary>The progress bar under the caption bar.</summary>
+    public HudBar? stepBar;
 
     /// <summary>The level caption of the top panel.</summary>
     public Text? levelText;
@@ -77,15 +80,6 @@ public sealed class GameScreen : BaseScreen
         }
     }
 
-    /// <summary>Shows how far the current step is, 0 to 1.</summary>
-    public void SetStepProgress(float value)
-    {
-        if (stepBar is not null)
-        {
-            stepBar.FillAmount = value;
-        }
-    }
-
     protected override void Awake() => Instance = this;
 
     protected override void Start()
@@ -101,6 +95,12 @@ public sealed class GameScreen : BaseScreen
 
     protected override void Update()
     {
+        if (Input.GetKeyDown(KeyCode.Q) && (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)))
+        {
+            GameQuit.Now(GameObject.Host);
+            return;
+        }
+
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             OnEscape();
@@ -116,10 +116,7 @@ public sealed class GameScreen : BaseScreen
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_instance.ClearIf(this);
     }
 
     private void OnPausePressed()
@@ -128,13 +125,15 @@ public sealed class GameScreen : BaseScreen
         GameLogic.Instance?.SetPause();
     }
 
+    // Escape closes the popup on top as a tap outside it would (the pause resumes); a popup that waits for its own
+    // buttons stays. With no popup open it pauses a running level.
     private void OnEscape()
     {
         if (CurrentPopupsP.TryPeek(out var top))
         {
-            if (top is PausePopup pause && !pause.isClose)
+            if (top && top.closesOnBackdrop && !top.isClose)
             {
-                pause.Resume();
+                top.BackdropTapped();
             }
 
             return;

@@ -17,6 +17,9 @@ public sealed class PausePopup : Popup
     /// <summary>The home button.</summary>
     public Button? homeButton;
 
+    /// <summary>The quit button.</summary>
+    public Button? quitButton;
+
     private bool _done;
 
     /// <summary>"Click"; ends the pause and closes once.</summary>
@@ -29,9 +32,16 @@ public sealed class PausePopup : Popup
         }
 
         _done = true;
-        GameLogic.Instance?.SetPause();
+        if (GameLogic.Instance is { isPause: true } logic)
+        {
+            logic.SetPause();
+        }
+
         Close();
     }
+
+    /// <summary>A tap outside the panel resumes, as the resume button does.</summary>
+    public override void BackdropTapped() => Resume();
 
     /// <summary>"Click"; reports the level as left, starts it over and closes once.</summary>
     public void Home()
@@ -52,11 +62,19 @@ public sealed class PausePopup : Popup
         Close();
     }
 
+    /// <summary>"Click"; saves the store and quits the game.</summary>
+    public void Quit()
+    {
+        SoundHooks.PlayFx("Click");
+        GameQuit.Now(GameObject.Host);
+    }
+
     protected override void Awake()
     {
         base.Awake();
         resumeButton?.OnClick.AddListener(Resume);
         homeButton?.OnClick.AddListener(Home);
+        quitButton?.OnClick.AddListener(Quit);
     }
 
     protected override void Start()

@@ -60,6 +60,12 @@ public class Popup : MonoBehaviour
         }
     }
 
+    /// <summary>True when a tap on the backdrop (or Escape) closes the popup; set by the screen that opened it.</summary>
+    public bool closesOnBackdrop;
+
+    /// <summary>The player tapped the backdrop outside the popup (when the popup allows it): a close by default.</summary>
+    public virtual void BackdropTapped() => Close();
+
     /// <summary>Closes at once, without the animation or the backdrop fade.</summary>
     public void FastClose()
     {
@@ -78,7 +84,7 @@ public class Popup : MonoBehaviour
 
     private IEnumerator CloseAfterAnimation()
     {
-        yield return new WaitForSeconds(CloseAnimationSeconds);
+        yield return new WaitForSecondsRealtime(CloseAnimationSeconds);
         RaiseClosedAndDestroy();
     }
 

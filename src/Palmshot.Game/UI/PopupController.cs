@@ -13,8 +13,10 @@ public sealed class PopupController : MonoBehaviour
     /// <summary>The resource the registry is made from when the scene has none.</summary>
     public const string ResourceName = "PopupController";
 
-    /// <summary>The single registry.</summary>
-    public static PopupController? instance;
+    private static readonly HostLocal<PopupController> s_instance = new();
+
+    /// <summary>The single registry of the current host.</summary>
+    public static PopupController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The popup templates.</summary>
     public List<Popup> popups = new();
@@ -22,12 +24,8 @@ public sealed class PopupController : MonoBehaviour
     /// <summary>The registry: the live one, one found in the scene, or one made from the resource.</summary>
     public static PopupController GetInstance()
     {
-        if (!IsLive(instance))
-        {
-            instance = GameObject.FindObjectOfType<PopupController>();
-        }
-
-        if (!IsLive(instance) && Resources.Load(ResourceName) is { } template)
+        instance ??= GameObject.FindObjectOfType<PopupController>();
+        if (instance is null && Resources.Load(ResourceName) is { } template)
         {
             instance = Instantiate(template).GetComponent<PopupController>();
         }
@@ -65,7 +63,7 @@ public sealed class PopupController : MonoBehaviour
 
     protected override void Awake()
     {
-        if (IsLive(instance) && instance != this)
+        if (instance is { } live && live != this)
         {
             Destroy(GameObject);
             return;
@@ -75,15 +73,5 @@ public sealed class PopupController : MonoBehaviour
         instance = this;
     }
 
-    // A registry left over from another host (a finished test, say) does not count.
-    private static bool IsLive(PopupController? registry) =>
-        registry is not null && registry && registry.GameObject.Host == EngineHost.Current;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => s_instance.ClearIf(this);
 }

@@ -63,11 +63,12 @@ public static class PopupTemplates
 
     private static GameObject BuildPause()
     {
-        var (popup, body) = UiKit.PopupShell<PausePopup>("PausePopup", "Paused", new Vector2(860f, 900f), Theme.Primary, Theme.PrimaryDark);
+        var (popup, body) = UiKit.PopupShell<PausePopup>("PausePopup", "Paused", new Vector2(860f, 1060f), Theme.Primary, Theme.PrimaryDark);
         var top = new Vector2(0.5f, 0f);
         popup.CoinsC = CoinChip(body, top, new Vector2(0f, 30f));
         popup.resumeButton = UiKit.RaisedButton(body, "Resume", "Resume", Theme.Success, Theme.SuccessDark, top, new Vector2(0f, 230f), new Vector2(620f, 170f));
         popup.homeButton = UiKit.RaisedButton(body, "Home", "Restart level", Theme.Accent, Theme.AccentDark, top, new Vector2(0f, 450f), new Vector2(620f, 150f), Theme.BodySize);
+        popup.quitButton = UiKit.RaisedButton(body, "Quit", "Quit game", Theme.TextMuted, Theme.TextDark, top, new Vector2(0f, 650f), new Vector2(620f, 130f), Theme.BodySize);
         return popup.GameObject;
     }
 

@@ -141,6 +141,20 @@ internal static class UiKit
         Panel(shine, Color.FromHex("#FFE38A"), size * 0.08f, shadow: false).RaycastTarget = false;
     }
 
+    /// <summary>A key icon: a ring, a shaft and a bit.</summary>
+    public static void Key(Transform parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var key = UiKit.Place("Key", parent, anchor, position, new Vector2(size, size));
+        var bow = UiKit.Place("Bow", key.Transform, new Vector2(0f, 0.5f), new Vector2(0f, -size * 0.2f), new Vector2(size * 0.45f, size * 0.45f));
+        UiKit.Panel(bow, Theme.AccentDark, size * 0.22f, shadow: false).RaycastTarget = false;
+        var hole = UiKit.Place("Hole", bow.Transform, new Vector2(0.5f, 0.5f), new Vector2(-size * 0.08f, -size * 0.08f), new Vector2(size * 0.16f, size * 0.16f));
+        UiKit.Panel(hole, Theme.PanelWhite, size * 0.08f, shadow: false).RaycastTarget = false;
+        var shaft = UiKit.Place("Shaft", key.Transform, new Vector2(0f, 0.5f), new Vector2(size * 0.4f, -size * 0.06f), new Vector2(size * 0.55f, size * 0.12f));
+        UiKit.Panel(shaft, Theme.AccentDark, size * 0.05f, shadow: false).RaycastTarget = false;
+        var bit = UiKit.Place("Bit", key.Transform, new Vector2(0f, 0.5f), new Vector2(size * 0.78f, size * 0.04f), new Vector2(size * 0.1f, size * 0.2f));
+        UiKit.Panel(bit, Theme.AccentDark, size * 0.03f, shadow: false).RaycastTarget = false;
+    }
+
     /// <summary>An on/off switch: a grey track, a green fill shown while on, a white knob that slides.</summary>
     public static Toggle Switch(Transform parent, string name, Vector2 anchor, Vector2 position)
     {
@@ -220,6 +234,8 @@ internal static class UiKit
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = s_popupMotion;
+        // Popups move on real time: the pause stops the game's clock, not its menus.
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var popup = root.AddComponent<T>();
         return (popup, body.Transform);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
 
@@ -8,8 +9,10 @@ namespace Palmshot.Game.UI;
 /// <summary>The HUD's counters, refreshed whenever coins change.</summary>
 public sealed class Widgets : MonoBehaviour
 {
+    private static readonly HostLocal<Widgets> s_instance = new();
+
     /// <summary>The scene's counters.</summary>
-    public static Widgets? Instance;
+    public static Widgets? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The counters to refresh.</summary>
     public List<CollectWidget> wgts = new();

@@ -1,13 +1,16 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Diagnostics;
+using Palmshot.Engine.Hosting;
 
 namespace Palmshot.Game.UI;
 
 /// <summary>Shows windows of the scene by the name of their object.</summary>
 public sealed class WindowController : MonoBehaviour
 {
+    private static readonly HostLocal<WindowController> s_instance = new();
+
     /// <summary>The scene's window registry.</summary>
-    public static WindowController? Instance;
+    public static WindowController? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The windows it knows.</summary>
     public List<WindowObject> windows = new();

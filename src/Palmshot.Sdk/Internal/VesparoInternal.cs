@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Scenes;
 using InternalAds = Vesparo.Internal.Advertisement.AdvertisementManager;
@@ -16,13 +15,10 @@ public static class VesparoInternal
     public const string SettingsResource = "VesparoSettings";
     public const string ConstantsResource = "VesparoConstants";
 
-    private static readonly ConditionalWeakTable<EngineHost, Registry> s_registries = new();
+    private static readonly HostLocal<Registry> s_registries = new(_ => new Registry());
 
-    /// <summary>The clock of the layer's local times (interstitial delay); tests replace it.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    /// <summary>The local time now, by <see cref="Clock"/>.</summary>
-    public static DateTime Now => Clock.GetLocalNow().DateTime;
+    /// <summary>The local time now, by the host's clock.</summary>
+    public static DateTime Now => EngineHost.Current.LocalNow;
 
     /// <summary>The publisher settings, or null when the "VesparoSettings" resource is missing (not configured).</summary>
     public static GameInfos? ConfigurationObject => Current.ConfigurationObject;
@@ -34,13 +30,13 @@ public static class VesparoInternal
     /// <summary>The internal cross-promotion component, registered by the public one.</summary>
     public static InternalCrossPromo? CrossPromo
     {
-        get => HostBound.Live(Current.CrossPromo);
+        get => Current.CrossPromo is { } c && c && !c.IsDestroyPending ? c : null;
         set => Current.CrossPromo = value;
     }
 
     public static VesparoCustomConstants ConfigurationConstants => Current.ConfigurationConstants;
 
-    private static Registry Current => s_registries.GetValue(EngineHost.Current, static _ => new Registry());
+    private static Registry Current => s_registries.Get(EngineHost.Current)!;
 
     private sealed class Registry
     {

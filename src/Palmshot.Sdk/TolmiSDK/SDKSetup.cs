@@ -27,7 +27,7 @@ public static class SDKSetup
 
     /// <summary>
     /// Once per run, before the first scene: reads the settings and constants from the assets folder (when given),
-    /// installs the desktop's debug advertisement network and runs <see cref="SetupSDK"/>.
+    /// installs the advertisement network (the platform's, else the debug screen) and runs <see cref="SetupSDK"/>.
     /// </summary>
     public static void Boot(EngineHost host, string? assetsFolder)
     {
@@ -39,7 +39,10 @@ public static class SDKSetup
 
         if (!VesparoInternal.Advertisement.HasNetwork)
         {
-            VesparoInternal.Advertisement.Install(new DebugAdvertisementManager(VesparoInternal.ConfigurationObject));
+            // A platform with advertisements of its own shows them; elsewhere the debug screen stands in.
+            VesparoInternal.Advertisement.Install(host.Platform.HasAdNetwork
+                ? new PlatformAdvertisementManager(host, VesparoInternal.ConfigurationObject)
+                : new DebugAdvertisementManager(VesparoInternal.ConfigurationObject));
         }
 
         SetupSDK();

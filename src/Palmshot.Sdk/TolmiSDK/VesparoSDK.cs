@@ -1,5 +1,5 @@
 using Palmshot.Engine.Core;
-using Vesparo.Internal;
+using Palmshot.Engine.Hosting;
 using PublicAds = Vesparo.TolmiSDK.Advertisement.AdvertisementManager;
 using PublicAnalytics = Vesparo.TolmiSDK.Analytics.AnalyticsManager;
 using PublicCrossPromo = Vesparo.TolmiSDK.CrossPromo.CrossPromoManager;
@@ -12,32 +12,39 @@ namespace Vesparo.TolmiSDK;
 /// </summary>
 public sealed class VesparoSDK : MonoBehaviour
 {
-    private static VesparoSDK? s_instance;
-    private static PublicAds? s_advertisement;
-    private static PublicAnalytics? s_analytics;
-    private static PublicCrossPromo? s_crossPromo;
+    private static readonly HostLocal<VesparoSDK> s_instance = new();
 
-    public static VesparoSDK? Instance => HostBound.Live(s_instance);
+    private PublicAds? _advertisement;
+    private PublicAnalytics? _analytics;
+    private PublicCrossPromo? _crossPromo;
 
-    public static PublicAds? Advertisement => HostBound.Live(s_advertisement);
+    public static VesparoSDK? Instance => s_instance.Value;
 
-    public static PublicAnalytics? Analytics => HostBound.Live(s_analytics);
+    public static PublicAds? Advertisement => Live(Instance?._advertisement);
 
-    public static PublicCrossPromo? CrossPromo => HostBound.Live(s_crossPromo);
+    public static PublicAnalytics? Analytics => Live(Instance?._analytics);
+
+    public static PublicCrossPromo? CrossPromo => Live(Instance?._crossPromo);
 
     /// <summary>Initialises advertisement, then analytics.</summary>
     public void Initialize()
     {
-        s_advertisement?.Initialize();
-        s_analytics?.Initialize();
+        Live(_advertisement)?.Initialize();
+        Live(_analytics)?.Initialize();
     }
 
     protected override void Awake()
     {
-        s_crossPromo = GameObject.AddComponent<PublicCrossPromo>();
-        s_advertisement = GameObject.AddComponent<PublicAds>();
-        s_analytics = GameObject.AddComponent<PublicAnalytics>();
-        s_instance = this;
+        _crossPromo = GameObject.AddComponent<PublicCrossPromo>();
+        _advertisement = GameObject.AddComponent<PublicAds>();
+        _analytics = GameObject.AddComponent<PublicAnalytics>();
+        s_instance.Value = this;
         Initialize();
     }
+
+    protected override void OnDestroy() => s_instance.ClearIf(this);
+
+    private static T? Live<T>(T? component)
+        where T : Component =>
+        component is not null && component && !component.IsDestroyPending ? component : null;
 }

@@ -15,6 +15,27 @@ public sealed class EventJournalTests : IDisposable
         }
     }
 
+    [FullDiskFact]
+    public void A_full_disk_is_logged_once_the_events_stay_in_memory_and_closing_does_not_throw()
+    {
+        Directory.CreateDirectory(_folder);
+        File.CreateSymbolicLink(Path.Combine(_folder, EventJournal.FileName), FullDiskFactAttribute.Device);
+        var log = new Logger();
+        var journal = EventJournal.Open(_folder, log);
+
+        for (var i = 0; i < 3; i++)
+        {
+            journal.Append("game", "level_start", new Dictionary<string, object?> { ["n"] = i });
+        }
+
+        journal.Dispose();
+        Assert.Equal(3, journal.Count);
+        Assert.Equal(3, journal.Recent.Count);
+        var error = Assert.Single(log.Recent).Message;
+        Assert.Contains("in memory only", error);
+        Assert.Equal(1, log.ErrorCount);
+    }
+
     [Fact]
     public void EachEventIsOneJsonLineWithTimeServiceNameAndParams()
     {

@@ -67,4 +67,30 @@ public class HostLocalTests
         host.RunFrame();
         Assert.Same(newer, Single.Slot.Value);
     }
+
+    [Fact]
+    public void APlainValueStartsAtItsInitialValueOnEveryHostAndChangesOnlyThere()
+    {
+        var flag = new HostValue<int>(5);
+        Assert.Equal(5, flag.Value);
+        using var first = new EngineHost();
+        flag.Value = 8;
+        using var second = new EngineHost();
+        Assert.Equal(5, flag.Value);
+        flag.Value = 1;
+        Assert.Equal(8, flag.Get(first));
+        Assert.Equal(1, flag.Get(second));
+        Assert.Equal(5, flag.Get(null));
+    }
+
+    [Fact]
+    public void SettingAComponentStoresItOnItsOwnHostEvenWhileAnotherIsCurrent()
+    {
+        using var home = new EngineHost();
+        var single = new GameObject("Single").AddComponent<Single>();
+        using var other = new EngineHost();
+        Single.Slot.Value = single;
+        Assert.Null(Single.Slot.Value);
+        Assert.Same(single, Single.Slot.Get(home));
+    }
 }

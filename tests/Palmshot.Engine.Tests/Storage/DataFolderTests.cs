@@ -37,6 +37,31 @@ public class DataFolderTests
         Assert.True(second.IsHeld);
     }
 
+    [Fact]
+    public void A_clean_release_removes_the_lock_file_and_leaves_the_rest()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{}");
+        var held = DataFolder.Acquire(dir.Path);
+        held.Dispose();
+        held.Dispose();
+
+        Assert.False(File.Exists(dir.File("palmshot.lock")));
+        Assert.True(File.Exists(dir.File("prefs.json")));
+    }
+
+    [Fact]
+    public void A_lock_file_that_is_a_directory_makes_the_folder_unusable_rather_than_taken()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("palmshot.lock"));
+
+        var e = Assert.Throws<DataFolderUnusableException>(() => DataFolder.Acquire(dir.Path));
+
+        Assert.Equal($"cannot use data folder '{dir.Path}': palmshot.lock is a directory", e.Message);
+        Assert.True(Directory.Exists(dir.File("palmshot.lock")));
+    }
+
     [FlockFact]
     public void Another_process_cannot_take_the_lock_while_it_is_held()
     {

@@ -76,7 +76,7 @@ public class FilePreferenceStoreTests
         var again = FilePreferenceStore.Open(dir.Path, new Logger());
         Assert.Equal(5.5f, again.GetFloat("k"));
         Assert.Equal(-1, again.GetInt("k", -1));
-        Assert.Equal("none", again.GetString("k", "none"));
+        Assert.Equal("5.5", again.GetString("k", "none"));
     }
 
     [Fact]
@@ -117,14 +117,6 @@ public class FilePreferenceStoreTests
     [InlineData("{\"format\":2,\"entries\":{}}", "format 2")]
     [InlineData("{\"format\":\"1\",\"entries\":{}}", "format")]
     [InlineData("{\"format\":1}", "entries")]
-    [InlineData("{\"format\":1,\"entries\":{\"a\":{}}}", "entry 'a' holds no value")]
-    [InlineData("{\"format\":1,\"entries\":{\"a\":{\"int\":1,\"string\":\"1\"}}}", "entry 'a' holds more than one value")]
-    [InlineData("{\"format\":1,\"entries\":{\"a\":{\"int\":1.5}}}", "entry 'a'")]
-    [InlineData("{\"format\":1,\"entries\":{\"a\":{\"int\":\"1\"}}}", "entry 'a'")]
-    [InlineData("{\"format\":1,\"entries\":{\"a\":{\"int\":4294967296}}}", "entry 'a'")]
-    [InlineData("{\"format\":1,\"entries\":{\"a\":{\"float\":\"0.5\"}}}", "entry 'a'")]
-    [InlineData("{\"format\":1,\"entries\":{\"a\":{\"bool\":true}}}", "entry 'a'")]
-    [InlineData("{\"format\":1,\"entries\":{\"a\":7}}", "entry 'a'")]
     public void An_unreadable_file_is_kept_aside_logged_and_the_store_starts_empty_and_writes_fine(string content, string reason)
     {
         using var dir = new TempFolder();
@@ -149,6 +141,121 @@ public class FilePreferenceStoreTests
         Assert.Equal(1, FilePreferenceStore.Open(dir.Path, log).GetInt("after"));
         Assert.Equal(1, log.ErrorCount);
     }
+
+    [Theory]
+    [InlineData("""{"a":{}}""", "entry 'a' holds no value")]
+    [InlineData("""{"a":{"int":1,"string":"1"}}""", "entry 'a' holds more than one value")]
+    [InlineData("""{"a":{"int":1.5}}""", "entry 'a'")]
+    [InlineData("""{"a":{"int":"1"}}""", "entry 'a'")]
+    [InlineData("""{"a":{"int":4294967296}}""", "entry 'a'")]
+    [InlineData("""{"a":{"float":"0.5"}}""", "entry 'a'")]
+    [InlineData("""{"a":{"bool":true}}""", "entry 'a'")]
+    [InlineData("""{"a":7}""", "entry 'a'")]
+    public void A_bad_entry_is_dropped_by_key_the_good_ones_kept_and_the_original_kept_aside_once(string badEntry, string reason)
+    {
+        using var dir = new TempFolder();
+        var prefs = dir.File("prefs.json");
+        var content = "{\"format\":1,\"entries\":{\"LevelNumberG\":{\"int\":6}," + badEntry[1..^1] + ",\"CoInS_Counter\":{\"string\":\"150\"}}}";
+        File.WriteAllText(prefs, content);
+        var log = new Logger();
+
+        var store = FilePreferenceStore.Open(dir.Path, log);
+
+        Assert.Equal(6, store.GetInt("LevelNumberG"));
+        Assert.Equal("150", store.GetString("CoInS_Counter"));
+        Assert.False(store.HasKey("a"));
+        var error = Assert.Single(log.Recent, l => l.Level == LogLevel.Error).Message;
+        Assert.Contains(reason, error);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        // Written back at once without the bad entry: the next start finds nothing to drop or keep aside.
+        var log2 = new Logger();
+        var again = FilePreferenceStore.Open(dir.Path, log2);
+        Assert.Equal(6, again.GetInt("LevelNumberG"));
+        Assert.Equal(0, log2.ErrorCount);
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+    }
+
+    public static TheoryData<string, Action<string>, Func<string, string>?, string> Unreadable => new()
+    {
+        { "prefs.json is a directory", d => Directory.CreateDirectory(Path.Combine(d, "prefs.json")), null, "prefs.json is a directory" },
+        {
+            "the temporary file is a directory",
+            d =>
+            {
+                File.WriteAllText(Path.Combine(d, "prefs.json"), Good);
+                Directory.CreateDirectory(Path.Combine(d, "prefs.json.tmp"));
+            },
+            null,
+            "prefs.json.tmp is a directory"
+        },
+        {
+            "an I/O error while reading",
+            d => File.WriteAllText(Path.Combine(d, "prefs.json"), Good),
+            _ => throw new IOException("Input/output error"),
+            "prefs.json: Input/output error"
+        },
+        {
+            "no permission to read",
+            d => File.WriteAllText(Path.Combine(d, "prefs.json"), Good),
+            _ => throw new UnauthorizedAccessException("Access to the path is denied."),
+            "prefs.json: permission denied"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_store_that_exists_but_cannot_be_read_stops_the_opening_and_is_left_untouched(
+        string kind, Action<string> breakIt, Func<string, string>? readFile, string reason)
+    {
+        using var dir = new TempFolder();
+        breakIt(dir.Path);
+        var before = Snapshot(dir.Path);
+
+        var e = Assert.Throws<DataFolderUnusableException>(() =>
+            FilePreferenceStore.Open(dir.Path, new Logger(), () => DateTime.Now, readFile));
+
+        Assert.True(e.Message.StartsWith($"cannot use data folder '{dir.Path}': ", StringComparison.Ordinal), kind);
+        Assert.Contains(reason, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal(before, Snapshot(dir.Path));
+    }
+
+    [Theory]
+    [InlineData("""{"int":7}""", 7, 7f, "7")]
+    [InlineData("""{"string":"7"}""", 7, 7f, "7")]
+    [InlineData("""{"string":"-12"}""", -12, -12f, "-12")]
+    [InlineData("""{"float":7}""", 7, 7f, "7")]
+    [InlineData("""{"float":2.5}""", -1, 2.5f, "2.5")]
+    [InlineData("""{"string":"150.5"}""", -1, 150.5f, "150.5")]
+    [InlineData("""{"string":"seven"}""", -1, -1f, "seven")]
+    [InlineData("""{"int":16777217}""", 16777217, -1f, "16777217")]
+    public void A_value_of_another_type_converts_when_nothing_is_lost_else_reads_the_default_and_logs_the_key_once(
+        string value, int asInt, float asFloat, string asText)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"format\":1,\"entries\":{\"k\":" + value + "}}");
+        var log = new Logger();
+        var store = FilePreferenceStore.Open(dir.Path, log);
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(asInt, store.GetInt("k", -1));
+            Assert.Equal(asFloat, store.GetFloat("k", -1f));
+            Assert.Equal(asText, store.GetString("k", "none"));
+        }
+
+        var expectedErrors = (asInt == -1 ? 1 : 0) + (asFloat == -1f ? 1 : 0) > 0 ? 1 : 0;
+        Assert.Equal(expectedErrors, log.ErrorCount);
+        Assert.All(log.Recent, l => Assert.Contains("'k'", l.Message));
+        Assert.False(store.IsDirty);
+    }
+
+    private static string Snapshot(string folder) => string.Join(
+        "\n",
+        Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(p => File.Exists(p) ? $"{p} {File.ReadAllText(p)}" : $"{p}/"));
 
     [Fact]
     public void A_second_corrupt_file_in_the_same_second_gets_a_counter()

@@ -11,8 +11,8 @@ public class AdsFacadeTests
     [Fact]
     public void AnAllowanceUsedUpOnADayComesBackOnTheNextDate()
     {
-        using var clock = new TestClock(new DateTime(2024, 3, 10, 9, 30, 0));
-        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var clock = new TestClock(new DateTime(2024, 3, 10, 9, 30, 0));
+        using var host = new EngineHost(new HostOptions { Seed = 1, Clock = clock });
         Assert.True(GlobalADS.CanWatch);
 
         GlobalADS.CanWatch = false;
@@ -32,8 +32,8 @@ public class AdsFacadeTests
     [InlineData("31/31/2024 99:00")]
     public void AnUnreadableAllowanceDateCountsAsNow(string stored)
     {
-        using var clock = new TestClock(new DateTime(2024, 3, 10, 9, 30, 0));
-        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var clock = new TestClock(new DateTime(2024, 3, 10, 9, 30, 0));
+        using var host = new EngineHost(new HostOptions { Seed = 1, Clock = clock });
         PlayerPrefs.SetString(PrefsKeys.FreeCrystalAdsDate, stored);
 
         Assert.Equal(clock.Now, GlobalADS.lastShowedTime);
@@ -43,8 +43,8 @@ public class AdsFacadeTests
     [Fact]
     public void TheAllowanceDateReadsBackExactlyAsWritten()
     {
-        using var clock = new TestClock(new DateTime(2024, 3, 10, 9, 30, 0));
-        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var clock = new TestClock(new DateTime(2024, 3, 10, 9, 30, 0));
+        using var host = new EngineHost(new HostOptions { Seed = 1, Clock = clock });
         var when = new DateTime(2024, 12, 31, 23, 59, 58, 123);
         GlobalADS.lastShowedTime = when;
         Assert.Equal(when, GlobalADS.lastShowedTime);

@@ -73,8 +73,8 @@ public class CatalogueTests
     [Fact]
     public void TheFiveHundredAndFirstEventOfAnHourIsDroppedAndSendingResumesAnHourAfterTheFirst()
     {
-        using var clock = new TestClock(new DateTime(2024, 5, 1, 12, 0, 0));
-        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var clock = new TestClock(new DateTime(2024, 5, 1, 12, 0, 0));
+        using var host = new EngineHost(new HostOptions { Seed = 1, Clock = clock });
         AnaliticsController.Initialize();
         host.RunFrame();
 

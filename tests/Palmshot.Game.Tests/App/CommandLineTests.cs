@@ -104,10 +104,27 @@ public sealed class CommandLineTests : IDisposable
         if (bench)
         {
             var b = root.GetProperty("bench");
-            Assert.Equal(["medianMs", "p95Ms", "allocBytesPerFrame"], b.EnumerateObject().Select(p => p.Name).ToArray());
+            Assert.Equal(["medianMs", "p95Ms", "allocBytesPerFrame", "views"], b.EnumerateObject().Select(p => p.Name).ToArray());
+            Assert.Equal(JsonValueKind.Array, b.GetProperty("views").ValueKind);
             Assert.True(b.GetProperty("p95Ms").GetDouble() >= b.GetProperty("medianMs").GetDouble());
             Assert.Contains("bench: ", output);
         }
+    }
+
+    [Fact]
+    public void A_bench_run_reports_each_view_it_measured_on_the_console_and_in_the_report()
+    {
+        var report = _temp.File("bench.json");
+
+        var (code, output, _) = AppProcess.InProcess(null, "--headless", "--scene", "stress", "--bench", "--frames", "150", "--seed", "1", "--data-dir", _temp.File("d"), "--report", report);
+
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var view = Assert.Single(json.RootElement.GetProperty("bench").GetProperty("views").EnumerateArray().ToArray());
+        Assert.Equal("stress", view.GetProperty("view").GetString());
+        Assert.Equal(150 - GameRunner.BenchWarmupFrames, view.GetProperty("frames").GetInt32());
+        Assert.True(view.GetProperty("p95Ms").GetDouble() >= view.GetProperty("medianMs").GetDouble());
+        Assert.Contains(output.Split('\n'), line => line.StartsWith("stress ", StringComparison.Ordinal));
     }
 
     [Fact]

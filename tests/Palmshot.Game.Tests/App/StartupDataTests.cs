@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Palmshot.App;
+using Palmshot.Engine.Hosting;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Platform;
 
@@ -97,22 +98,9 @@ public sealed class StartupDataTests : IDisposable
     [InlineData(null, false)]
     public void OnlyWebAddressesAreHandedToTheSystem(string? address, bool opened)
     {
-        var handed = new List<Uri>();
-        var previous = ExternalLinks.Opener;
-        ExternalLinks.Opener = uri =>
-        {
-            handed.Add(uri);
-            return true;
-        };
-        try
-        {
-            Assert.Equal(opened, ExternalLinks.Open(address));
-        }
-        finally
-        {
-            ExternalLinks.Opener = previous;
-        }
-
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        Assert.Equal(opened, ExternalLinks.Open(address));
+        var handed = ((HeadlessPlatform)host.Platform).Opened;
         Assert.Equal(opened ? 1 : 0, handed.Count);
         Assert.All(handed, u => Assert.Contains(u.Scheme, new[] { "http", "https" }));
     }

@@ -13,3 +13,15 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of cases that open real windows: skipped when there is no display to open them on.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!DesktopPlatform.HasDisplay())
+        {
+            Skip = "no display (DISPLAY and WAYLAND_DISPLAY unset): run under /work/shared/tools/with-display";
+        }
+    }
+}

@@ -55,29 +55,21 @@ public class FlowComponentTests
     {
         var input = new ScriptedInput();
         var data = Path.Combine(Path.GetTempPath(), "palmshot-shots-" + Guid.NewGuid().ToString("N"));
-        using var host = new EngineHost(new HostOptions { Seed = 1, Input = input, DataFolder = data });
-        var clock = ScreenshotsHandler.Clock;
-        try
-        {
-            ScreenshotsHandler.Clock = () => new DateTime(2024, 1, 2, 3, 4, 5, 6);
-            new GameObject("Shots").AddComponent<ScreenshotsHandler>();
-            host.RunFrames(2);
-            Assert.False(host.Log.Contains("Screen capture: "));
+        var clock = new Analytics.TestClock(new DateTime(2024, 1, 2, 3, 4, 5, 6));
+        using var host = new EngineHost(new HostOptions { Seed = 1, Input = input, DataFolder = data, Clock = clock });
+        new GameObject("Shots").AddComponent<ScreenshotsHandler>();
+        host.RunFrames(2);
+        Assert.False(host.Log.Contains("Screen capture: "));
 
-            input.KeyDown(KeyCode.Home);
-            host.RunFrames(3);
-            input.KeyUp(KeyCode.Home);
-            host.RunFrame();
+        input.KeyDown(KeyCode.Home);
+        host.RunFrames(3);
+        input.KeyUp(KeyCode.Home);
+        host.RunFrame();
 
-            var path = data.Replace('\\', '/') + "/screenshots/Screen2024_01_02_03_04_05_0006.png";
-            var lines = host.Log.Recent.Where(l => l.Message.StartsWith("Screen capture: ", StringComparison.Ordinal)).ToList();
-            var line = Assert.Single(lines);
-            Assert.Equal((Engine.Diagnostics.LogLevel.Info, "Screen capture: " + path), line);
-            Assert.True(host.Log.Contains(path + "' not written"));
-        }
-        finally
-        {
-            ScreenshotsHandler.Clock = clock;
-        }
+        var path = data.Replace('\\', '/') + "/screenshots/Screen2024_01_02_03_04_05_0006.png";
+        var lines = host.Log.Recent.Where(l => l.Message.StartsWith("Screen capture: ", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal((Engine.Diagnostics.LogLevel.Info, "Screen capture: " + path), line);
+        Assert.True(host.Log.Contains(path + "' not written"));
     }
 }

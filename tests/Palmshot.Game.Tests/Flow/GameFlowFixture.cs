@@ -14,10 +14,10 @@ public sealed class GameFlowFixture : IDisposable
 {
     private static readonly Lazy<LevelAssets> s_assets = new(() => GameSetup.LoadAssets());
 
-    public GameFlowFixture(PreferenceStore? prefs = null, bool start = true)
+    public GameFlowFixture(PreferenceStore? prefs = null, bool start = true, Func<EngineHost, IPlatformServices>? platform = null)
     {
         Prefs = prefs ?? new PreferenceStore();
-        var host = new EngineHost(new HostOptions { Seed = 7, Input = new ScriptedInput(), Prefs = Prefs });
+        var host = new EngineHost(new HostOptions { Seed = 7, Input = new ScriptedInput(), Prefs = Prefs, Platform = platform });
         Harness = new GameHarness(host, ownsHost: true);
         GameSetup.Install(host, s_assets.Value);
         GameSetup.RegisterScenes(host);

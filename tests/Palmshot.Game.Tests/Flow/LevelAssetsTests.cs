@@ -182,6 +182,15 @@ public sealed class LevelAssetsTests : IDisposable
         Assert.Same(host.Templates.Load("Bullets/Dot"), level.BulletDotPrefab);
         Assert.Null(level.LevelPrefab);
         Assert.Null(level.BulletPrefab);
+
+        // The same level data read by a second world gives that world's own templates, and the first keeps its own.
+        var first = level.HandPrefab;
+        using var other = new EngineHost(new HostOptions { Seed = 1 });
+        other.Templates.Register("Hand/HandDefault", () => new GameObject("HandDefault"));
+        Assert.Same(other.Templates.Load("Hand/HandDefault"), level.HandPrefab);
+        Assert.NotSame(first, level.HandPrefab);
+        host.MakeCurrent();
+        Assert.Same(first, level.HandPrefab);
     }
 
     [Fact]
@@ -202,7 +211,7 @@ public sealed class LevelAssetsTests : IDisposable
             Assert.NotEqual(string.Empty, assets.Captions.GetText(kind, false));
         }
 
-        Assert.All(new[] { assets.Captions.FlyTextGubi, assets.Captions.FlyTextKnife, assets.Captions.EditTextGubi, assets.Captions.EditTextKnife }, t => Assert.NotEqual(string.Empty, t));
+        Assert.All(new[] { assets.Captions.FlyTextGubi, assets.Captions.FlyTextKnife, assets.Captions.EditTextGubi, assets.Captions.EditTextKnife, assets.Captions.PullDownText }, t => Assert.NotEqual(string.Empty, t));
     }
 
     [Fact]

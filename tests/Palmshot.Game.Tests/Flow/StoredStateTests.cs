@@ -79,6 +79,80 @@ public class StoredStateTests
         Assert.Single(host.Prefs.Keys);
     }
 
+    public static TheoryData<string, string, double, bool> BadCounters
+    {
+        get
+        {
+            var rows = new TheoryData<string, string, double, bool>();
+            foreach (var counter in new[] { nameof(Coins.CoinsCount), nameof(Coins.PlaysCount) })
+            {
+                rows.Add(counter, "NaN", 0d, true);
+                rows.Add(counter, "Infinity", 0d, true);
+                rows.Add(counter, "1e400", 0d, true);
+                rows.Add(counter, "-1e300", 0d, true);
+                rows.Add(counter, "-5", 0d, true);
+                rows.Add(counter, "2e15", 0d, true);
+                rows.Add(counter, "lots", 0d, true);
+                rows.Add(counter, "1e15", 1e15, false);
+                rows.Add(counter, "0", 0d, false);
+            }
+
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BadCounters))]
+    public void A_counter_reads_only_a_finite_count_in_range_and_names_the_key_once_otherwise(string counter, string stored, double expected, bool logged)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var key = counter == nameof(Coins.CoinsCount) ? "CoInS_Counter" : "PlaysCount_Counter";
+        PlayerPrefs.SetString(key, stored);
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(expected, GetCounter(counter));
+        }
+
+        Assert.Equal(logged ? 1 : 0, host.Log.ErrorCount);
+        Assert.All(host.Log.Recent, l => Assert.Contains($"'{key}'", l.Message));
+    }
+
+    [Theory]
+    [InlineData(double.NaN, 40d)]
+    [InlineData(double.PositiveInfinity, 1e15)]
+    [InlineData(-1e300, 0d)]
+    [InlineData(14e12, 14e12)]
+    public void A_counter_never_stores_a_value_that_is_not_a_count(double written, double reads)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        Coins.CoinsCount = 40;
+
+        Coins.CoinsCount = written;
+
+        Assert.Equal(reads, Coins.CoinsCount);
+        Assert.True(double.IsFinite(double.Parse(PlayerPrefs.GetString("CoInS_Counter"), System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void Values_stored_under_another_type_convert_when_the_meaning_is_plain()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        PlayerPrefs.SetInt("CoInS_Counter", 5);
+        PlayerPrefs.SetString("LevelNumberG", "7");
+        PlayerPrefs.SetString("SkinIDG", "blue");
+
+        Assert.Equal(5d, Coins.CoinsCount);
+        Assert.Equal(7, GlobalParameters.LevelNumber);
+        Assert.Equal(0, GlobalParameters.SkinID);
+        var line = Assert.Single(host.Log.Recent).Message;
+        Assert.Contains("'SkinIDG'", line);
+
+        // Writing through the accessor stores the value under its own type again.
+        Coins.CoinsCount += 1;
+        Assert.Equal("6", PlayerPrefs.GetString("CoInS_Counter"));
+    }
+
     [Theory]
     [MemberData(nameof(IntValues))]
     public void LevelAndSkinAreStoreIntsUnderTheirKeys(string value, string key)

@@ -57,6 +57,39 @@ public sealed class HandPartsTests
         Assert.NotEqual(HandStateMachine.inGame, HandStageFixture.Steps!.state);
     }
 
+    // While a push-up arrow shows, the caption asks for up; once the big pull-down arrow shows, for down.
+    [Fact]
+    public void TheSlidersCaptionAgreesWithTheArrowOnTheHand()
+    {
+        using var stage = new HandStageFixture(7, bot: true);
+        var steps = HandStageFixture.Steps!;
+        var caption = Palmshot.Game.UI.GameScreen.Instance!.BarTextField!;
+        var handlers = stage.Hand.sliders!;
+        var seen = new HashSet<string>();
+        Assert.True(stage.Game.Harness.RunUntil(
+            () =>
+            {
+                if (steps.currentType == StepsType.Sliders && steps.state == HandStateMachine.inGame)
+                {
+                    var down = handlers.MoveDownO!.ActiveInHierarchy;
+                    var up = handlers.sliders.Exists(s => s.DisableO!.ActiveInHierarchy);
+                    var text = caption.Content.ToUpperInvariant();
+                    Assert.False(up && down);
+                    if (up || down)
+                    {
+                        Assert.Contains(down ? "DOWN" : "UP", text, StringComparison.Ordinal);
+                        Assert.DoesNotContain(down ? " UP" : "DOWN", text, StringComparison.Ordinal);
+                        seen.Add(down ? "down" : "up");
+                    }
+                }
+
+                return steps.isWin_;
+            },
+            60 * 60));
+
+        Assert.Equal(["down", "up"], seen.Order());
+    }
+
     [Fact]
     public void ThePullDownHintIsGoneWhenTheStepAfterTheSlidersStarts()
     {
@@ -97,6 +130,25 @@ public sealed class HandPartsTests
         Assert.Equal(1f / stage.Hand.Dirty.mr.Count, HandStageFixture.Steps.percentStep, 4);
     }
 
+    [Fact]
+    public void DropsInTheAirWhenTheJetIsPutAwayDoNotComeBackWithIt()
+    {
+        using var stage = new HandStageFixture(0, bot: false);
+        stage.Game.Harness.RunFrames(2);
+        var jet = HandStageFixture.Steps!.DirtyObj!;
+        var water = jet.GetComponent<WaterCollision>()!.ps!;
+        stage.Game.Harness.Press(new System.Numerics.Vector2(270f, 500f));
+        stage.Game.Harness.RunSeconds(0.3f);
+        Assert.True(water.ParticleCount > 0);
+
+        jet.SetActive(false);
+        stage.Game.Harness.Release();
+        jet.SetActive(true);
+        stage.Game.Harness.RunFrames(2);
+
+        Assert.Equal(0, water.ParticleCount);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(3, 1)]
@@ -125,6 +177,13 @@ public sealed class HandPartsTests
         Assert.Same(popup.sp.sprite, lit[0].icoImage!.sprite);
         Assert.Same(popup.sp.sprite, lit[0].icoImage!.Image!.Sprite);
         Assert.Same(popup.stagesIco[Math.Min(stage, popup.stagesIco.Count) - 1], lit[0]);
+
+        // A hidden icon takes its circle along; the one left stands in the middle of the row.
+        fixture.Game.Harness.RunSeconds(0.5f);
+        var row = ((Palmshot.Engine.UI.RectTransform)lit[0].ico!.Transform.Parent!).GetScreenRect();
+        var icon = ((Palmshot.Engine.UI.RectTransform)lit[0].ico!.Transform).GetScreenRect();
+        Assert.Equal(row.Center.X, icon.Center.X, 1);
+        Assert.Single(lit[0].ico!.Transform.Parent!.Children, c => c.GameObject.ActiveSelf);
 
         popup.Click();
         popup.Click();

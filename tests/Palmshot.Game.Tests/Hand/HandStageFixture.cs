@@ -11,9 +11,6 @@ public sealed class HandStageFixture : IDisposable
 {
     public HandStageFixture(int level, bool bot)
     {
-        // The components of an earlier test's scene are still reachable through their statics.
-        HandStepsController.Instance = null;
-        GameLogic.Instance = null;
         var prefs = GameFlowFixture.Accepted();
         prefs.SetInt(PrefsKeys.LevelNumber, level);
         Game = new GameFlowFixture(prefs);

@@ -107,6 +107,103 @@ public sealed class HandStepsTests
         Assert.Equal(won, FlowStats.LevelsWon);
     }
 
+    // The props of a later step (the sliders, the tap zone) stay off the hand until that step starts.
+    [Theory]
+    [InlineData(4, StepsType.Sliders)]
+    [InlineData(2, StepsType.Taps)]
+    [InlineData(12, StepsType.Taps)]
+    public void ALaterStepsPropsComeOutWhenThatStepStarts(int level, StepsType later)
+    {
+        using var stage = new HandStageFixture(level, bot: true);
+        var steps = HandStageFixture.Steps!;
+        var prop = later == StepsType.Sliders ? stage.Hand.sliders!.GameObject : stage.Hand.touchPanel!.GameObject;
+        var seenEarly = false;
+        Assert.True(stage.Game.Harness.RunUntil(
+            () =>
+            {
+                seenEarly |= steps.currentType != later && prop.ActiveInHierarchy;
+                return steps.currentType == later && steps.state == HandStateMachine.inGame;
+            },
+            60 * 90));
+
+        Assert.False(seenEarly);
+        Assert.True(prop.ActiveInHierarchy);
+    }
+
+    // The wash ends with every piece off, the hand turned back to rest and one popup, whatever is left on the hand,
+    // also when the hand has no pieces at all; the popup's button goes on to the shot.
+    [Theory]
+    [InlineData("every piece")]
+    [InlineData("one piece")]
+    [InlineData("no piece")]
+    public void TheWashEndsWithTheHandAtRestAndOnePopupWhateverIsLeftOnIt(string left)
+    {
+        using var stage = new HandStageFixture(0, bot: false);
+        var steps = HandStageFixture.Steps!;
+        Assert.True(stage.Game.Harness.RunUntil(() => steps.state == HandStateMachine.inGame, 60));
+        stage.Game.Harness.RunSeconds(0.7f);
+        var pieces = stage.Hand.Dirty.mr;
+        switch (left)
+        {
+            case "one piece":
+                pieces.Skip(1).ToList().ForEach(p => p.GameObject.SetActive(false));
+                break;
+            case "no piece":
+                pieces.Clear();
+                break;
+        }
+
+        steps.percentValue = 0f;
+        steps.UpdateStep();
+        Assert.True(stage.Game.Harness.RunUntil(() => stage.Game.Top<Popup_Step_Complete>() is not null, 60), "no popup");
+        stage.Game.Harness.RunFrames(30);
+
+        Assert.All(pieces, p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.Equal(0f, steps.HandPoint!.LocalEulerAngles.Z, 3);
+        Assert.Equal(1, steps.stage);
+        Assert.Single(stage.Game.OpenPopups());
+        stage.Game.Tap(stage.Game.Top<Popup_Step_Complete>()!.continueButton!);
+        Assert.True(stage.Game.Harness.RunUntil(() => StepTwoLogic.Instance!.isStepTwo, 120), "no shot");
+        Assert.Equal(0, stage.Host.ExceptionCount);
+    }
+
+    // A person tapping four or five times a second ends the tap step in about six seconds; faster does not get much
+    // faster; two taps a second never end it.
+    [Theory]
+    [InlineData(4f, true)]
+    [InlineData(5f, true)]
+    [InlineData(10f, true)]
+    [InlineData(2f, false)]
+    public void TheTapStepEndsInAboutSixSecondsOfSteadyTapping(float tapsPerSecond, bool ends)
+    {
+        using var stage = new HandStageFixture(1, bot: false);
+        stage.Game.Harness.RunSeconds(1.5f);
+        var steps = HandStageFixture.Steps!;
+        Assert.Equal(HandStateMachine.inGame, steps.state);
+        var frames = 0;
+        var next = 0f;
+        while (frames < 60 * 15 && steps.state == HandStateMachine.inGame)
+        {
+            if (frames >= next)
+            {
+                Tap(stage);
+                frames += 2;
+                next += 60f / tapsPerSecond;
+            }
+            else
+            {
+                stage.Game.Harness.RunFrames(1);
+                frames++;
+            }
+        }
+
+        Assert.Equal(ends, steps.state != HandStateMachine.inGame);
+        if (ends)
+        {
+            Assert.InRange(frames / 60f, 5f, 7f);
+        }
+    }
+
     [Fact]
     public void ATapPlaysTheReactionForAMomentThenItRewindsToTheStart()
     {
@@ -115,9 +212,11 @@ public sealed class HandStepsTests
         var animator = stage.Hand.animations.animator!;
         var zone = stage.Hand.touchPanel!;
 
+        // The tap's speed lasts the zone's hold time (frames counted from the press; a tap takes two frames).
+        var hold = (int)MathF.Round(zone.AnimationSpeedBackTime * 60f);
         Tap(stage);
         Assert.Equal(zone.AnimationSpeed, animator.GetFloat("speed"));
-        stage.Game.Harness.RunFrames(9);
+        stage.Game.Harness.RunFrames(hold - 4);
         Assert.Equal(zone.AnimationSpeed, animator.GetFloat("speed"));
         stage.Game.Harness.RunFrames(4);
         Assert.Equal(0f, animator.GetFloat("speed"));

@@ -78,7 +78,7 @@ public sealed class HandToolsTests
         var steps = HandStageFixture.Steps!;
         Assert.True(stage.Game.Harness.RunUntil(() => steps.state == HandStateMachine.inGame && steps.isBlizko, 300), "no close-up");
         stage.Game.Harness.RunSeconds(1f);
-        var bar = (RectTransform)GameScreen.Instance!.stepBar!.Transform.Parent!;
+        var bar = (RectTransform)GameScreen.Instance!.stepBar!.Transform;
 
         AssertWholeOnScreen(steps.rayCamera!, stage.Hand.sliders!.GameObject, bar.GetScreenRect().YMax);
     }

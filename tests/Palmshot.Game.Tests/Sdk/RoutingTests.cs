@@ -66,8 +66,8 @@ public class RoutingTests
     [MemberData(nameof(Requests))]
     public void InterstitialsWaitTheDelayAfterAnyFullScreenAdvertisement(string[] requests, bool[] shown)
     {
-        using var clock = new TestClock(new DateTime(2024, 1, 1, 8, 0, 0));
-        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var clock = new TestClock(new DateTime(2024, 1, 1, 8, 0, 0));
+        using var host = new EngineHost(new HostOptions { Seed = 1, Clock = clock });
         var network = new RecordingNetwork();
         VesparoInternal.Advertisement.Install(network);
         VesparoInternal.Advertisement.Initialize();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Storage;
 using Palmshot.Engine.Tweening;
 using Palmshot.Game.Autoplay;
@@ -6,27 +7,20 @@ using Palmshot.Game.Flow;
 using Palmshot.Game.Shot;
 using Palmshot.Game.Tests.Flow;
 using Palmshot.Game.UI;
-using Palmshot.Game.UI.LevelEnd;
 
 namespace Palmshot.Game.Tests.Shot;
 
 /// <summary>The real game scene, run to step two of a chosen level, with rewarded advertisements that always pay.</summary>
 public sealed class ShotScene : IDisposable
 {
-    private readonly Action<Action> _ads;
     private readonly BotInput _input;
+    private PayingAds? _ads;
 
     public ShotScene(int level = 0, PreferenceStore? prefs = null, bool playStepOne = true)
     {
-        _ads = RewardedAd.Show;
-        RewardedAd.Show = reward =>
-        {
-            AdsShown++;
-            reward();
-        };
         prefs ??= GameFlowFixture.Accepted();
         prefs.SetInt(PrefsKeys.LevelNumber, level);
-        Game = new GameFlowFixture(prefs);
+        Game = new GameFlowFixture(prefs, platform: host => _ads = new PayingAds(host));
 
         // Step one is played by the bot's first lessons; the scripted finger takes over at step two.
         _input = new BotInput(Game.Host.Input.Source);
@@ -41,7 +35,7 @@ public sealed class ShotScene : IDisposable
 
     public GameFlowFixture Game { get; }
 
-    public int AdsShown { get; private set; }
+    public int AdsShown => _ads!.Shown;
 
     public StepTwoLogic Step => StepTwoLogic.Instance ?? throw new InvalidOperationException("no step two in the scene");
 
@@ -95,9 +89,19 @@ public sealed class ShotScene : IDisposable
         return Game.Top<T>()!;
     }
 
-    public void Dispose()
+    public void Dispose() => Game.Dispose();
+
+    /// <summary>A platform whose rewarded advertisements are watched to the end at once.</summary>
+    private sealed class PayingAds(EngineHost host) : HeadlessPlatform(host)
     {
-        RewardedAd.Show = _ads;
-        Game.Dispose();
+        public int Shown { get; private set; }
+
+        public override bool HasAdNetwork => true;
+
+        public override void ShowRewardedAd(Action<bool> finished)
+        {
+            Shown++;
+            finished(true);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Storage;
 using Palmshot.Game.Flow;
 
@@ -10,10 +11,7 @@ namespace Palmshot.Game.Analytics.ADS;
 /// </summary>
 public static class GlobalADS
 {
-    /// <summary>The clock of the allowance date; tests replace it.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    private static DateTime Now => Clock.GetLocalNow().DateTime;
+    private static DateTime Now => EngineHost.Current.LocalNow;
 
     /// <summary>
     /// The allowance date, stored as round-trip invariant text and read back the same way; a missing or unreadable

@@ -1,4 +1,5 @@
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Vesparo.Internal;
 
 namespace Palmshot.Game.Analytics.ADS;
@@ -14,7 +15,7 @@ public sealed class MediationADS : MonoBehaviour
     public const string PlaceholderUnit = "YOUR_AD_UNIT_ID";
     public const int MaxRetryExponent = 6;
 
-    private static MediationADS? s_instance;
+    private static readonly HostLocal<MediationADS> s_instance = new();
 
     public string Initializekey = string.Empty;
     public string bannerAdUnitId = PlaceholderBanner;
@@ -25,7 +26,7 @@ public sealed class MediationADS : MonoBehaviour
     public Action? endShowReward;
     public bool isReadyBanner;
 
-    public static MediationADS? Instance => LiveInstance.Of(s_instance);
+    public static MediationADS? Instance => s_instance.Value;
 
     /// <summary>Loads of the rewarded unit asked for so far (the first and every retry).</summary>
     public int LoadRequests { get; private set; }
@@ -94,7 +95,7 @@ public sealed class MediationADS : MonoBehaviour
             return;
         }
 
-        s_instance = this;
+        s_instance.Value = this;
         DontDestroyOnLoad(GameObject);
         var settings = VesparoInternal.ConfigurationObject;
         if (settings is null)

@@ -1,5 +1,6 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Diagnostics;
+using Palmshot.Engine.Hosting;
 using Vesparo.TolmiSDK;
 
 namespace Palmshot.Game.Analytics.ADS;
@@ -10,10 +11,22 @@ namespace Palmshot.Game.Analytics.ADS;
 /// </summary>
 public sealed class VideoADSmanadger : MonoBehaviour
 {
-    private static VideoADSmanadger? s_instance;
+    private static readonly HostLocal<VideoADSmanadger> s_instance = new();
 
-    /// <summary>True while a rewarded advertisement is showing.</summary>
-    public static bool isStartShowAD;
+    private bool _showing;
+
+    /// <summary>True while a rewarded advertisement of the current host's manager is showing.</summary>
+    public static bool isStartShowAD
+    {
+        get => Instance?._showing ?? false;
+        set
+        {
+            if (Instance is { } live)
+            {
+                live._showing = value;
+            }
+        }
+    }
 
     public string GameIDAndroid = string.Empty;
     public string GameIDiOS = string.Empty;
@@ -22,7 +35,7 @@ public sealed class VideoADSmanadger : MonoBehaviour
     public bool isInitialize;
     public Action? rewardAction;
 
-    public static VideoADSmanadger? Instance => LiveInstance.Of(s_instance);
+    public static VideoADSmanadger? Instance => s_instance.Value;
 
     public string GetCurrentADSID => OperatingSystem.IsAndroid() ? GameIDAndroid : GameIDiOS;
 
@@ -50,7 +63,7 @@ public sealed class VideoADSmanadger : MonoBehaviour
     /// </summary>
     public void ShowRewardADS(Action endAction)
     {
-        if (isStartShowAD)
+        if (_showing)
         {
             Log.Info("A rewarded video is already showing; the new request is ignored");
             return;
@@ -63,11 +76,11 @@ public sealed class VideoADSmanadger : MonoBehaviour
             return;
         }
 
-        isStartShowAD = true;
+        _showing = true;
         rewardAction = endAction;
         ads.ShowRewardedVideo(earned =>
         {
-            isStartShowAD = false;
+            _showing = false;
             var action = rewardAction;
             rewardAction = null;
             if (earned)
@@ -83,7 +96,7 @@ public sealed class VideoADSmanadger : MonoBehaviour
 
     public void OnAdsError(string message)
     {
-        isStartShowAD = false;
+        _showing = false;
     }
 
     public void OnAdsStarted(string placementId)
@@ -98,8 +111,8 @@ public sealed class VideoADSmanadger : MonoBehaviour
             return;
         }
 
-        s_instance = this;
-        isStartShowAD = false;
+        s_instance.Value = this;
+        _showing = false;
         DontDestroyOnLoad(GameObject);
         var android = Vesparo.Internal.VesparoInternal.ConfigurationObject?.AndroidConfiguration;
         var ios = Vesparo.Internal.VesparoInternal.ConfigurationObject?.IosConfiguration;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Rendering;
 using Palmshot.Game.Content.Materials;
 using Palmshot.Game.Content.Shapes;
@@ -21,18 +22,19 @@ public static class FeatherGuide
     /// <summary>Local position of Down.</summary>
     public static readonly Vector3 DownPosition = new(0f, 0.34f, -0.5f);
 
-    private static Mesh? s_ring;
-    private static Mesh? s_glow;
+    private static readonly HostLocal<Mesh> s_ring = new(_ => MeshBuilder.Torus(0.16f, 0.025f, 28, 8, Color.White));
+    private static readonly HostLocal<Mesh> s_glow = new(_ => MeshBuilder.Sphere(0.09f, 14, 10, Color.White));
 
     /// <summary>Adds the guide to the zone.</summary>
     public static void Build(GameObject zone, HandMaterials materials)
     {
-        s_ring ??= MeshBuilder.Torus(0.16f, 0.025f, 28, 8, Color.White);
-        s_glow ??= MeshBuilder.Sphere(0.09f, 14, 10, Color.White);
+        var host = zone.Host;
+        var ringMesh = s_ring.Get(host)!;
+        var glowMesh = s_glow.Get(host)!;
 
         Node(zone, HandNames.Up, UpPosition);
         var down = Node(zone, HandNames.Down, DownPosition);
-        Draw(Node(down, "DownRing", Vector3.Zero), s_ring, materials.Hint);
+        Draw(Node(down, "DownRing", Vector3.Zero), ringMesh, materials.Hint);
 
         var length = UpPosition.Z - DownPosition.Z - 0.2f;
         var arrow = ShapeKit.Arrow(length, 0.26f, 0.3f, 0.01f, Color.FromHex("#FFFFFFB0"), "GuideArrow");
@@ -42,9 +44,9 @@ public static class FeatherGuide
 
         var beacon = Node(zone, HandNames.Beacon, UpPosition);
         var glow = Node(beacon, "BeaconGlow", Vector3.Zero);
-        Draw(glow, s_glow, materials.Hint);
+        Draw(glow, glowMesh, materials.Hint);
         var ring = Node(beacon, "BeaconRing", Vector3.Zero);
-        Draw(ring, s_ring, materials.Hint);
+        Draw(ring, ringMesh, materials.Hint);
         var pulse = beacon.AddComponent<Animator>();
         pulse.Controller = PulseController();
     }

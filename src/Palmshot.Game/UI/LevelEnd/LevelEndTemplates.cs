@@ -103,7 +103,7 @@ public static class LevelEndTemplates
         var ads = UiKit.RaisedButton(body, "Ads", string.Empty, Theme.Success, Theme.SuccessDark, s_top, new Vector2(215f, 1060f), new Vector2(400f, 160f));
         popup.adsButton = ads.GameObject;
         var face = ads.Transform.Find("Face")!;
-        Key(face, new Vector2(0f, 0.5f), new Vector2(40f, 0f), 90f);
+        UiKit.Key(face, new Vector2(0f, 0.5f), new Vector2(40f, 0f), 90f);
         popup.AddKeysCountText = UiKit.Label(face, "Count", "+3", Theme.ButtonSize, Theme.TextLight);
         UiKit.Rect(popup.AddKeysCountText).OffsetMin = new Vector2(120f, 0f);
         return popup.GameObject;
@@ -166,26 +166,13 @@ public static class LevelEndTemplates
         }
         else
         {
-            Key(chip.Transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), 80f);
+            UiKit.Key(chip.Transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), 80f);
         }
 
         var count = UiKit.Label(chip.Transform, "Count", "0", Theme.ButtonSize, Theme.TextDark);
         UiKit.Rect(count).OffsetMin = new Vector2(100f, 0f);
         UiKit.Rect(count).OffsetMax = new Vector2(-20f, 0f);
         return count;
-    }
-
-    private static void Key(Transform parent, Vector2 anchor, Vector2 position, float size)
-    {
-        var key = UiKit.Place("Key", parent, anchor, position, new Vector2(size, size));
-        var bow = UiKit.Place("Bow", key.Transform, new Vector2(0f, 0.5f), new Vector2(0f, -size * 0.2f), new Vector2(size * 0.45f, size * 0.45f));
-        UiKit.Panel(bow, Theme.AccentDark, size * 0.22f, shadow: false).RaycastTarget = false;
-        var hole = UiKit.Place("Hole", bow.Transform, new Vector2(0.5f, 0.5f), new Vector2(-size * 0.08f, -size * 0.08f), new Vector2(size * 0.16f, size * 0.16f));
-        UiKit.Panel(hole, Theme.PanelWhite, size * 0.08f, shadow: false).RaycastTarget = false;
-        var shaft = UiKit.Place("Shaft", key.Transform, new Vector2(0f, 0.5f), new Vector2(size * 0.4f, -size * 0.06f), new Vector2(size * 0.55f, size * 0.12f));
-        UiKit.Panel(shaft, Theme.AccentDark, size * 0.05f, shadow: false).RaycastTarget = false;
-        var bit = UiKit.Place("Bit", key.Transform, new Vector2(0f, 0.5f), new Vector2(size * 0.78f, size * 0.04f), new Vector2(size * 0.1f, size * 0.2f));
-        UiKit.Panel(bit, Theme.AccentDark, size * 0.03f, shadow: false).RaycastTarget = false;
     }
 
     private static GameObject Face(Transform parent, int kind)

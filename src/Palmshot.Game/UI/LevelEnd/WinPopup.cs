@@ -1,5 +1,6 @@
 using System.Globalization;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Analytics;
 using Palmshot.Game.Flow;
@@ -17,7 +18,7 @@ public sealed class WinPopup : Popup
     /// <summary>The name the popup is opened by.</summary>
     public const string PopupName = "WinPopup";
 
-    private static int s_lastSmile = -1;
+    private static readonly HostValue<int> s_lastSmile = new(-1);
 
     /// <summary>The level's tally.</summary>
     public RewardInGame? Reward;
@@ -70,12 +71,12 @@ public sealed class WinPopup : Popup
         if (smiles.Count > 0)
         {
             var pick = Rand.Range(0, smiles.Count);
-            if (pick == s_lastSmile && smiles.Count > 1)
+            if (pick == s_lastSmile.Value && smiles.Count > 1)
             {
                 pick = (pick + 1 + Rand.Range(0, smiles.Count - 1)) % smiles.Count;
             }
 
-            s_lastSmile = pick;
+            s_lastSmile.Value = pick;
             for (var i = 0; i < smiles.Count; i++)
             {
                 smiles[i].SetActive(i == pick);

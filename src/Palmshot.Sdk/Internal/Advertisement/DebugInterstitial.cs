@@ -1,5 +1,6 @@
 using System.Globalization;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.UI;
 
 namespace Vesparo.Internal.Advertisement;
@@ -12,7 +13,7 @@ public sealed class DebugInterstitial : MonoBehaviour
 {
     public const int SortingOrder = 10;
 
-    private static DebugInterstitial? s_current;
+    private static readonly HostLocal<DebugInterstitial> s_current = new();
 
     private HideButton? _hideButton;
     private Text? _interstitialText;
@@ -21,7 +22,7 @@ public sealed class DebugInterstitial : MonoBehaviour
     public Action<bool>? OnInterstitialClosed;
 
     /// <summary>The open debug screen, or null (the autoplay bot looks for its close button here).</summary>
-    public static DebugInterstitial? Current => HostBound.Live(s_current);
+    public static DebugInterstitial? Current => s_current.Value;
 
     public HideButton? CloseButton => _hideButton;
 
@@ -62,18 +63,12 @@ public sealed class DebugInterstitial : MonoBehaviour
             _interstitialText.Content = CaptionFor(timer, type);
         }
 
-        s_current = this;
+        s_current.Value = this;
     }
 
     public void CloseInterstitial() => OnInterstitialClosed?.Invoke(true);
 
     public void MarkInterstitialAsFail() => OnInterstitialClosed?.Invoke(false);
 
-    protected override void OnDestroy()
-    {
-        if (s_current == this)
-        {
-            s_current = null;
-        }
-    }
+    protected override void OnDestroy() => s_current.ClearIf(this);
 }

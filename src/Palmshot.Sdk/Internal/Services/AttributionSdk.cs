@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Palmshot.Engine.Hosting;
 
 namespace Vesparo.Internal.Services;
@@ -9,7 +8,7 @@ namespace Vesparo.Internal.Services;
 /// </summary>
 public static class AttributionSdk
 {
-    private static readonly ConditionalWeakTable<EngineHost, State> s_states = new();
+    private static readonly HostLocal<State> s_states = new(_ => new State());
 
     public static bool IsStarted => Current.Started;
 
@@ -31,7 +30,7 @@ public static class AttributionSdk
         JournalServices.Append(JournalServices.Attribution, eventName, copy);
     }
 
-    private static State Current => s_states.GetValue(EngineHost.Current, static _ => new State());
+    private static State Current => s_states.Get(EngineHost.Current)!;
 
     private sealed class State
     {

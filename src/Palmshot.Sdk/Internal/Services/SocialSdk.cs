@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Palmshot.Engine.Hosting;
 
 namespace Vesparo.Internal.Services;
@@ -6,7 +5,7 @@ namespace Vesparo.Internal.Services;
 /// <summary>The local social-network service: its initialisation and app activations become "social" lines of the event journal.</summary>
 public static class SocialSdk
 {
-    private static readonly ConditionalWeakTable<EngineHost, State> s_states = new();
+    private static readonly HostLocal<State> s_states = new(_ => new State());
 
     public static bool IsInitialized => Current.Initialized;
 
@@ -21,7 +20,7 @@ public static class SocialSdk
     public static void ActivateApp() =>
         JournalServices.Append(JournalServices.Social, "ActivateApp", new Dictionary<string, object?>());
 
-    private static State Current => s_states.GetValue(EngineHost.Current, static _ => new State());
+    private static State Current => s_states.Get(EngineHost.Current)!;
 
     private sealed class State
     {

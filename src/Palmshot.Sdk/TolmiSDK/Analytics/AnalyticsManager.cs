@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Vesparo.Internal;
@@ -9,7 +8,7 @@ namespace Vesparo.TolmiSDK.Analytics;
 /// <summary>The game-facing analytics API (<see cref="VesparoSDK.Analytics"/>) and its per-level trackers.</summary>
 public sealed class AnalyticsManager : MonoBehaviour
 {
-    private static readonly ConditionalWeakTable<EngineHost, List<Level>> _analyticsLevels = new();
+    private static readonly HostLocal<List<Level>> s_analyticsLevels = new(_ => new List<Level>());
 
     public void Initialize() => VesparoInternal.Analytics.Initialize();
 
@@ -29,7 +28,7 @@ public sealed class AnalyticsManager : MonoBehaviour
     /// <inheritdoc cref="GetLevel(int)"/>
     public Level GetLevel(string levelName)
     {
-        var levels = _analyticsLevels.GetValue(EngineHost.Current, static _ => new List<Level>());
+        var levels = s_analyticsLevels.Get(EngineHost.Current)!;
         var found = levels.Find(l => l.LevelNumber == levelName);
         if (found is not null)
         {

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Palmshot.Engine.Rendering;
+using Palmshot.App.Scenes;
+using Palmshot.Desktop;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Mesh = Raylib_cs.Mesh;
 
-namespace Palmshot.Desktop.Bench;
+namespace Palmshot.Benchmarks;
 
 /// <summary>The frame times (milliseconds) of a baseline run and the bytes its loop allocated per frame.</summary>
 public sealed record RawStressResult(double[] FrameMilliseconds, double AllocBytesPerFrame);
@@ -17,19 +18,6 @@ public sealed record RawStressResult(double[] FrameMilliseconds, double AllocByt
 /// </summary>
 public static class RawStressBaseline
 {
-    /// <summary>The sphere's radius, slices and rings, as the engine's stress scene has them.</summary>
-    public const float SphereRadius = 0.4f;
-
-    /// <summary>Slices around the vertical axis.</summary>
-    public const int SphereSlices = 22;
-
-    /// <summary>Rings from pole to pole.</summary>
-    public const int SphereRings = 22;
-
-    /// <summary>The colour of sphere i, as bytes.</summary>
-    public static (byte R, byte G, byte B) SphereColor(int i) =>
-        ((byte)(70 + (i * 37 % 180)), (byte)(70 + (i * 91 % 179)), (byte)(70 + (i * 53 % 177)));
-
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -57,20 +45,19 @@ public static class RawStressBaseline
         }
         """;
 
-    /// <summary>Opens a window, draws the scene for the warm-up and then the measured frames, and closes it.</summary>
-    public static RawStressResult Run(int width, int height, int warmupFrames, int frames)
+    /// <summary>Opens a window (multisampled as the game's would be at that quality), draws the scene for the warm-up and then the measured frames, and closes it.</summary>
+    public static RawStressResult Run(int width, int height, int warmupFrames, int frames, RenderQuality quality)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Palmshot raw baseline");
+        GraphicsWindow.Open(width, height, "Palmshot raw baseline", 0, quality, out _, out _);
         Raylib.SetTargetFPS(0);
         var shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         var lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         Raylib.SetShaderValue(shader, lightLoc, Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)), ShaderUniformDataType.Vec3);
-        var sphere = Upload(MeshBuilder.Sphere(SphereRadius, SphereSlices, SphereRings));
+        var sphere = Upload(StressScene.CreateSphere());
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        var camera = new Camera3D(new Vector3(0f, 12f, 22f), new Vector3(0f, 0f, 0f), Vector3.UnitY, 45f, CameraProjection.Perspective);
+        var camera = new Camera3D(StressScene.CameraPosition, Vector3.Zero, Vector3.UnitY, StressScene.FieldOfView, CameraProjection.Perspective);
         var particle = Raylib.LoadTextureFromImage(Raylib.GenImageGradientRadial(16, 16, 0.2f, Color.White, Color.Blank));
 
         var times = new List<double>(frames);
@@ -89,15 +76,15 @@ public static class RawStressBaseline
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(135, 206, 250, 255));
             Raylib.BeginMode3D(camera);
-            for (var i = 0; i < 300; i++)
+            for (var i = 0; i < StressScene.MeshCount; i++)
             {
                 var x = (i % 20) - 9.5f;
                 var z = (i / 20) - 7f;
                 var m = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(x, MathF.Sin((frame * 0.05f) + i) * 0.3f, z));
                 unsafe
                 {
-                    var (r, g, b) = SphereColor(i);
-                    material.Maps[0].Color = new Color(r, g, b, (byte)255);
+                    var c = StressScene.MeshColor(i);
+                    material.Maps[0].Color = new Color((byte)MathF.Round(c.R * 255f), (byte)MathF.Round(c.G * 255f), (byte)MathF.Round(c.B * 255f), (byte)255);
                 }
 
                 Raylib.DrawMesh(sphere, material, m);

@@ -1,0 +1,64 @@
+namespace Palmshot.Desktop.Ui;
+
+/// <summary>
+/// A rounded rectangle, solid or as its soft shadow, as a 9-slice alpha picture. The shadow: eight rounded layers that grow by up to half
+/// the softness, the wider ones fainter, summed (the look stacked translucent panels had, with smooth edges). All
+/// layers share their corner centres, so the picture only depends on the distance from those centres: a corner of
+/// <see cref="Border"/> pixels, and a 2-pixel middle that stretches to the rectangle's size.
+/// </summary>
+internal readonly record struct ShadowProfile(int Radius, int Grow, bool Solid = false)
+{
+    /// <summary>Layers summed.</summary>
+    public const int Layers = 8;
+
+    /// <summary>Width of a corner in pixels, from the outermost layer's edge (and a pixel of fade) to the corner centre.</summary>
+    public int Border => Radius + Grow + 1;
+
+    /// <summary>Side of the square picture.</summary>
+    public int Size => (2 * Border) + 2;
+
+    /// <summary>The profile for a corner radius and a softness in screen pixels (rounded, so similar ones share).</summary>
+    public static ShadowProfile For(float radius, float softness) =>
+        new(Math.Max(0, (int)MathF.Round(radius)), Math.Max(0, (int)MathF.Round(softness * 0.5f)));
+
+    /// <summary>A plain rounded rectangle with edges smoothed over a pixel (no layers, no growth).</summary>
+    public static ShadowProfile Panel(float radius) => new(Math.Max(0, (int)MathF.Round(radius)), 0, Solid: true);
+
+    /// <summary>The opacity at a distance beyond a corner centre, 0 to 1 (1 well inside).</summary>
+    public float AlphaAt(float distance)
+    {
+        if (Solid)
+        {
+            return Math.Clamp(Radius - distance + 0.5f, 0f, 1f);
+        }
+
+        var sum = 0f;
+        for (var i = 0; i < Layers; i++)
+        {
+            var reach = Radius + (Grow * (1f - ((float)i / Layers)));
+            var coverage = Math.Clamp(reach - distance + 0.5f, 0f, 1f);
+            sum += coverage * (i + 1f) / (4f * Layers);
+        }
+
+        return MathF.Min(1f, sum);
+    }
+
+    /// <summary>The picture's alpha, row by row: the corner centres sit one pixel either side of the middle.</summary>
+    public byte[] Alpha()
+    {
+        var size = Size;
+        var half = size * 0.5f;
+        var alpha = new byte[size * size];
+        for (var y = 0; y < size; y++)
+        {
+            var dy = MathF.Max(MathF.Abs(y + 0.5f - half) - 1f, 0f);
+            for (var x = 0; x < size; x++)
+            {
+                var dx = MathF.Max(MathF.Abs(x + 0.5f - half) - 1f, 0f);
+                alpha[(y * size) + x] = (byte)MathF.Round(AlphaAt(MathF.Sqrt((dx * dx) + (dy * dy))) * 255f);
+            }
+        }
+
+        return alpha;
+    }
+}
