@@ -8,7 +8,7 @@ namespace Palmshot.Game.Flow;
 public static class RunnerProgress
 {
     /// <summary>The store key of the runner level reached (0-based).</summary>
-    public const string LevelKey = "RunnerLevelNumber";
+    public const string LevelKey = PrefsKeys.RunnerLevel;
 
     /// <summary>The store key prefix of the attempts of a runner level.</summary>
     public const string AttemptPrefix = "RunnerAttemptCount";
