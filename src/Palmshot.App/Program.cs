@@ -79,7 +79,7 @@ public static class Program
         }
 
         host.MakeCurrent();
-        MainLoader.SceneToLoad = GameSetup.Scenes.First(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase)).Name;
+        MainLoader.SceneAfterLoading = GameSetup.Scenes.First(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase)).Name;
         host.Scenes.LoadScene(LoadingScene.Name);
     }
 

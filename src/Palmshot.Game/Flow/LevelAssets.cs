@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Palmshot.Game.Content.Knife;
 
 namespace Palmshot.Game.Flow;
 
@@ -26,8 +27,9 @@ public sealed class LevelAssets
         Converters = { new JsonStringEnumConverter<StepsType>() },
     };
 
-    private LevelAssets(string root, List<string> levelFiles, List<LevelInfo> levels, GameConfigurations config, TextSaver captions)
+    private LevelAssets(string root, List<string> levelFiles, List<LevelInfo> levels, GameConfigurations config, TextSaver captions, KnifeLevelSet knife)
     {
+        Knife = knife;
         Root = root;
         LevelFiles = levelFiles;
         Levels = levels;
@@ -50,6 +52,9 @@ public sealed class LevelAssets
 
     /// <summary>The runner levels in play order (none when the assets have no runner folder).</summary>
     public List<Runner.RunnerLevelFile> RunnerLevels { get; private set; } = new();
+
+    /// <summary>The knife mode's levels (assets/knife/).</summary>
+    public KnifeLevelSet Knife { get; }
 
     /// <summary>
     /// The assets folder beside the program when there is one, else the nearest assets/ folder holding a level
@@ -137,12 +142,13 @@ public sealed class LevelAssets
         }
 
         var runner = Runner.RunnerLevelFile.LoadAll(root, RunnerProgress.Tuning(config), errors);
+        var knife = KnifeLevelSet.Load(root, errors);
         if (errors.Count > 0)
         {
             throw new LevelDataException(errors);
         }
 
-        return new LevelAssets(root, files, levels, config, captions) { RunnerLevels = runner };
+        return new LevelAssets(root, files, levels, config, captions, knife) { RunnerLevels = runner };
     }
 
     /// <summary>

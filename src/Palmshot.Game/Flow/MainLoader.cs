@@ -19,19 +19,22 @@ public sealed class MainLoader : MonoBehaviour
     /// <summary>The build index of the game scene.</summary>
     public const int GameSceneIndex = 1;
 
+    private static readonly HostLocal<string> s_sceneAfterLoading = new();
+
+    /// <summary>
+    /// The scene to open after loading instead of the game scene (a mode opened by name before the game was set
+    /// up); taken once.
+    /// </summary>
+    public static string? SceneAfterLoading
+    {
+        get => s_sceneAfterLoading.Value;
+        set => s_sceneAfterLoading.Value = value;
+    }
+
     private static readonly HostLocal<MainLoader> s_instance = new();
 
     /// <summary>The loader of the loading scene.</summary>
     public static MainLoader? Instance { get => s_instance.Value; set => s_instance.Value = value; }
-
-    private static readonly Engine.Hosting.HostLocal<string> s_sceneToLoad = new();
-
-    /// <summary>The scene the loader opens after the consent gate (null: the game scene).</summary>
-    public static string? SceneToLoad
-    {
-        get => s_sceneToLoad.Value;
-        set => s_sceneToLoad.Value = value;
-    }
 
     /// <summary>The progress bar.</summary>
     public Image? fillBar;
@@ -54,8 +57,9 @@ public sealed class MainLoader : MonoBehaviour
         }
 
         var scenes = EngineHost.Current.Scenes;
-        var index = SceneToLoad is { } name && scenes.IndexOf(name) is >= 0 and var found ? found : GameSceneIndex;
-        Loading = scenes.LoadSceneAsync(index);
+        var target = SceneAfterLoading is { } name && scenes.IndexOf(name) is >= 0 and var index ? index : GameSceneIndex;
+        SceneAfterLoading = null;
+        Loading = scenes.LoadSceneAsync(target);
         Loading.AllowSceneActivation = true;
         while (true)
         {
