@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Palmshot.Engine.Hosting;
-using Palmshot.Game.Analytics;
 using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Scenes;
@@ -59,11 +58,8 @@ public static class Program
     public static GameHooks Hooks(LevelAssets assets) => new()
     {
         Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
-        Setup = host =>
-        {
-            GameSetup.Install(host, assets);
-            AnalyticsStartup.Boot(host);
-        },
+        // The game's setup boots the publisher layer once, with the settings of the assets folder in use.
+        Setup = host => GameSetup.Install(host, assets),
         Autoplay = _ => new Bot(),
         Report = host => new Report(host),
     };

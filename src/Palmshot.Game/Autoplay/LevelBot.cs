@@ -29,9 +29,19 @@ public sealed class LevelBot
     private Popup? _seen;
     private bool _tookKeys;
     private int _losses;
+    private int _shopStep;
+    private bool _pausingForShop;
+    private int _pausedAtWin = -1;
+    private int _browsed;
 
     /// <summary>Drives the given input.</summary>
     public LevelBot(BotInput input) => _input = input ?? throw new ArgumentNullException(nameof(input));
+
+    /// <summary>Wins after which the bot visits the skin shop once, when it can afford a locked skin.</summary>
+    public const int ShopAfterWins = 3;
+
+    /// <summary>True once the bot bought a skin.</summary>
+    public bool BoughtSkin { get; private set; }
 
     /// <summary>Levels the bot has won (win popups it played).</summary>
     public int Wins => _wins;
@@ -82,12 +92,57 @@ public sealed class LevelBot
 
         if (StepTwoLogic.Instance is { } step && step.isStepTwo)
         {
+            if (PauseForShop(step))
+            {
+                return;
+            }
+
             Steer(host, step);
             return;
         }
 
         EndSteering();
         PlayPopup();
+    }
+
+    // After a few wins the bot leaves a level between two steps (pause, then Home) to visit the skin shop once.
+    private bool ShopDue()
+    {
+        // A press the step-one lesson took over opens no pause: try again in a later level.
+        if (_pausingForShop && _pausedAtWin != _wins && GameScreen.Instance is { } s && !(s.CurrentPopupsP.TryPeek(out var top) && top is PausePopup))
+        {
+            _pausingForShop = false;
+        }
+
+        return _shopStep == 0 && !_pausingForShop && _wins >= ShopAfterWins && _pausedAtWin != _wins && CanAffordASkin();
+    }
+
+    // While the shot charges the bot owns the finger: it pauses there, and the pause popup's Home leads to the shop.
+    private bool PauseForShop(StepTwoLogic step)
+    {
+        if (_pausingForShop && GameScreen.Instance is { } shown && shown.CurrentPopupsP.TryPeek(out var top) && top is PausePopup popup && !popup.isClose)
+        {
+            _pausingForShop = false;
+            Press(popup.homeButton, SettleFrames);
+            return true;
+        }
+
+        if (!ShopDue() || step.IsFlying || GameScreen.Instance?.pauseButton is not { GameObject.ActiveInHierarchy: true } pause)
+        {
+            return _pausingForShop;
+        }
+
+        if (_steering)
+        {
+            EndSteering();
+            return true;
+        }
+
+        _pausingForShop = true;
+        _pausedAtWin = _wins;
+        Palmshot.Engine.Hosting.EngineHost.Current.Log.Info("Autoplay: pausing to visit the skin shop");
+        Press(pause, SettleFrames);
+        return true;
     }
 
     private void Steer(EngineHost host, StepTwoLogic step)
@@ -138,6 +193,14 @@ public sealed class LevelBot
 
         switch (top)
         {
+            case StartGamePopup home:
+                PlayHome(home);
+                break;
+            case PausePopup pause when _pausingForShop:
+                _pausingForShop = false;
+                Press(pause.homeButton);
+                _seen = null;
+                break;
             case WinPopup win:
                 _wins++;
                 _losses = 0;
@@ -157,6 +220,49 @@ public sealed class LevelBot
                 break;
         }
     }
+
+    private void PlayHome(StartGamePopup home)
+    {
+        switch (_shopStep)
+        {
+            case 0 when _wins >= ShopAfterWins && CanAffordASkin():
+                _shopStep = 1;
+                _browsed = 0;
+                Press(home.skinButton);
+                return;
+            case 1:
+                var skins = PlayerSkins.Instance!;
+                var skin = skins.GetSkinData(out _);
+                if (skin.isLocked && Coins.CoinsCount >= skin.price)
+                {
+                    _shopStep = 2;
+                    BoughtSkin = true;
+                    Palmshot.Engine.Hosting.EngineHost.Current.Log.Info("Autoplay: buying the skin " + skin.Name);
+                    Press(home.buyButton, 45);
+                }
+                else if (_browsed++ < skins.containers.Count)
+                {
+                    Press(home.nextButton);
+                }
+                else
+                {
+                    _shopStep = 2;
+                    Press(home.backButton);
+                }
+
+                return;
+            case 2:
+                _shopStep = 3;
+                Press(home.IsSkinPage ? home.backButton : home.playButton, 45);
+                return;
+        }
+
+        Press(home.playButton);
+        _seen = null;
+    }
+
+    private static bool CanAffordASkin() =>
+        PlayerSkins.Instance is { } skins && skins.containers.Exists(c => c.isLocked && c.price <= Coins.CoinsCount);
 
     private void PlayChests(ChestPopup popup)
     {

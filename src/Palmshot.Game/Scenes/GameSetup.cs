@@ -14,11 +14,12 @@ public static class GameSetup
     /// <summary>The resource name of the game data read at start.</summary>
     public const string DataName = "GameData";
 
-    /// <summary>The game's scenes in build order: "loading" (0), then "game" (1).</summary>
+    /// <summary>The game's scenes in build order: "loading" (0), "game" (1), then the knife mode's "knife" (2).</summary>
     public static IReadOnlyList<(string Name, Action<Scene> Build)> Scenes { get; } =
     [
         (LoadingScene.Name, LoadingScene.Build),
         (GameScene.Name, GameScene.Build),
+        (KnifeScene.Name, KnifeScene.Build),
     ];
 
     /// <summary>
@@ -50,10 +51,19 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(assets);
+
+        // Nothing is recorded before the player has accepted the terms: the launch reports wait in memory until the
+        // terms popup's Accept writes them, and its Exit drops them.
+        if (host.Prefs.GetInt(PrefsKeys.LicenseAccept, 0) == 0)
+        {
+            host.Events.Hold();
+        }
+
         GameContent.Register(host.Templates);
         HandAssembly.Register(host.Templates);
         PopupTemplates.Register(host.Templates);
         host.Templates.RegisterData(DataName, assets);
+        KnifeScene.Register(host.Templates, assets.Knife);
         RewardInGame.Config = assets.Config;
         FlowStats.Reset();
         SoundSetup.Register(host);

@@ -189,6 +189,13 @@ public sealed class StepTwoLogic : MonoBehaviour
     public void InitFinish(LevelInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
+
+        // A level left during its shot (the pause popup's Home) ends that shot without an outcome.
+        if (isStepTwo)
+        {
+            Resolve();
+        }
+
         slider?.Set(0f);
         Feedback.Clear();
         if (GameLogic.Instance?.CameraFT is { } rig)
@@ -200,6 +207,12 @@ public sealed class StepTwoLogic : MonoBehaviour
         if (LevelObject is not null && LevelObject)
         {
             Destroy(LevelObject.GameObject);
+        }
+
+        // A level set up after a lost shot (try again) starts in the hand stage's light, as one after a win does.
+        if (animatorDL is not null && animatorDL.GetCurrentStateInfo(0).IsName("Step1toStep2"))
+        {
+            ReturnLight();
         }
 
         currentInfo = info;

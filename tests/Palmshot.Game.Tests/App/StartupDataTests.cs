@@ -65,6 +65,9 @@ public sealed class StartupDataTests : IDisposable
         var json = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal("loading", (string?)json["scene"]);
         Assert.Equal("LicensePopup", (string?)json["openPopups"]![0]);
+
+        // The launch reports wait for consent: nothing is recorded while the terms are up.
+        Assert.False(File.Exists(Path.Combine(_temp.File("data"), "events.jsonl")));
     }
 
     [Fact]
@@ -82,6 +85,16 @@ public sealed class StartupDataTests : IDisposable
         Assert.True((int)json["levelsStarted"]! >= 2);
         Assert.True((int)json["levelsWon"]! >= 1);
         Assert.Equal(0, (int)json["levelsFailed"]!);
+
+        // Once accepted, the launch reports and one start and one end per level played are recorded.
+        var events = File.ReadAllLines(Path.Combine(_temp.File("data"), "events.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
+        Assert.Contains(events, e => (string?)e["name"] == "FirstLaunch");
+        var funnel = events.Where(e => (string?)e["params"]!["kind"] == "progression").Select(e => (string?)e["params"]!["status"]).ToList();
+        Assert.Equal((int)json["levelsStarted"]!, funnel.Count(s => s == "start"));
+        Assert.Equal((int)json["levelsWon"]!, funnel.Count(s => s == "complete"));
+        // Levels left for the skin shop (pause, Home) end as "fail" too; at most the last level is still open.
+        Assert.True(funnel.Count(s => s == "fail") >= (int)json["levelsFailed"]!);
+        Assert.InRange(funnel.Count(s => s == "start") - funnel.Count(s => s is "complete" or "fail"), 0, 1);
     }
 
     [Theory]
