@@ -61,6 +61,7 @@ public static class Program
         // The game's setup boots the publisher layer once, with the settings of the assets folder in use.
         Setup = host => GameSetup.Install(host, assets),
         Autoplay = _ => new Bot(),
+        Version = Palmshot.Game.Analytics.GameVersion.Current,
         Report = host => new Report(host),
     };
 
