@@ -82,13 +82,66 @@ public static class PopupTemplates
 
     private static GameObject BuildSettings()
     {
-        var (popup, body) = UiKit.PopupShell<SettingsPopup>("SettingsPopup", "Settings", new Vector2(860f, 1000f), Theme.Primary, Theme.PrimaryDark);
+        var (popup, body) = UiKit.PopupShell<SettingsPopup>("SettingsPopup", "Settings", new Vector2(860f, 1280f), Theme.Primary, Theme.PrimaryDark);
         var top = new Vector2(0.5f, 0f);
+        popup.TermsURL = TermsUrl;
         popup.coins = CoinChip(body, top, new Vector2(0f, 30f));
-        popup.soundT = SwitchRow(body, "Sound", "Sound effects", new Vector2(0f, 220f));
-        popup.MusicT = SwitchRow(body, "Music", "Music", new Vector2(0f, 390f));
-        popup.doneButton = UiKit.RaisedButton(body, "Done", "Done", Theme.Success, Theme.SuccessDark, top, new Vector2(0f, 600f), new Vector2(560f, 160f));
+        popup.soundT = SwitchRow(body, "Sound", "Sound effects", new Vector2(0f, 190f));
+        popup.MusicT = SwitchRow(body, "Music", "Music", new Vector2(0f, 350f));
+        popup.vibrationT = SwitchRow(body, "Vibration", "Vibration", new Vector2(0f, 510f));
+
+        var terms = UiKit.Place("Terms", body, top, new Vector2(0f, 680f), new Vector2(520f, 80f));
+        UiKit.Panel(terms, Theme.Track.WithAlpha(0f), Theme.SmallRadius, shadow: false);
+        UiKit.Label(terms.Transform, "Label", "Terms of Use", Theme.BodySize, Theme.Primary);
+        popup.termsButton = terms.AddComponent<Button>();
+        var address = UiKit.Place("TermsAddress", body, top, new Vector2(0f, 760f), new Vector2(700f, 50f));
+        popup.termsAddress = UiKit.Label(address.Transform, "Text", TermsUrl, Theme.SmallSize - 4f, Theme.TextDark, bold: false);
+        var version = UiKit.Place("Version", body, top, new Vector2(0f, 810f), new Vector2(600f, 50f));
+        popup.version = UiKit.Label(version.Transform, "Text", "Version", Theme.SmallSize - 2f, Theme.TextMuted, bold: false);
+
+        popup.doneButton = UiKit.RaisedButton(body, "Done", "Done", Theme.Success, Theme.SuccessDark, top, new Vector2(0f, 900f), new Vector2(560f, 160f));
+        DeveloperPanel(popup);
         return popup.GameObject;
+    }
+
+    // The knife mode's developer controls: a dark card above the settings, hidden unless that mode opens them.
+    private static void DeveloperPanel(SettingsPopup popup)
+    {
+        var panel = UiKit.Place("DeveloperPanel", popup.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(980f, 300f));
+        UiKit.Panel(panel, Theme.TextDark.WithAlpha(0.94f), 40f);
+        popup.developerPanel = panel;
+        Button Small(string name, string caption, float x, float y, float width)
+        {
+            var button = UiKit.RaisedButton(panel.Transform, name, caption, Theme.Primary, Theme.PrimaryDark, new Vector2(0f, 0f), new Vector2(x, y), new Vector2(width, 84f), Theme.SmallSize);
+            return button;
+        }
+
+        popup.showDebugUIButton = Small("DebugUI", "Debug UI", 24f, 16f, 290f);
+        popup.switchOutlineButton = Small("Outline", "Outline", 334f, 16f, 290f);
+        popup.switchLevelLoopButton = Small("LevelLoop", "Loop Level (off)", 644f, 16f, 312f);
+        popup.switchLevelLoopText = popup.switchLevelLoopButton.Transform.Find("Face")?.Find("Label")?.GameObject.GetComponent<Text>();
+        popup.switchModelLeftButton = Small("ModelLeft", "< Model", 24f, 108f, 200f);
+        popup.switchModelRightButton = Small("ModelRight", "Model >", 236f, 108f, 200f);
+        popup.setKnivesInput = Field(panel.Transform, "KnivesInput", "knives", new Vector2(448f, 108f), 220f);
+        popup.setKnivesButton = Small("AddKnives", "Add knives", 680f, 108f, 276f);
+        popup.setLevelInput = Field(panel.Transform, "LevelInput", "level", new Vector2(24f, 200f), 300f);
+        popup.setLevelButton = Small("GoLevel", "Go to level", 336f, 200f, 300f);
+        panel.SetActive(false);
+    }
+
+    private static InputField Field(Transform parent, string name, string hint, Vector2 at, float width)
+    {
+        var go = UiKit.Place(name, parent, Vector2.Zero, at, new Vector2(width, 84f));
+        UiKit.Panel(go, Theme.PanelWhite, 24f, shadow: false);
+        var field = go.AddComponent<InputField>();
+        var text = UiKit.Label(go.Transform, "Text", string.Empty, Theme.SmallSize, Theme.TextDark, bold: false, alignment: TextAlignment.MiddleLeft);
+        UiKit.Rect(text).OffsetMin = new Vector2(24f, 0f);
+        var placeholder = UiKit.Label(go.Transform, "Placeholder", hint, Theme.SmallSize, Theme.TextMuted, bold: false, alignment: TextAlignment.MiddleLeft);
+        UiKit.Rect(placeholder).OffsetMin = new Vector2(24f, 0f);
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        field.CharacterLimit = 6;
+        return field;
     }
 
     private static GameObject BuildStartGame()

@@ -26,9 +26,22 @@ public sealed class HomeAndSkinsTests
         return home;
     }
 
+    [Fact]
+    public void TheKnifeButtonNamesTheKnifeLevelReachedAndOpensTheKnifeMode()
+    {
+        var prefs = GameFlowFixture.Accepted();
+        prefs.SetInt(PrefsKeys.KnifeLevel, 2);
+        using var game = new GameFlowFixture(prefs);
+        var home = game.RunToHome();
+        Assert.Equal("Level 3", home.knifeLevel!.Content);
+
+        game.Tap(home.knifeButton!);
+        Assert.True(game.Harness.RunUntil(() => Palmshot.Game.Knife.LevelsHandler.Instance?.currentLevel is not null, 120), "no knife level");
+        Assert.Equal("knife", game.Scene);
+        Assert.Equal(2, Palmshot.Game.Knife.LevelsHandler.Instance!.currentLevelElementNum);
+    }
+
     [Theory]
-    [InlineData("knife", false)]
-    [InlineData("knife", true)]
     [InlineData("runner", false)]
     [InlineData("runner", true)]
     public void AModeButtonOpensItsSceneOnceTheSceneIsInTheGameAndOtherwiseSaysItIsComing(string mode, bool built)
@@ -223,5 +236,28 @@ public sealed class HomeAndSkinsTests
         var rivets = HandStepsController.Instance!.CurrentHand!.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.GameObject.Name.StartsWith("Skin6Rivet", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(rivets);
         Assert.All(rivets, r => Assert.True(r.GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void TheSettingsVibrationSwitchIsStoredAndSilencesThePopsAndTheVersionIsShown()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        var home = game.RunToHome();
+        game.Tap(home.settingsButton!);
+        game.Harness.RunFrames(20);
+        var settings = game.Top<SettingsPopup>()!;
+        Assert.True(settings.vibrationT!.IsOn);
+        Assert.Equal("Version " + Palmshot.Game.Analytics.GameVersion.Current, settings.version!.Content);
+
+        game.Tap(settings.vibrationT);
+        var pops = Palmshot.Game.Platform.Haptics.PopCount;
+        Palmshot.Game.Platform.Haptics.Pop();
+
+        Assert.Equal(0, game.Prefs.GetInt(PrefsKeys.VibrationState, 1));
+        Assert.Equal(pops, Palmshot.Game.Platform.Haptics.PopCount);
+        game.Tap(settings.vibrationT);
+        Palmshot.Game.Platform.Haptics.Pop();
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.VibrationState, 1));
+        Assert.True(Palmshot.Game.Platform.Haptics.PopCount > pops);
     }
 }
