@@ -24,6 +24,9 @@ public sealed record GameHooks
     /// <summary>The game's version, written into recordings; a recording of another version is not played.</summary>
     public string Version { get; init; } = "dev";
 
+    /// <summary>Opens the start scene by name; null loads it directly.</summary>
+    public Action<EngineHost, string>? OpenScene { get; init; }
+
     /// <summary>Makes the game's report source; null reports empty popups and zero levels.</summary>
     public Func<EngineHost, GameReportSource>? Report { get; init; }
 }
