@@ -3,9 +3,9 @@ using Palmshot.Engine.Audio;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Diagnostics;
 using Palmshot.Engine.Physics;
-using Palmshot.Engine.Timing;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Storage;
+using Palmshot.Engine.Timing;
 using Palmshot.Game.Flow;
 using EngineInput = Palmshot.Engine.Input.Input;
 
