@@ -95,7 +95,7 @@ public sealed class ConvexHullCollider : Collider
             {
                 return new PointCloudShape((ReadOnlySpan<JVector>)scaled);
             }
-            catch (ArgumentException)
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
                 // A flat or repeated point set has no volume: fall back to its box below.
             }
