@@ -97,7 +97,7 @@ public sealed class ConvexHullCollider : Collider
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
-                // A flat or repeated point set has no volume: fall back to its box below.
+                // A flat or repeated point set (or one scaled to nothing) has no volume: fall back to its box below.
             }
         }
 
