@@ -24,10 +24,10 @@ public static class GameRunner
     public static int Run(GameOptions options, TextWriter output, TextWriter error, GameHooks? hooks = null, CancellationToken cancel = default)
     {
         hooks ??= GameHooks.None;
-        var scenes = hooks.Scenes.Concat(AppScenes.All).ToList();
-        if (options.Scene is { } wanted && !scenes.Exists(s => string.Equals(s.Name, wanted, StringComparison.OrdinalIgnoreCase)))
+        var scenes = hooks.Scenes.Concat(AppScenes.All.Select(s => s.Name)).ToList();
+        if (options.Scene is { } wanted && !scenes.Exists(s => string.Equals(s, wanted, StringComparison.OrdinalIgnoreCase)))
         {
-            error.WriteLine($"palmshot: unknown scene '{wanted}' (known: {string.Join(", ", scenes.Select(s => s.Name))})");
+            error.WriteLine($"palmshot: unknown scene '{wanted}' (known: {string.Join(", ", scenes)})");
             return AppCommandLine.ExitUsage;
         }
 
@@ -88,7 +88,7 @@ public static class GameRunner
 
         try
         {
-            return RunHost(options, output, error, hooks, scenes, dataFolder, fileLog, platform, cancel);
+            return RunHost(options, output, error, hooks, dataFolder, fileLog, platform, cancel);
         }
         finally
         {
@@ -101,7 +101,6 @@ public static class GameRunner
         TextWriter output,
         TextWriter error,
         GameHooks hooks,
-        List<SceneEntry> scenes,
         string dataFolder,
         FileLogSink fileLog,
         DesktopPlatform? platform,
@@ -130,14 +129,15 @@ public static class GameRunner
         ViewStats? views = options.Bench ? new ViewStats(BenchWarmupFrames, BenchSettleFrames) : null;
         try
         {
-            for (var i = 0; i < scenes.Count; i++)
+            Call(host, "game setup", () => hooks.Setup?.Invoke(host));
+            var next = host.Scenes.SceneCount;
+            foreach (var scene in AppScenes.All)
             {
-                host.Scenes.Register(i, scenes[i].Name, scenes[i].Build);
+                host.Scenes.Register(next++, scene.Name, scene.Build);
             }
 
-            Call(host, "game setup", () => hooks.Setup?.Invoke(host));
             report = hooks.Report?.Invoke(host) ?? new GameReportSource();
-            var start = options.Scene ?? (hooks.Scenes.Count > 0 ? hooks.Scenes[0].Name : null);
+            var start = options.Scene ?? (hooks.Scenes.Count > 0 ? hooks.Scenes[0] : null);
             if (start is not null)
             {
                 host.Scenes.LoadScene(start);

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Palmshot.Engine.Hosting;
-using Palmshot.Game.Analytics;
 using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Scenes;
@@ -58,12 +57,8 @@ public static class Program
     /// <summary>The game's scenes, setup, bot and report over the given data.</summary>
     public static GameHooks Hooks(LevelAssets assets) => new()
     {
-        Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
-        Setup = host =>
-        {
-            GameSetup.Install(host, assets);
-            AnalyticsStartup.Boot(host);
-        },
+        Scenes = GameSetup.Scenes.Select(s => s.Name).ToList(),
+        Setup = host => GameSetup.Compose(host, assets),
         Autoplay = _ => new Bot(),
         Report = host => new Report(host),
     };

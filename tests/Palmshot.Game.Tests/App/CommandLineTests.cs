@@ -146,7 +146,12 @@ public sealed class CommandLineTests : IDisposable
         var bot = new CountingBot();
         var hooks = new GameHooks
         {
-            Scenes = [new SceneEntry("loading", _ => new GameObject("Logo").Tag = "Logo"), new SceneEntry("menu", _ => { })],
+            Scenes = ["loading", "menu"],
+            Setup = host =>
+            {
+                host.Scenes.Register(0, "loading", _ => new GameObject("Logo").Tag = "Logo");
+                host.Scenes.Register(1, "menu", _ => { });
+            },
             Autoplay = _ => bot,
             Report = host => new FakeReport(host),
         };

@@ -3,6 +3,7 @@ using Palmshot.App;
 using Palmshot.Engine.Hosting;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Platform;
+using Palmshot.Game.Scenes;
 
 namespace Palmshot.Game.Tests.App;
 
@@ -82,6 +83,22 @@ public sealed class StartupDataTests : IDisposable
         Assert.True((int)json["levelsStarted"]! >= 2);
         Assert.True((int)json["levelsWon"]! >= 1);
         Assert.Equal(0, (int)json["levelsFailed"]!);
+    }
+
+    [Fact]
+    public void TheGamesSetupKeepsThePublisherSettingsOfACustomAssetsFolder()
+    {
+        var path = Path.Combine(_assets, "VesparoSettings.json");
+        var settings = JsonNode.Parse(File.ReadAllText(path))!;
+        settings["GameName"] = "Custom build";
+        File.WriteAllText(path, settings.ToJsonString());
+
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        Program.Hooks(GameSetup.LoadAssets(_assets)).Setup!(host);
+
+        Assert.Equal("Custom build", Vesparo.Internal.VesparoInternal.ConfigurationObject?.GameName);
+        Assert.Equal("Custom build", Engine.Scenes.Resources.Load<Vesparo.Internal.GameInfos>(Vesparo.Internal.VesparoInternal.SettingsResource)?.GameName);
+        Assert.Single(Engine.Core.GameObject.FindObjectsOfType<Vesparo.TolmiSDK.VesparoSDK>());
     }
 
     [Theory]
