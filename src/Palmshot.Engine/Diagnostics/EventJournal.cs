@@ -8,7 +8,9 @@ namespace Palmshot.Engine.Diagnostics;
 /// The local record of analytics events: one JSON line per event in <c>events.jsonl</c> of the data folder,
 /// <c>{"time": ISO-8601 UTC, "service": …, "name": …, "params": {…}}</c>, appended and flushed as it comes and rotated
 /// past <see cref="MaxBytes"/> (the last <see cref="FilesKept"/> files are kept). Nothing leaves the machine.
-/// Without a data folder the journal keeps its entries in memory only.
+/// Without a data folder the journal keeps its entries in memory only. While it is held (<see cref="Hold"/>, until the
+/// player has given consent) nothing is recorded: entries wait in memory until <see cref="Release"/> records them in
+/// order or <see cref="Discard"/> drops them; entries still waiting when the journal is disposed are never written.
 /// </summary>
 public sealed class EventJournal : IDisposable
 {
@@ -19,6 +21,7 @@ public sealed class EventJournal : IDisposable
     private readonly Logger? _log;
     private FileStream? _stream;
     private bool _failed;
+    private List<JournalEntry>? _held;
 
     private EventJournal(string? path, Logger? log)
     {
@@ -41,8 +44,36 @@ public sealed class EventJournal : IDisposable
     /// <summary>The latest entries, oldest first.</summary>
     public IReadOnlyList<JournalEntry> Recent => _recent;
 
-    /// <summary>Entries appended since the journal was opened.</summary>
+    /// <summary>Entries recorded since the journal was opened (held ones count once released).</summary>
     public int Count { get; private set; }
+
+    /// <summary>True while entries wait for <see cref="Release"/> instead of being recorded.</summary>
+    public bool IsHeld => _held is not null;
+
+    /// <summary>Entries waiting to be recorded.</summary>
+    public int HeldCount => _held?.Count ?? 0;
+
+    /// <summary>From now on entries wait in memory instead of being recorded.</summary>
+    public void Hold() => _held ??= new List<JournalEntry>();
+
+    /// <summary>Records the waiting entries in the order they came (with their own times) and stops holding.</summary>
+    public void Release()
+    {
+        var held = _held;
+        _held = null;
+        if (held is null)
+        {
+            return;
+        }
+
+        foreach (var entry in held)
+        {
+            Record(entry);
+        }
+    }
+
+    /// <summary>Drops the waiting entries; the journal stays held, so nothing later is recorded either.</summary>
+    public void Discard() => _held?.Clear();
 
     /// <summary>A journal in memory only.</summary>
     public static EventJournal InMemory() => new(null, null);
@@ -65,6 +96,17 @@ public sealed class EventJournal : IDisposable
     public void Append(string service, string name, IReadOnlyDictionary<string, object?> parameters)
     {
         var entry = new JournalEntry(DateTime.UtcNow, service, name, parameters);
+        if (_held is not null)
+        {
+            _held.Add(entry);
+            return;
+        }
+
+        Record(entry);
+    }
+
+    private void Record(JournalEntry entry)
+    {
         _recent.Add(entry);
         if (_recent.Count > RecentCapacity)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Storage;
 using Palmshot.Game.Flow;
 
@@ -8,11 +9,14 @@ namespace Palmshot.Game.Analytics;
 /// <summary>
 /// The game's analytics catalogue: each reporting operation sends one event to the engine's analytics service with
 /// a text payload (see <see cref="NewAnalyticsContainer"/>), at most <see cref="AnalyticCounter.MaxEventsPerHour"/>
-/// in any hour. The level hooks are called at fixed points of the game and report nothing.
+/// in any hour. The level hooks are called at fixed points of the game and report the level funnel to the
+/// game-analytics service.
 /// </summary>
 public static class AnaliticsController
 {
     public const string KeyNormal = "N";
+
+    private static readonly HostLocal<LevelFunnel> s_funnel = new(static _ => new LevelFunnel());
 
     /// <summary>True from <see cref="Initialize"/> until the object carrying the limiter is destroyed.</summary>
     public static bool IsInitialized => AnalyticCounter.Instance is not null;
@@ -92,56 +96,69 @@ public static class AnaliticsController
         Level(name).AddField(name).AddField($"{Number(hard)}]0").SendEvent();
     }
 
-    // Hooks the game calls at fixed points; they report nothing.
-    public static void LevelStart(string preactivatedBoosters, int attempt, DateTime startTime)
-    {
-    }
+    // The level hooks the game calls at fixed points. They feed the level funnel of the game-analytics service: one
+    // progression event when play starts and one when it ends (complete or fail), whichever hooks the end passes
+    // through; milestones and rewards go as design events.
 
-    public static void LevelStart(string preactivatedBoosters, int attempt, float startTime)
-    {
-    }
+    /// <summary>Play of the current level starts: a "start" progression event.</summary>
+    public static void LevelStart(string preactivatedBoosters, int attempt, DateTime startTime) => Funnel.Start(attempt);
 
-    public static void ProgressEvent(string s1, string s2, int attempt)
-    {
-    }
+    /// <inheritdoc cref="LevelStart(string, int, DateTime)"/>
+    public static void LevelStart(string preactivatedBoosters, int attempt, float startTime) => Funnel.Start(attempt);
 
-    public static void LevelWin(int attemptCount, int coinsCollected, DateTime startGame)
-    {
-    }
+    /// <summary>A milestone of the level ("Beginning", "Finish", "Exit_to_Menu", "Wall_03"): a design event "s1:s2" valued by the attempt.</summary>
+    public static void ProgressEvent(string s1, string s2, int attempt) =>
+        AnalyticsBridge.SendCustomEventsOther(s1 + ":" + s2, attempt);
 
-    public static void LevelWin(int attemptCount, int coinsCollected, float startGame)
-    {
-    }
+    /// <summary>The level is won: a "complete" progression event, once per start.</summary>
+    public static void LevelWin(int attemptCount, int coinsCollected, DateTime startGame) => Funnel.End("complete", attemptCount, coinsCollected);
 
-    public static void LevelFail(int attemptCount, string coins_collected, DateTime timeToEndGame)
-    {
-    }
+    /// <inheritdoc cref="LevelWin(int, int, DateTime)"/>
+    public static void LevelWin(int attemptCount, int coinsCollected, float startGame) => Funnel.End("complete", attemptCount, coinsCollected);
 
-    public static void LevelFail(int attemptCount, string coins_collected, float timeToEndGame)
-    {
-    }
+    /// <summary>The level is lost or left: a "fail" progression event, once per start.</summary>
+    public static void LevelFail(int attemptCount, string coins_collected, DateTime timeToEndGame) => Funnel.End("fail", attemptCount, ParseCoins(coins_collected));
 
-    public static void Reward_Ads_ItemID(string itemID, string formatedData)
-    {
-    }
+    /// <inheritdoc cref="LevelFail(int, string, DateTime)"/>
+    public static void LevelFail(int attemptCount, string coins_collected, float timeToEndGame) => Funnel.End("fail", attemptCount, ParseCoins(coins_collected));
+
+    /// <summary>A reward paid for an advertisement: a design event "Reward_Ads_ItemID_" + the item.</summary>
+    public static void Reward_Ads_ItemID(string itemID, string formatedData) =>
+        StatsTransmitterGate(() => StatsTransmitter.SendCustomEvent("Reward_Ads_ItemID_" + itemID));
 
     /// <summary>Reports nothing; makes sure the run's device information (and so its run number) exists.</summary>
     public static void DeviceInformation() => _ = DeviceInfo.data;
 
-    public static void LevelQuit()
-    {
-    }
+    /// <summary>The player quits in the middle of a level: a "fail" progression event when one is being played.</summary>
+    public static void LevelQuit() => Funnel.End("fail", Funnel.Attempt, 0);
 
-    public static void LevelThrow()
-    {
-    }
+    /// <summary>A design event "LevelThrow".</summary>
+    public static void LevelThrow() => StatsTransmitterGate(() => StatsTransmitter.SendCustomEvent("LevelThrow"));
 
+    /// <summary>The game closes: ends a level being played as "fail", then a design event "CloseApp".</summary>
     public static void CloseApp()
     {
+        LevelQuit();
+        StatsTransmitterGate(() => StatsTransmitter.SendCustomEvent("CloseApp"));
     }
 
-    public static void ResurrectionEvent()
+    /// <summary>A design event "Resurrection".</summary>
+    public static void ResurrectionEvent() => StatsTransmitterGate(() => StatsTransmitter.SendCustomEvent("Resurrection"));
+
+    /// <summary>The level being played for the funnel, or null between levels.</summary>
+    public static string? LevelInPlay => Funnel.Level;
+
+    private static LevelFunnel Funnel => s_funnel.Value ?? new LevelFunnel();
+
+    private static int ParseCoins(string coins) =>
+        int.TryParse(coins, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    private static void StatsTransmitterGate(Action send)
     {
+        if (AnalyticsBridge.EnableStatsAnalytics)
+        {
+            send();
+        }
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -157,4 +174,35 @@ public static class AnaliticsController
     private static void Named(string name) => Level(name).AddField(name).SendEvent();
 
     private static void Item(string name, string formatedData) => Level(name).AddField(name).AddField(formatedData).SendEvent();
+
+    /// <summary>
+    /// The level being played, per host: a start opens it (a start while one is open replaces it: that level was
+    /// abandoned without an end), the first end closes it, and an end without an open level reports nothing.
+    /// </summary>
+    private sealed class LevelFunnel
+    {
+        public string? Level;
+        public int Attempt;
+        public double StartedAt;
+
+        public void Start(int attempt)
+        {
+            Level = "Level_" + GlobalParameters.LevelNumber.ToString("000", CultureInfo.InvariantCulture);
+            Attempt = attempt;
+            StartedAt = EngineHost.Current.Time.UnscaledTimeAsDouble;
+            AnalyticsBridge.SendLevelProgress("start", Level, attempt, 0d, 0);
+        }
+
+        public void End(string status, int attempt, int coins)
+        {
+            if (Level is not { } level)
+            {
+                return;
+            }
+
+            Level = null;
+            var seconds = Math.Round(EngineHost.Current.Time.UnscaledTimeAsDouble - StartedAt, 2);
+            AnalyticsBridge.SendLevelProgress(status, level, attempt, seconds, coins);
+        }
+    }
 }

@@ -88,5 +88,17 @@ public static class AnalyticsBridge
         }
     }
 
+    /// <summary>
+    /// One step of the level funnel: status "start", "complete" or "fail", the level's name, the attempt, the seconds
+    /// played and the coins gathered.
+    /// </summary>
+    public static void SendLevelProgress(string status, string levelName, int attempt, double seconds, int coins)
+    {
+        if (EnableStatsAnalytics)
+        {
+            StatsTransmitter.ProgressionEvent(status, levelName, attempt, seconds, coins);
+        }
+    }
+
     public static void SendCustomEventsOther(string key, float value) => StatsTransmitter.SendCustomEvent(key, value);
 }

@@ -35,6 +35,15 @@ public static class StatsTransmitter
     public static void ProgressionEventFail(string pg1, string pg2, string pg3, int score) =>
         GameAnalyticsSdk.Progression("fail", Join(pg1, pg2, pg3), score);
 
+    /// <summary>A level funnel step with the attempt, the seconds played and the coins gathered.</summary>
+    public static void ProgressionEvent(string status, string levelName, int attempt, double seconds, int coins) =>
+        GameAnalyticsSdk.Progression(status, levelName, null, new Dictionary<string, object?>
+        {
+            ["attempt"] = attempt,
+            ["seconds"] = seconds,
+            ["coins"] = coins,
+        });
+
     public static void SendCustomEvent(string key) => GameAnalyticsSdk.Design(key);
 
     public static void SendCustomEvent(string key, float value) => GameAnalyticsSdk.Design(key, value);

@@ -29,9 +29,17 @@ public sealed class LevelBot
     private Popup? _seen;
     private bool _tookKeys;
     private int _losses;
+    private int _shopStep;
+    private int _browsed;
 
     /// <summary>Drives the given input.</summary>
     public LevelBot(BotInput input) => _input = input ?? throw new ArgumentNullException(nameof(input));
+
+    /// <summary>Wins after which the bot visits the skin shop once, when it can afford a locked skin.</summary>
+    public const int ShopAfterWins = 3;
+
+    /// <summary>True once the bot bought a skin.</summary>
+    public bool BoughtSkin { get; private set; }
 
     /// <summary>Levels the bot has won (win popups it played).</summary>
     public int Wins => _wins;
@@ -94,6 +102,12 @@ public sealed class LevelBot
     {
         if (!_steering)
         {
+            // Like a player, the bot puts its finger down once step two takes presses.
+            if (!step.TakesPresses)
+            {
+                return;
+            }
+
             _touchDown = host.Screen.Center;
             _input.Press(_touchDown);
             _steering = true;
@@ -132,6 +146,9 @@ public sealed class LevelBot
 
         switch (top)
         {
+            case StartGamePopup home:
+                PlayHome(home);
+                break;
             case WinPopup win:
                 _wins++;
                 _losses = 0;
@@ -151,6 +168,48 @@ public sealed class LevelBot
                 break;
         }
     }
+
+    private void PlayHome(StartGamePopup home)
+    {
+        switch (_shopStep)
+        {
+            case 0 when _wins >= ShopAfterWins && CanAffordASkin():
+                _shopStep = 1;
+                _browsed = 0;
+                Press(home.skinButton);
+                return;
+            case 1:
+                var skins = PlayerSkins.Instance!;
+                var skin = skins.GetSkinData(out _);
+                if (skin.isLocked && Coins.CoinsCount >= skin.price)
+                {
+                    _shopStep = 2;
+                    BoughtSkin = true;
+                    Press(home.buyButton, 45);
+                }
+                else if (_browsed++ < skins.containers.Count)
+                {
+                    Press(home.nextButton);
+                }
+                else
+                {
+                    _shopStep = 2;
+                    Press(home.backButton);
+                }
+
+                return;
+            case 2:
+                _shopStep = 3;
+                Press(home.IsSkinPage ? home.backButton : home.playButton, 45);
+                return;
+        }
+
+        Press(home.playButton);
+        _seen = null;
+    }
+
+    private static bool CanAffordASkin() =>
+        PlayerSkins.Instance is { } skins && skins.containers.Exists(c => c.isLocked && c.price <= Coins.CoinsCount);
 
     private void PlayChests(ChestPopup popup)
     {

@@ -56,8 +56,9 @@ public static class ShotPilot
             candidate = new Vector2(current.X, current.Y);
         }
 
-        // The rule: direction.x follows the vertical drag, direction.y the horizontal drag negated (thirds of the width).
-        return new Vector2(touchDown.X - (candidate.Y * screenWidth / 3f), touchDown.Y + (candidate.X * screenWidth / 3f));
+        // The rule: direction.x (up on the screen) follows the drag up, direction.y the horizontal drag negated
+        // (thirds of the width); the pointer counts y down the screen, so up is a smaller y.
+        return new Vector2(touchDown.X - (candidate.Y * screenWidth / 3f), touchDown.Y - (candidate.X * screenWidth / 3f));
     }
 
     /// <summary>The steering direction (x, y per unit forward) that heads for the aim, clamped to the allowed range.</summary>

@@ -5,6 +5,7 @@ using Palmshot.Game.Content.Effects;
 using Palmshot.Game.Content.Emoji;
 using Palmshot.Game.Content.Hand;
 using Palmshot.Game.Content.Materials;
+using Palmshot.Game.Content.Skins;
 using Palmshot.Game.Content.Tools;
 
 namespace Palmshot.Game.Content;
@@ -61,7 +62,7 @@ public static class HandContent
     public static readonly string[] TemplateNames = [HandDefault, Feather, Knife, WaterJet, FeatherSparkles, DirtBurst, CameraRig];
 
     /// <summary>Every data name registered.</summary>
-    public static readonly string[] DataNames = [FeatherMaterial, ScalpelMaterial, SkyDay, SkyEvening, SliderStartMaterial, SliderSetMaterial, EmojyDataName];
+    public static readonly string[] DataNames = [FeatherMaterial, ScalpelMaterial, SkyDay, SkyEvening, SliderStartMaterial, SliderSetMaterial, EmojyDataName, HandSkins.DataName];
 
     /// <summary>Registers everything; the hooks (optional) add the game's behaviours while a template is built.</summary>
     public static void Register(TemplateRegistry templates, HandContentHooks? hooks = null)
@@ -89,6 +90,7 @@ public static class HandContent
         templates.RegisterData(SliderStartMaterial, materials.SliderStart);
         templates.RegisterData(SliderSetMaterial, materials.SliderSet);
         templates.RegisterData(EmojyDataName, CreateEmojyData());
+        templates.RegisterData(HandSkins.DataName, new HandSkins(materials));
     }
 
     /// <summary>The emoji lists: seven faces for the popups, and subsets for the other pickers.</summary>

@@ -60,6 +60,17 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>Not read by the program.</summary>
     public bool isMove;
 
+    /// <summary>True while the home screen is up over the prepared level.</summary>
+    public bool isHome;
+
+    /// <summary>The home screen while it is up.</summary>
+    public StartGamePopup? HomePopup { get; private set; }
+
+    /// <summary>True from Play on the home screen until the level begins (the camera is on its way back).</summary>
+    public bool isBeginning;
+
+    private bool _homeNext = true;
+
     private bool _frozen;
 
     private float _scaleBeforePause = 1f;
@@ -106,7 +117,10 @@ public sealed class GameLogic : MonoBehaviour
             return;
         }
 
-        HandStepsController.Instance?.Initialize(info);
+        var home = _homeNext;
+        _homeNext = false;
+        HandStepsController.Instance?.Initialize(info, begin: !home);
+        PlayerSkins.Instance?.Bind(HandStepsController.Instance?.CurrentHand?.GameObject);
         ApplyLooks(levels);
         SetUpPanel(false);
         startTime = GameObject.Host.LocalNow;
@@ -120,6 +134,58 @@ public sealed class GameLogic : MonoBehaviour
         {
             SetUpPanel(true);
         }
+
+        if (home)
+        {
+            ShowHome();
+        }
+    }
+
+    /// <summary>The home screen over the prepared level, the camera in the start view.</summary>
+    public void ShowHome()
+    {
+        isHome = true;
+        SetUpPanel(false);
+        CameraFT?.StartVisual();
+        Screen()?.OpenPopup<StartGamePopup>(StartGamePopup.PopupName, popup =>
+        {
+            HomePopup = popup;
+            popup.Initialize(new HomeScreen(this));
+        }, () => HomePopup = null, true, false, true);
+    }
+
+    /// <summary>Leaves the home screen and plays the prepared level: the camera returns and the hand opens.</summary>
+    public void PlayFromHome()
+    {
+        if (!isHome)
+        {
+            return;
+        }
+
+        isHome = false;
+        isBeginning = true;
+        HomePopup?.FastClose();
+        HomePopup = null;
+        PlayerSkins.Instance?.SetActiveSkin();
+        CameraFT?.InvokeStartGame();
+        StartCoroutine(BeginAfterCamera());
+    }
+
+    private IEnumerator BeginAfterCamera()
+    {
+        // The level begins once the camera is back in the play view.
+        yield return new WaitForSeconds(MainHandler.Instance?.Config.startCamTime ?? 0.5f);
+        isBeginning = false;
+        HandStepsController.Instance?.BeginLevel();
+    }
+
+    /// <summary>Leaves the level for the home screen: the level is cleared and set up again under the home.</summary>
+    public void Home()
+    {
+        isPause = false;
+        isStarted = false;
+        _homeNext = true;
+        Restart();
     }
 
     /// <summary>Starts play, then the first step.</summary>
@@ -174,14 +240,17 @@ public sealed class GameLogic : MonoBehaviour
     }
 
     /// <summary>The level is lost: "Lose", the report and "LosePopup".</summary>
-    public void LevelFail()
+    public void LevelFail() => LevelFail(null);
+
+    /// <summary>The level is lost; the lose popup says <paramref name="message"/> (its own text when null).</summary>
+    public void LevelFail(string? message)
     {
         SetUpPanel(false);
         SoundHooks.PlayFx("Lose");
         AnaliticsController.LevelFail(AttemptCount, reward.CoinsCount.ToString(CultureInfo.InvariantCulture), startTime);
         isStarted = false;
         FlowStats.LevelsFailed++;
-        Screen()?.OpenPopup<LosePopup>(LosePopup.PopupName, true, _ => { });
+        Screen()?.OpenPopup<LosePopup>(LosePopup.PopupName, true, popup => popup.Initialize(message));
     }
 
     /// <summary>Clears the level and sets the same level up again.</summary>

@@ -16,6 +16,15 @@ public static class PrefsKeys
     public const string Plays = "PlaysCount_Counter";
     public const string SkinID = "SkinIDG";
     public const string SkinLockedPrefix = "SKIN_LOCKED_";
+
+    /// <summary>The knife mode's level reached (0 up), shown on the home screen; the knife mode keeps it.</summary>
+    public const string KnifeLevel = "KnifeLevelNumber";
+
+    /// <summary>The runner mode's level reached (0 up), shown on the home screen; the runner mode keeps it.</summary>
+    public const string RunnerLevel = "RunnerLevelNumber";
+
+    /// <summary>The vibration switch of the settings (1 on, 0 off): the HUD shake that stands in for haptics.</summary>
+    public const string VibrationState = "VibrationState";
     public const string ShowedTutorS2 = "ShowedTutorS2";
     public const string SoundState = "SoundState";
     public const string MusicState = "MusicState";

@@ -18,17 +18,41 @@ public sealed class RewardInGame
 
     public int KeyCount;
 
+    /// <summary>The payout multiplier once drawn (0 until then); <see cref="Complete()"/> pays with it.</summary>
+    public int Factor;
+
+    /// <summary>Draws the payout multiplier with the tuning of <see cref="Config"/>, once; later calls keep it.</summary>
+    public int DrawFactor() => DrawFactor(Config ?? new GameConfigurations());
+
+    /// <summary>
+    /// Draws the payout multiplier from [MinCountInLevel_Coin, MaxCountInLevel_Coin) once, so that what a popup shows
+    /// before the payout is what the payout banks.
+    /// </summary>
+    public int DrawFactor(GameConfigurations config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        if (Factor == 0)
+        {
+            Factor = Rand.Range(config.MinCountInLevel_Coin, config.MaxCountInLevel_Coin);
+        }
+
+        return Factor;
+    }
+
+    /// <summary>The coins <see cref="Complete()"/> banks: the tally times the drawn multiplier.</summary>
+    public double Payout => (double)CoinsCount * Factor;
+
     /// <summary>Pays the tally with the tuning of <see cref="Config"/>.</summary>
     public void Complete() => Complete(Config ?? new GameConfigurations());
 
     /// <summary>
-    /// Adds the coins times a multiplier drawn from [MinCountInLevel_Coin, MaxCountInLevel_Coin) and the keys to the
-    /// stored counters; the tally itself is left as it is.
+    /// Adds the coins times the multiplier (drawn now from [MinCountInLevel_Coin, MaxCountInLevel_Coin) unless it
+    /// was drawn before) and the keys to the stored counters; the tally itself is left as it is.
     /// </summary>
     public void Complete(GameConfigurations config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        var m = Rand.Range(config.MinCountInLevel_Coin, config.MaxCountInLevel_Coin);
+        var m = DrawFactor(config);
         Coins.CoinsCount += (double)CoinsCount * m;
         Coins.KeysCount += KeyCount;
     }

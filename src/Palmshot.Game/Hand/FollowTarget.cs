@@ -87,6 +87,12 @@ public sealed class FollowTarget : MonoBehaviour
     /// <summary>Not read.</summary>
     public GameObject? moveToCamPoint;
 
+    /// <summary>
+    /// When above 0, the rig also slides sideways so that the target never comes closer to an edge of the view than
+    /// this fraction of the screen; 0 leaves the follow to <see cref="MoveType"/> alone.
+    /// </summary>
+    public float KeepInView;
+
     private static GameConfigurations Config => MainHandler.Instance?.Config ?? s_defaults;
 
     private static readonly GameConfigurations s_defaults = new();
@@ -267,6 +273,39 @@ public sealed class FollowTarget : MonoBehaviour
             _ => throw new ArgumentOutOfRangeException(nameof(MoveType), MoveType, "not a follow mode"),
         };
         Transform.Position = Vector3.Lerp(p, goal, Time.DeltaTime * Config.CameraSpeed);
+        if (KeepInView > 0f)
+        {
+            Transform.Position += InViewShift(q, KeepInView);
+        }
+    }
+
+    // The sideways move of the rig that brings a point back inside the view's margins (zero when it is inside).
+    private Vector3 InViewShift(Vector3 point, float margin)
+    {
+        if (camera is null || !camera)
+        {
+            return Vector3.Zero;
+        }
+
+        var eye = camera.Transform;
+        var forward = eye.Forward;
+        var depth = Vector3.Dot(point - eye.Position, forward);
+        if (depth <= camera.Near)
+        {
+            return Vector3.Zero;
+        }
+
+        var halfHeight = depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var halfWidth = halfHeight * camera.Aspect;
+        var right = eye.Right;
+        var up = eye.Up;
+        var offset = point - eye.Position;
+        var x = Vector3.Dot(offset, right) / halfWidth;
+        var y = Vector3.Dot(offset, up) / halfHeight;
+        var limit = 1f - (2f * margin);
+        var dx = x > limit ? x - limit : x < -limit ? x + limit : 0f;
+        var dy = y > limit ? y - limit : y < -limit ? y + limit : 0f;
+        return (right * (dx * halfWidth)) + (up * (dy * halfHeight));
     }
 
     private void KillMoves()

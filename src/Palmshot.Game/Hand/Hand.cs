@@ -63,6 +63,19 @@ public sealed class Hand : MonoBehaviour
         };
     }
 
+    /// <summary>How far through its opening <see cref="HoldOpened"/> holds the hand.</summary>
+    public const float HeldOpening = 0.75f;
+
+    /// <summary>
+    /// Holds the hand near the end of its opening, open and raised (the home screen shows it so), without reaching
+    /// the opening's end: <see cref="StartAnimator"/> plays the rest of the opening, whose end starts play.
+    /// </summary>
+    public void HoldOpened()
+    {
+        animations.animator?.SetFloat("OpenSpeed", 0f);
+        animations.animator?.Play(Content.Hand.HandNames.OpenState, 0, HeldOpening);
+    }
+
     /// <summary>Plays the opening.</summary>
     public void StartAnimator()
     {

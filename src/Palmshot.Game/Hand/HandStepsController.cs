@@ -121,8 +121,11 @@ public sealed class HandStepsController : MonoBehaviour
     /// <summary>The camera rig.</summary>
     public FollowTarget? ft => GameLogic.Instance?.CameraFT;
 
-    /// <summary>Prepares a level: its target set, its hand, and the opening (or play at once for a first Dirty step).</summary>
-    public void Initialize(LevelInfo levelInfo)
+    /// <summary>
+    /// Prepares a level: its target set, its hand, and, when <paramref name="begin"/>, the opening (or play at once
+    /// for a first Dirty step); otherwise the hand waits closed until <see cref="BeginLevel"/>.
+    /// </summary>
+    public void Initialize(LevelInfo levelInfo, bool begin = true)
     {
         ArgumentNullException.ThrowIfNull(levelInfo);
         StepCount = 0;
@@ -162,6 +165,26 @@ public sealed class HandStepsController : MonoBehaviour
             hand.isStarted = false;
         }
 
+        if (begin)
+        {
+            BeginLevel();
+        }
+        else
+        {
+            CurrentHand?.HoldOpened();
+        }
+    }
+
+    /// <summary>Starts the prepared level: the hand's opening, or play at once for a first Dirty step.</summary>
+    public void BeginLevel()
+    {
+        if (HandPoint is not null)
+        {
+            Tweens.Kill(HandPoint);
+            HandPoint.LocalEulerAngles = Vector3.Zero;
+        }
+
+        var steps = info?.StepsZone1 ?? new List<HandSteps>();
         if (steps.Count > 0 && steps[0].type == StepsType.Dirty)
         {
             if (CurrentHand is not null)

@@ -57,6 +57,7 @@ public static class GameScene
         var logic = flow.AddComponent<GameLogic>();
         logic.CameraFT = rig;
         flow.AddComponent<LevelLogic>();
+        flow.AddComponent<PlayerSkins>();
         var steps = flow.AddComponent<HandStepsController>();
         var handRoot = new GameObject("HandPoint");
         handRoot.Transform.Position = HandCentre;

@@ -58,6 +58,14 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(assets);
         host.MakeCurrent();
+
+        // Nothing is recorded before the player has accepted the terms: the launch reports wait in memory until the
+        // terms popup's Accept writes them, and its Exit drops them.
+        if (host.Prefs.GetInt(PrefsKeys.LicenseAccept, 0) == 0)
+        {
+            host.Events.Hold();
+        }
+
         GameContent.Register(host.Templates);
         HandAssembly.Register(host.Templates);
         PopupTemplates.Register(host.Templates);

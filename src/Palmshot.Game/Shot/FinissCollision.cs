@@ -6,7 +6,9 @@ using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Shot;
 
-/// <summary>The finish board: the ring the projectile lands in sets the score (8 at the centre, one less per ring).</summary>
+/// <summary>
+/// The finish board: the ring the projectile lands in sets the score (8 at the centre, one less per ring, at least 1).
+/// </summary>
 public sealed class FinissCollision : MonoBehaviour
 {
     /// <summary>The score at the centre.</summary>
@@ -36,6 +38,12 @@ public sealed class FinissCollision : MonoBehaviour
         return (int)MathF.Floor(Vector2.Distance(centre, Flat(pointer.Position)) / width);
     }
 
+    /// <summary>
+    /// The score of a ring: 8 at the centre, one less per ring outwards, and never less than 1, so any hit on the
+    /// board (its rim and corners included) wins something.
+    /// </summary>
+    public static int RingScore(int ring) => Math.Max(1, CentreScore - ring);
+
     protected override void OnCollisionEnter(Collision collision)
     {
         ArgumentNullException.ThrowIfNull(collision);
@@ -46,7 +54,7 @@ public sealed class FinissCollision : MonoBehaviour
 
         SoundHooks.PlayFx("FinishHit");
         var projectile = collision.Collider.AttachedRigidbody?.Transform ?? collision.Transform;
-        var score = needFactorCX ? XFactor : CentreScore - Calculate(projectile);
+        var score = needFactorCX ? XFactor : RingScore(Calculate(projectile));
         var p = projectile.Position;
         var contactZ = collision.Contacts.Count > 0 ? collision.Contacts[0].Point.Z : p.Z;
         var markAt = new Vector3(p.X, p.Y, p.Z + (0.9f * (contactZ - p.Z)));

@@ -109,17 +109,33 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// <summary>Seconds from the resolution to the level's end.</summary>
     public float WaitTimeEndLevel = 1f;
 
+    /// <summary>How close to an edge of the view (a fraction of the screen) the camera lets the projectile come.</summary>
+    public float ViewMargin = 0.15f;
+
     /// <summary>
-    /// The scenery of the shooting area; with the target set it is hidden while the hand stage plays and shown when
-    /// step two starts.
+    /// Seconds at the start of step two in which a new press is taken for the end of step one's gesture (a last tap,
+    /// a slider pulled on) and does not steer, however long it is held.
     /// </summary>
-    public GameObject? ShootingArea;
+    public const float CarriedPressSeconds = 0.5f;
 
-    /// <summary>Scenery of the hand stage that would stand in the way of the shot; hidden while step two runs.</summary>
-    public List<GameObject> HandStageOnly = new();
+    /// <summary>How long the hand charges before the projectile leaves, long enough to read as "get ready".</summary>
+    public const float ChargeSeconds = 1.6f;
 
-    private Vector3 _direction;
+    /// <summary>Coins a broken target pays, and the least a shot that reaches the board is worth.</summary>
+    public const int TargetCoins = 100;
+
+    /// <summary>What the lose popup tells after an obstacle stopped the shot.</summary>
+    public const string BlockedMessage = "Blocked by the wall!";
+
     private bool _resolved = true;
+    private int _armedFrame = int.MaxValue;
+    private float _steerFrom = float.PositiveInfinity;
+    private Animator? _charging;
+    private string? _lossMessage;
+    private ShotFlight? _flight;
+    private StepTwoHint? _hint;
+    private ShotScenery? _scenery;
+    private ShotFeedback? _feedback;
 
     /// <summary>The level's projectile template.</summary>
     public GameObject? BulletPrefab => HandStepsController.Instance?.info?.BulletPrefab;
@@ -138,7 +154,25 @@ public sealed class StepTwoLogic : MonoBehaviour
     }
 
     /// <summary>The current flight direction (zero while nothing flies).</summary>
-    public Vector3 CurrentDirection => _bullet is not null && _bullet ? _direction : Vector3.Zero;
+    public Vector3 CurrentDirection => _bullet is not null && _bullet ? Flight.Direction : Vector3.Zero;
+
+    /// <summary>What the lose popup should say about the last lost shot; null for a miss past the board.</summary>
+    public string? LossMessage => _lossMessage;
+
+    /// <summary>The flight of the projectile.</summary>
+    public ShotFlight Flight => _flight ??= Part<ShotFlight>();
+
+    /// <summary>The drag hint.</summary>
+    public StepTwoHint Hint => _hint ??= Part<StepTwoHint>();
+
+    /// <summary>The shooting area's scenery.</summary>
+    public ShotScenery Scenery => _scenery ??= Part<ShotScenery>();
+
+    /// <summary>The charge build-up and what a hit, a broken target or a crash shows.</summary>
+    public ShotFeedback Feedback => _feedback ??= Part<ShotFeedback>();
+
+    /// <summary>True once a press that begins now would steer (step two runs and its first moments are over).</summary>
+    public bool TakesPresses => isStepTwo && Time.FrameCount > _armedFrame && Time.TimeSinceStart >= _steerFrom;
 
     /// <summary>True while a projectile flies and nothing has resolved it.</summary>
     public bool IsFlying => !_resolved && Bullet is not null && Bullet;
@@ -148,6 +182,13 @@ public sealed class StepTwoLogic : MonoBehaviour
     {
         ArgumentNullException.ThrowIfNull(info);
         slider?.Set(0f);
+        Feedback.Clear();
+        if (GameLogic.Instance?.CameraFT is { } rig)
+        {
+            rig.MoveType = MoveType.OnlyZ;
+            rig.KeepInView = 0f;
+        }
+
         if (LevelObject is not null && LevelObject)
         {
             Destroy(LevelObject.GameObject);
@@ -160,7 +201,7 @@ public sealed class StepTwoLogic : MonoBehaviour
         // Level data outlives a host, so its templates are looked up again in this one.
         info.ResolveTemplates();
 
-        ShowArea(false);
+        Scenery.Show(false, levelPoint != Transform ? levelPoint : null);
         if (info.LevelPrefab is { } template)
         {
             var set = Instantiate(template, levelPoint, worldPositionStays: false);
@@ -185,19 +226,32 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         isStepTwo = true;
         _resolved = false;
-        ShowArea(true);
+        _lossMessage = null;
+
+        // Only a press that begins from the next frame on steers: a finger still down from step one does not.
+        isDown = false;
+        _armedFrame = Time.FrameCount;
+        _steerFrom = Time.TimeSinceStart + CarriedPressSeconds;
+        Scenery.Show(true, levelPoint != Transform ? levelPoint : null);
         ShowBar(true);
 
         var hand = HandStepsController.Instance?.CurrentHand;
         var handAnimator = hand is not null && hand ? hand.animations.animator : null;
-        if (handAnimator is not null && handAnimator.Controller?.FindState("Charging") is not null)
+        var charge = ChargeFallbackSeconds;
+        if (handAnimator is not null && handAnimator.Controller?.FindState("Charging") is { } charging)
         {
+            // The hand's charge is slowed to the length of the build-up; its end event launches the projectile.
+            _charging = handAnimator;
+            handAnimator.Speed = charging.Length > 0f ? charging.Length / ChargeSeconds : 1f;
             handAnimator.Play("Charging", 0, 0f);
+            charge = ChargeSeconds;
         }
         else
         {
             Invoke(nameof(EndShot), ChargeFallbackSeconds);
         }
+
+        Feedback.Charge(charge, bulletPoint is not null ? bulletPoint.Position : Transform.Position, slider?.fill);
 
         if (GameLogic.Instance?.CameraFT?.endAnimation is { } end)
         {
@@ -214,6 +268,10 @@ public sealed class StepTwoLogic : MonoBehaviour
         if (!showedTutorial)
         {
             StartCoroutine(WaitTimeToTutor());
+        }
+        else
+        {
+            Hint.End(won: false);
         }
 
         if (LevelObject is not null && LevelObject)
@@ -234,6 +292,7 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         SoundHooks.PlayFx(currentInfo?.IsKnife == true ? "GunShot" : "KnifeShot");
+        EndCharge();
         slider?.Set(0f);
         var template = BulletPrefab;
         if (template is null)
@@ -248,12 +307,19 @@ public sealed class StepTwoLogic : MonoBehaviour
         projectile.Transform.LocalScale = Vector3.One;
         if (GameLogic.Instance?.CameraFT is { } rig)
         {
+            // The rig follows the projectile up, down and sideways as well as forward, keeping the framing it had at
+            // the launch, and never lets it leave the view.
+            var from = rig.Transform.Position;
+            rig.MoveType = MoveType.ZXY;
+            rig.XOffset = start.X - from.X;
+            rig.YOffset = start.Y - from.Y;
+            rig.KeepInView = ViewMargin;
             rig.target = projectile.Transform;
         }
 
         Bullet = projectile;
         _bullet = projectile.GetComponent<Bullet>();
-        StartCoroutine(moveBullet(projectile, () => Win(MissScore)));
+        Flight.Fly(projectile, () => Win(MissScore));
     }
 
     /// <summary>Plays "Hit" on the projectile.</summary>
@@ -271,10 +337,15 @@ public sealed class StepTwoLogic : MonoBehaviour
         countDestroyed++;
         if (GameLogic.Instance is { } logic)
         {
-            logic.reward.CoinsCount += 100;
+            logic.reward.CoinsCount += TargetCoins;
         }
 
         Widgets.Instance?.UpdateCoinsCount();
+        if (Bullet is not null && Bullet)
+        {
+            Feedback.TargetBroken(Bullet.Transform.Position, TargetCoins);
+        }
+
         var value = countInDestroy > 0 ? countDestroyed / (float)countInDestroy : 0f;
         slider?.Follow(value);
     }
@@ -282,33 +353,63 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// <summary>The shot reached the board with a score, or missed with <see cref="MissScore"/>.</summary>
     public void Win(int score)
     {
-        if (!Resolve())
+        var projectile = Bullet;
+        var board = LevelObject is not null && LevelObject ? LevelObject.GetComponentInChildren<FinissCollision>() : null;
+        var sticks = score != MissScore && projectile is not null && projectile && board is not null;
+        if (!Resolve(keepProjectile: sticks))
         {
             return;
         }
 
         if (score == MissScore)
         {
+            Hint.End(won: false);
             Invoke(nameof(InvokeLost), WaitTimeEndLevel);
             return;
+        }
+
+        Hint.End(won: true);
+        if (sticks)
+        {
+            Feedback.BoardHit(projectile!, board!.Transform, score);
         }
 
         Score = score;
         if (GameLogic.Instance is { } logic)
         {
             logic.reward.HumanCount = score;
+
+            // A shot that reaches the board is worth at least what one broken target pays.
+            if (logic.reward.CoinsCount < TargetCoins)
+            {
+                logic.reward.CoinsCount = TargetCoins;
+            }
         }
 
         Invoke(nameof(InvokeWin), WaitTimeEndLevel);
     }
 
     /// <summary>The shot hit an obstacle.</summary>
-    public void Lose()
+    public void Lose() => Lose(BlockedMessage);
+
+    /// <summary>The shot hit an obstacle; the lose popup will say <paramref name="message"/>.</summary>
+    public void Lose(string message)
     {
-        if (Resolve())
+        var projectile = Bullet;
+        var crashes = projectile is not null && projectile;
+        if (!Resolve(keepProjectile: crashes))
         {
-            Invoke(nameof(InvokeLost), WaitTimeEndLevel);
+            return;
         }
+
+        _lossMessage = message;
+        Hint.End(won: false);
+        if (crashes)
+        {
+            Feedback.Crash(projectile!, Flight.Direction);
+        }
+
+        Invoke(nameof(InvokeLost), WaitTimeEndLevel);
     }
 
     /// <summary>Ends the level as won.</summary>
@@ -326,6 +427,7 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         GameLogic.Instance?.SendProgressionEvent(steps?.StepCount ?? 0);
+        Feedback.Clear();
         GameLogic.Instance?.LevelWin();
     }
 
@@ -339,7 +441,8 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         GameLogic.Instance?.SendProgressionEvent(steps?.StepCount ?? 0);
-        GameLogic.Instance?.LevelFail();
+        Feedback.Clear();
+        GameLogic.Instance?.LevelFail(_lossMessage);
     }
 
     /// <summary>Turns the light back to the hand stage.</summary>
@@ -352,123 +455,51 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
     }
 
-    /// <summary>Waits, shows the hint and hides it for good at the first press.</summary>
-    public IEnumerator WaitTimeToTutor()
-    {
-        yield return new WaitForSeconds(WaitTimeToShowTutorial);
-        TutorialShower?.SetActive(true);
-        yield return null;
-        while (!Input.GetMouseButtonDown(0))
-        {
-            yield return null;
-        }
-
-        showedTutorial = true;
-        TutorialShower?.SetActive(false);
-    }
+    /// <summary>Waits, then shows the hint until the shot is over; it steps aside while a finger is down.</summary>
+    public IEnumerator WaitTimeToTutor() => Hint.Run(WaitTimeToShowTutorial);
 
     /// <summary>Flies the projectile one frame at a time until it leaves through the finish plane.</summary>
-    public IEnumerator moveBullet(GameObject projectile, Action endAction)
-    {
-        ArgumentNullException.ThrowIfNull(endAction);
-        var finalZ = LevelObject is not null && LevelObject && LevelObject.FinishPoint is { } finish ? finish.Position.Z : float.PositiveInfinity;
-        _direction = new Vector3(0f, 0f, zValue);
-        if (projectile is null || !projectile)
-        {
-            yield break;
-        }
+    public IEnumerator moveBullet(GameObject projectile, Action endAction) => Flight.Flight(projectile, endAction);
 
-        var distStepped = 0f;
-        while (true)
-        {
-            if (!projectile)
-            {
-                yield break;
-            }
-
-            var pos = projectile.Transform.Position;
-            if (pos.Z >= finalZ)
-            {
-                endAction();
-                yield break;
-            }
-
-            if (distStepped > DistanceToParticles)
-            {
-                distStepped = 0f;
-                if (_bullet is not null && _bullet && _bullet.trailSystem is { } trail && trail)
-                {
-                    trail.Play();
-                }
-            }
-
-            if (isDown)
-            {
-                _direction = Steer(_direction, Input.MousePosition, new Vector2(screenPoint.X, screenPoint.Y), EngineHost.Current.Screen.Width);
-            }
-
-            var dt = Time.DeltaTime;
-            var next = pos + (_direction * Speed * dt);
-            var edged = false;
-            if (next.X < minRect.X || next.X > maxRect.X)
-            {
-                _direction.X = 0f;
-                edged = true;
-            }
-
-            if (next.Y < minRect.Y || next.Y > maxRect.Y)
-            {
-                _direction.Y = 0f;
-                edged = true;
-            }
-
-            if (edged)
-            {
-                next = pos + (_direction * Speed * dt);
-            }
-
-            var t = projectile.Transform;
-            Tweens.Kill(t);
-            t.TweenRotate(new Vector3(-_direction.Y * maxAngle, _direction.X * maxAngle, 0f), dt * rotationSmooth, RotateMode.Fast);
-            distStepped += Vector3.Distance(pos, next);
-            t.TweenMove(next, dt).SetUpdate(TweenUpdate.Physics);
-            yield return WaitForEndOfFrame.Instance;
-        }
-    }
+    /// <summary>The steering rule of <see cref="ShotFlight.Steer"/> with this step's tuning.</summary>
+    public Vector3 Steer(Vector3 direction, Vector2 pointer, Vector2 touchDown, float screenWidth) =>
+        ShotFlight.Steer(this, direction, pointer, touchDown, screenWidth);
 
     /// <summary>
-    /// The steering rule: the drag from the touch-down, in thirds of the screen width, turned into a direction
-    /// (vertical drag along world x, horizontal drag negated along world y), clamped, and taken only when it leaves
-    /// the dead band around the current direction.
+    /// The pointer as the steering reads it: screen pixels with y counted up from the bottom of the screen (the
+    /// input counts down from the top), so a drag down is a negative vertical drag and steers down.
     /// </summary>
-    public Vector3 Steer(Vector3 direction, Vector2 pointer, Vector2 touchDown, float screenWidth)
+    public static Vector2 SteeringPointer()
     {
-        var d = new Vector2(3f * (pointer.X - touchDown.X) / screenWidth, 3f * (pointer.Y - touchDown.Y) / screenWidth);
-        var cx = MathF.Max(MathF.Min(d.Y, maxRotateValue.X), minRotateValue.X);
-        var cy = MathF.Max(MathF.Min(-d.X, maxRotateValue.Y), minRotateValue.Y);
-        if (MathF.Abs(direction.X - cx) > rotateTolerance || MathF.Abs(direction.Y - cy) > rotateTolerance)
-        {
-            direction.X = cx;
-            direction.Y = cy;
-        }
-
-        return direction;
+        var p = Input.MousePosition;
+        return new Vector2(p.X, EngineHost.Current.Screen.Height - p.Y);
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        _ = Flight;
+        _ = Hint;
+        _ = Scenery;
+        _ = Feedback;
+    }
 
     protected override void Update()
     {
-        if (!isStepTwo)
+        if (!isStepTwo || Time.FrameCount <= _armedFrame)
         {
             return;
         }
 
         if (Input.GetMouseButtonDown(0))
         {
-            isDown = true;
-            var p = Input.MousePosition;
-            screenPoint = new Vector3(p.X, p.Y, 0f);
+            // A press in the first moments is the end of step one's gesture and is left alone until it lifts.
+            if (Time.TimeSinceStart >= _steerFrom)
+            {
+                isDown = true;
+                var p = SteeringPointer();
+                screenPoint = new Vector3(p.X, p.Y, 0f);
+            }
         }
 
         if (Input.GetMouseButtonUp(0))
@@ -483,7 +514,7 @@ public sealed class StepTwoLogic : MonoBehaviour
     }
 
     // The first resolution of a flight counts; a second contact in the same step (or a late one) is ignored.
-    private bool Resolve()
+    private bool Resolve(bool keepProjectile = false)
     {
         if (_resolved)
         {
@@ -498,16 +529,12 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         isStepTwo = false;
         isDown = false;
+        _armedFrame = int.MaxValue;
         StopAllCoroutines();
-
-        // An undismissed hint goes away with its shot and comes back in the next step two.
-        if (!showedTutorial)
-        {
-            TutorialShower?.SetActive(false);
-        }
-
+        Flight.Stop();
+        EndCharge();
         CancelInvoke(nameof(EndShot));
-        if (Bullet is not null && Bullet)
+        if (!keepProjectile && Bullet is not null && Bullet)
         {
             Destroy(Bullet);
         }
@@ -515,21 +542,22 @@ public sealed class StepTwoLogic : MonoBehaviour
         return true;
     }
 
-    private void ShowArea(bool shown)
+    private void EndCharge()
     {
-        ShootingArea?.SetActive(shown);
-        foreach (var go in HandStageOnly)
+        Feedback.EndCharge();
+        if (_charging is not null && _charging)
         {
-            if (go is not null && go)
-            {
-                go.SetActive(!shown);
-            }
+            _charging.Speed = 1f;
         }
 
-        if (levelPoint is not null && levelPoint != Transform)
-        {
-            levelPoint.GameObject.SetActive(shown);
-        }
+        _charging = null;
+    }
+
+    private T Part<T>()
+        where T : Component, new()
+    {
+        var part = GetComponent<T>() ?? GameObject.AddComponent<T>();
+        return part;
     }
 
     private void ShowBar(bool shown) => slider?.Show(shown);

@@ -31,16 +31,25 @@ public sealed class LicensePopup : Popup
         }
     }
 
-    /// <summary>"Click"; stores the consent and closes, which lets the loader go on.</summary>
+    /// <summary>
+    /// "Click"; stores the consent, records the analytics events that waited for it and closes, which lets the loader
+    /// go on.
+    /// </summary>
     public void Accept()
     {
         SoundHooks.PlayFx("Click");
         PlayerPrefs.SetInt(PrefsKeys.LicenseAccept, 1);
+        EngineHost.Current.Events.Release();
         Close();
     }
 
-    /// <summary>Quits the game.</summary>
-    public void Exit() => EngineHost.Current.RequestQuit();
+    /// <summary>Drops the analytics events that waited for consent and quits the game.</summary>
+    public void Exit()
+    {
+        var host = EngineHost.Current;
+        host.Events.Discard();
+        host.RequestQuit();
+    }
 
     protected override void Awake()
     {

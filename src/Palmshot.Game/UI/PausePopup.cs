@@ -5,7 +5,7 @@ using Palmshot.Game.Flow;
 
 namespace Palmshot.Game.UI;
 
-/// <summary>The pause: shows the coin balance; resume goes back to play, home leaves the level and starts it over.</summary>
+/// <summary>The pause: shows the coin balance; resume goes back to play, home leaves the level for the home screen.</summary>
 public sealed class PausePopup : Popup
 {
     /// <summary>The coin balance.</summary>
@@ -43,7 +43,7 @@ public sealed class PausePopup : Popup
     /// <summary>A tap outside the panel resumes, as the resume button does.</summary>
     public override void BackdropTapped() => Resume();
 
-    /// <summary>"Click"; reports the level as left, starts it over and closes once.</summary>
+    /// <summary>"Click"; reports the level as left, goes back to the home screen and closes once.</summary>
     public void Home()
     {
         SoundHooks.PlayFx("Click");
@@ -56,7 +56,7 @@ public sealed class PausePopup : Popup
         if (GameLogic.Instance is { } logic)
         {
             AnaliticsController.LevelFail(logic.AttemptCount, logic.reward.CoinsCount.ToString(CultureInfo.InvariantCulture), logic.startTime);
-            logic.Restart();
+            logic.Home();
         }
 
         Close();

@@ -11,7 +11,7 @@ public static class PopupTemplates
     /// <summary>Where the terms page lives.</summary>
     public const string TermsUrl = "https://palmshot.example.com/terms";
 
-    private static readonly string[] s_names = ["LicensePopup", "PausePopup", "SettingsPopup", Hand.StepCompletePopupTemplate.Name, .. LevelEnd.LevelEndTemplates.Names];
+    private static readonly string[] s_names = ["LicensePopup", "PausePopup", "SettingsPopup", StartGamePopup.PopupName, Hand.StepCompletePopupTemplate.Name, .. LevelEnd.LevelEndTemplates.Names];
 
     /// <summary>Registers "Popups/…" templates for every popup and the "PopupController" registry resource.</summary>
     public static void Register(TemplateRegistry templates)
@@ -20,6 +20,7 @@ public static class PopupTemplates
         templates.Register("Popups/LicensePopup", BuildLicense);
         templates.Register("Popups/PausePopup", BuildPause);
         templates.Register("Popups/SettingsPopup", BuildSettings);
+        templates.Register("Popups/" + StartGamePopup.PopupName, BuildStartGame);
         templates.Register("Popups/" + Hand.StepCompletePopupTemplate.Name, Hand.StepCompletePopupTemplate.Build);
         LevelEnd.LevelEndTemplates.Register(templates);
         templates.Register(PopupController.ResourceName, () =>
@@ -67,7 +68,7 @@ public static class PopupTemplates
         var top = new Vector2(0.5f, 0f);
         popup.CoinsC = CoinChip(body, top, new Vector2(0f, 30f));
         popup.resumeButton = UiKit.RaisedButton(body, "Resume", "Resume", Theme.Success, Theme.SuccessDark, top, new Vector2(0f, 230f), new Vector2(620f, 170f));
-        popup.homeButton = UiKit.RaisedButton(body, "Home", "Restart level", Theme.Accent, Theme.AccentDark, top, new Vector2(0f, 450f), new Vector2(620f, 150f), Theme.BodySize);
+        popup.homeButton = UiKit.RaisedButton(body, "Home", "Home", Theme.Accent, Theme.AccentDark, top, new Vector2(0f, 450f), new Vector2(620f, 150f), Theme.BodySize);
         popup.quitButton = UiKit.RaisedButton(body, "Quit", "Quit game", Theme.TextMuted, Theme.TextDark, top, new Vector2(0f, 650f), new Vector2(620f, 130f), Theme.BodySize);
         return popup.GameObject;
     }
@@ -82,6 +83,113 @@ public static class PopupTemplates
         popup.doneButton = UiKit.RaisedButton(body, "Done", "Done", Theme.Success, Theme.SuccessDark, top, new Vector2(0f, 600f), new Vector2(560f, 160f));
         return popup.GameObject;
     }
+
+    private static GameObject BuildStartGame()
+    {
+        var root = UiObject.Create(StartGamePopup.PopupName);
+        UiKit.Rect(root).Stretch();
+        root.AddComponent<CanvasGroup>();
+        var popup = root.AddComponent<StartGamePopup>();
+        var top = new Vector2(0.5f, 0f);
+        var bottom = new Vector2(0.5f, 1f);
+
+        // The main page: balances and settings on top, the title, the skins, Play and the two other modes below.
+        var main = UiKit.Stretch("Main", root.Transform);
+        popup.main = main;
+        popup.mainCoins = TopChip(main.Transform, "Coins", new Vector2(40f, 60f), UiKit.Coin);
+        popup.mainKeys = TopChip(main.Transform, "Keys", new Vector2(370f, 60f), UiKit.Key);
+        popup.settingsButton = UiKit.RoundButton(main.Transform, "Settings", Theme.Primary, Theme.PrimaryDark, new Vector2(1f, 0f), new Vector2(-40f, 55f), 130f, UiKit.CogIcon);
+        var title = UiKit.Place("Title", main.Transform, top, new Vector2(0f, 250f), new Vector2(1000f, 180f));
+        UiKit.Label(title.Transform, "Shadow", "Palmshot", 140f, Theme.PrimaryDark).Transform.LocalPosition = new Vector3(0f, 8f, 0f);
+        UiKit.Label(title.Transform, "Text", "Palmshot", 140f, Theme.TextLight);
+
+        popup.skinButton = UiKit.RaisedButton(main.Transform, "Skins", "Skins", Theme.Accent, Theme.AccentDark, new Vector2(1f, 1f), new Vector2(-40f, -720f), new Vector2(280f, 140f));
+        popup.playButton = UiKit.RaisedButton(main.Transform, "Play", "PLAY", Theme.Success, Theme.SuccessDark, bottom, new Vector2(0f, -400f), new Vector2(760f, 250f), 96f);
+        popup.playLevel = SubCaption(popup.playButton, "Level 1", Theme.BodySize);
+        popup.knifeButton = UiKit.RaisedButton(main.Transform, "Knife", "Knife", Theme.Primary, Theme.PrimaryDark, bottom, new Vector2(-250f, -160f), new Vector2(460f, 200f));
+        popup.knifeLevel = SubCaption(popup.knifeButton, "Coming soon", Theme.SmallSize + 4f);
+        popup.runnerButton = UiKit.RaisedButton(main.Transform, "Runner", "Runner", Theme.Primary, Theme.PrimaryDark, bottom, new Vector2(250f, -160f), new Vector2(460f, 200f));
+        popup.runnerLevel = SubCaption(popup.runnerButton, "Coming soon", Theme.SmallSize + 4f);
+
+        // The skin page: balance, title, previous and next beside the hand, name, price and buy or the selected mark.
+        var skins = UiKit.Stretch("Skins", root.Transform);
+        popup.skins = skins;
+        popup.coinsCount = TopChip(skins.Transform, "Coins", new Vector2(40f, 60f), UiKit.Coin);
+        var ribbon = UiKit.Place("Ribbon", skins.Transform, top, new Vector2(0f, 230f), new Vector2(620f, 150f));
+        UiKit.Panel(ribbon, Theme.AccentDark, Theme.ButtonRadius);
+        var ribbonFace = UiKit.Stretch("Face", ribbon.Transform);
+        UiKit.Rect(ribbonFace).OffsetMax = new Vector2(0f, -Theme.ButtonLip);
+        UiKit.Panel(ribbonFace, Theme.Accent, Theme.ButtonRadius, shadow: false).RaycastTarget = false;
+        UiKit.Label(ribbonFace.Transform, "Title", "Skins", Theme.CaptionSize, Theme.TextLight);
+
+        popup.previousButton = UiKit.RoundButton(skins.Transform, "Previous", Theme.Primary, Theme.PrimaryDark, new Vector2(0f, 0.5f), new Vector2(40f, -80f), 160f, (p, d) => Arrow(p, d, "<"));
+        popup.nextButton = UiKit.RoundButton(skins.Transform, "Next", Theme.Primary, Theme.PrimaryDark, new Vector2(1f, 0.5f), new Vector2(-40f, -80f), 160f, (p, d) => Arrow(p, d, ">"));
+
+        var namePill = UiKit.Place("NamePill", skins.Transform, bottom, new Vector2(0f, -600f), new Vector2(760f, 130f));
+        UiKit.Panel(namePill, Theme.PanelWhite, 65f).RaycastTarget = false;
+        popup.nameSkin = UiKit.Label(namePill.Transform, "Name", "Classic", 64f, Theme.TextDark);
+
+        var locked = UiKit.Place("Locked", skins.Transform, bottom, new Vector2(0f, -515f), new Vector2(260f, 64f));
+        UiKit.Panel(locked, Theme.TextDark, 32f, shadow: false).RaycastTarget = false;
+        UiKit.Label(locked.Transform, "Text", "Locked", Theme.SmallSize, Theme.TextLight);
+        popup.lockedButton = locked;
+
+        var buyHolder = UiKit.Place("BuyHolder", skins.Transform, bottom, new Vector2(0f, -320f), new Vector2(600f, 180f));
+        popup.lockedButtonBuy = buyHolder;
+        popup.buyButton = UiKit.RaisedButton(buyHolder.Transform, "Buy", string.Empty, Theme.Success, Theme.SuccessDark, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 180f));
+        UiKit.Rect(popup.buyButton).Pivot = new Vector2(0.5f, 0.5f);
+        var buyFace = popup.buyButton.Transform.Find("Face")!;
+        UiKit.Coin(buyFace, new Vector2(0.5f, 0.5f), new Vector2(-190f, 0f), 96f);
+        UiKit.Rect(buyFace.Find("Coin")!.GameObject).Pivot = new Vector2(0.5f, 0.5f);
+        var buyLabel = buyFace.Find("Label")!.GameObject.GetComponent<Text>()!;
+        buyLabel.Content = "Buy";
+        UiKit.Rect(buyLabel).OffsetMin = new Vector2(130f, 0f);
+        UiKit.Rect(buyLabel).OffsetMax = new Vector2(-230f, 0f);
+        popup.coast = UiKit.Label(buyFace, "Price", "0", 72f, Theme.TextLight);
+        UiKit.Rect(popup.coast).OffsetMin = new Vector2(330f, 0f);
+        UiKit.Rect(popup.coast).OffsetMax = new Vector2(-30f, 0f);
+        popup.coast.Alignment = TextAlignment.MiddleLeft;
+
+        var selected = UiKit.Place("Selected", skins.Transform, bottom, new Vector2(0f, -335f), new Vector2(560f, 150f));
+        UiKit.Panel(selected, Theme.BackgroundMint, 75f).Outline = new ImageOutline(6f, Theme.Success);
+        UiKit.Label(selected.Transform, "Text", "Selected", Theme.ButtonSize, Theme.SuccessDark);
+        popup.isSelected = selected;
+
+        var warning = UiKit.Place("NotEnough", skins.Transform, top, new Vector2(0f, 410f), new Vector2(600f, 100f));
+        UiKit.Panel(warning, Theme.Danger, 50f).RaycastTarget = false;
+        popup.notEnough = UiKit.Label(warning.Transform, "Text", StartGamePopup.NotEnoughCoins, Theme.BodySize, Theme.TextLight);
+        warning.SetActive(false);
+        popup.notEnough.GameObject.SetActive(true);
+
+        popup.backButton = UiKit.RaisedButton(skins.Transform, "Back", "Back", Theme.Primary, Theme.PrimaryDark, bottom, new Vector2(0f, -120f), new Vector2(420f, 140f));
+        skins.SetActive(false);
+        return root;
+    }
+
+    private static Text TopChip(Transform parent, string name, Vector2 position, Action<Transform, Vector2, Vector2, float> icon)
+    {
+        var chip = UiKit.Place(name, parent, Vector2.Zero, position, new Vector2(300f, 120f));
+        UiKit.Panel(chip, Theme.PanelWhite, 60f).RaycastTarget = false;
+        icon(chip.Transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 92f);
+        var count = UiKit.Label(chip.Transform, "Count", "0", Theme.ButtonSize, Theme.TextDark);
+        UiKit.Rect(count).OffsetMin = new Vector2(110f, 0f);
+        UiKit.Rect(count).OffsetMax = new Vector2(-20f, 0f);
+        return count;
+    }
+
+    private static Text SubCaption(Button button, string content, float size)
+    {
+        var face = button.Transform.Find("Face")!;
+        var label = UiKit.Rect(face.Find("Label")!.GameObject);
+        label.OffsetMax = new Vector2(0f, -size * 1.1f);
+        var sub = UiKit.Label(face, "Sub", content, size, Theme.TextLight.WithAlpha(0.9f), bold: false);
+        UiKit.Rect(sub).OffsetMin = new Vector2(0f, (UiKit.Rect(button).SizeDelta.Y - Theme.ButtonLip) * 0.55f);
+        UiKit.Rect(sub).OffsetMax = new Vector2(0f, -14f);
+        return sub;
+    }
+
+    private static void Arrow(Transform parent, float diameter, string glyph) =>
+        UiKit.Label(parent, "Arrow", glyph, diameter * 0.55f, Theme.TextLight);
 
     private static Toggle SwitchRow(Transform body, string name, string caption, Vector2 position)
     {

@@ -66,6 +66,9 @@ public sealed class StartupDataTests : IDisposable
         var json = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal("loading", (string?)json["scene"]);
         Assert.Equal("LicensePopup", (string?)json["openPopups"]![0]);
+
+        // The launch reports wait for consent: nothing is recorded while the terms are up.
+        Assert.False(File.Exists(Path.Combine(_temp.File("data"), "events.jsonl")));
     }
 
     [Fact]
@@ -83,6 +86,14 @@ public sealed class StartupDataTests : IDisposable
         Assert.True((int)json["levelsStarted"]! >= 2);
         Assert.True((int)json["levelsWon"]! >= 1);
         Assert.Equal(0, (int)json["levelsFailed"]!);
+
+        // Once accepted, the launch reports and one start and one end per level played are recorded.
+        var events = File.ReadAllLines(Path.Combine(_temp.File("data"), "events.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
+        Assert.Contains(events, e => (string?)e["name"] == "FirstLaunch");
+        var funnel = events.Where(e => (string?)e["params"]!["kind"] == "progression").Select(e => (string?)e["params"]!["status"]).ToList();
+        Assert.Equal((int)json["levelsStarted"]!, funnel.Count(s => s == "start"));
+        Assert.Equal((int)json["levelsWon"]!, funnel.Count(s => s == "complete"));
+        Assert.Equal((int)json["levelsFailed"]!, funnel.Count(s => s == "fail"));
     }
 
     [Fact]

@@ -53,10 +53,25 @@ public sealed class GameFlowFixture : IDisposable
 
     public void Tap(Selectable control) => Harness.Tap(control.RectTransform.GetScreenRect().Center);
 
-    /// <summary>Runs until the game scene is up and a level is playing.</summary>
+    /// <summary>Runs until the game scene is up and its home screen has settled.</summary>
+    public StartGamePopup RunToHome()
+    {
+        Assert.True(Harness.RunUntil(() => GameLogic.Instance is { isHome: true, HomePopup: not null } && Scene == GameScene.Name, 600), "no home screen");
+        Harness.RunFrames(10);
+        return GameLogic.Instance!.HomePopup!;
+    }
+
+    /// <summary>Runs until the game scene is up, presses Play on its home screen, and runs until the level is playing.</summary>
     public void RunToPlay()
     {
-        Assert.True(Harness.RunUntil(() => GameLogic.Instance is { isStarted: true } && Scene == GameScene.Name, 600), "no level started");
+        Assert.True(Harness.RunUntil(() => GameLogic.Instance is { isHome: true, HomePopup: not null } or { isStarted: true } && Scene == GameScene.Name, 600), "no home screen");
+        if (GameLogic.Instance is { isHome: true, HomePopup: { } home })
+        {
+            Harness.RunFrames(10);
+            Tap(home.playButton!);
+        }
+
+        Assert.True(Harness.RunUntil(() => GameLogic.Instance is { isStarted: true }, 600), "no level started");
     }
 
     /// <summary>Runs until one more start of play happened.</summary>

@@ -29,9 +29,10 @@ public sealed class GameFlowTests
         game.Harness.RunSeconds(0.35f);
         Assert.Equal(LoadingScene.Name, game.Scene);
         Assert.NotNull(MainLoader.Instance!.Loading);
-        game.RunToPlay();
+        game.RunToHome();
         Assert.Equal(GameScene.Name, game.Scene);
-        Assert.Empty(game.OpenPopups());
+        Assert.Equal([StartGamePopup.PopupName], game.OpenPopups());
+        Assert.False(GameLogic.Instance!.isStarted);
         Assert.Equal(0, game.Host.ExceptionCount);
     }
 
@@ -187,7 +188,7 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void LeavingThroughThePausePopupsHomeStartsTheLevelOverAsANewAttempt()
+    public void ThePausePopupsHomeReportsTheLeftLevelAndReturnsToTheHomeFromWhichPlayIsANewAttempt()
     {
         using var game = new GameFlowFixture(GameFlowFixture.Accepted());
         game.RunToPlay();
@@ -195,10 +196,17 @@ public sealed class GameFlowTests
         game.Harness.RunFrames(20);
 
         game.Tap(game.Top<PausePopup>()!.homeButton!);
-        game.RunToNextStart();
+        var home = game.RunToHome();
 
-        Assert.Equal(2, game.Prefs.GetInt(PrefsKeys.AttemptCount(0)));
+        Assert.Equal([StartGamePopup.PopupName], game.OpenPopups());
         Assert.False(GameLogic.Instance.isPause);
+        Assert.False(GameLogic.Instance.isStarted);
+        Assert.False(GameScreen.Instance!.UpPanel!.ActiveSelf);
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.AttemptCount(0)));
+
+        game.Tap(home.playButton!);
+        game.RunToNextStart();
+        Assert.Equal(2, game.Prefs.GetInt(PrefsKeys.AttemptCount(0)));
         Assert.Empty(game.OpenPopups());
     }
 

@@ -33,6 +33,7 @@ public sealed class LevelAssetsTests : IDisposable
         "Hand/HandDefault", "Levels/Vases1", "Levels/Vases2", "Bullets/Bullet", "Bullets/Knife", "Bullets/Dot",
         "Materials/SkyDay", "Materials/SkyEvening", "Materials/Feather", "Materials/Scalpel",
         "Levels/Fruits1", "Levels/Fruits2", "Levels/Gates", "Levels/Mover", "Levels/Bonus",
+        "Levels/Straight", "Levels/Offset", "Levels/Wall",
     };
 
     private readonly string _root;

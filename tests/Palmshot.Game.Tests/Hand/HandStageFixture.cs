@@ -25,7 +25,10 @@ public sealed class HandStageFixture : IDisposable
             new LevelBot(input).Begin(Game.Host);
         }
 
-        Assert.True(Game.Harness.RunUntil(() => Steps?.CurrentHand is not null, 600), "no hand");
+        // The level waits under the home screen until Play is pressed.
+        var home = Game.RunToHome();
+        Game.Tap(home.playButton!);
+        Assert.True(Game.Harness.RunUntil(() => GameLogic.Instance is { isHome: false, isBeginning: false } && Steps?.CurrentHand is not null, 600), "no hand");
     }
 
     public GameFlowFixture Game { get; }

@@ -104,7 +104,9 @@ public sealed class HandStepsTests
         Assert.True(stage.Game.Harness.RunUntil(() => !StepTwoLogic.Instance.isStepTwo, 60 * 10));
         stage.Game.Harness.RunFrames(120);
         Assert.Equal(ended + 1, FlowStats.LevelsWon + FlowStats.LevelsFailed);
-        Assert.Equal(won, FlowStats.LevelsWon);
+
+        // Level 2's board stands close to the line, so the unsteered shot wins.
+        Assert.Equal(won + 1, FlowStats.LevelsWon);
     }
 
     // The props of a later step (the sliders, the tap zone) stay off the hand until that step starts.

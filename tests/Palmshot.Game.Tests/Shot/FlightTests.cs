@@ -8,7 +8,8 @@ public class FlightTests
     [Fact]
     public void AStraightFlightMissesTheBoardAndLosesOneSecondLater()
     {
-        using var scene = new ShotScene(level: 0);
+        // From level 4 on every board stands off the line of an unsteered shot.
+        using var scene = new ShotScene(level: 3);
         scene.RunToFlight();
         var start = scene.BulletPosition;
 
@@ -23,5 +24,17 @@ public class FlightTests
         Assert.Equal(0, scene.Step.Score);
         Assert.Equal(0, coins);
         Assert.True(start.Z < 1f);
+    }
+
+    [Fact]
+    public void OnTheFirstLevelTheUnsteeredShotBreaksBothVasesAndHitsTheBullseye()
+    {
+        using var scene = new ShotScene(level: 0);
+        scene.RunToFlight();
+        Assert.True(scene.RunToResolution(), "the flight never ended");
+
+        Assert.Equal(8, scene.Step.Score);
+        Assert.Equal(2, scene.Step.countDestroyed);
+        Assert.Equal(200, scene.Coins);
     }
 }

@@ -19,9 +19,12 @@ public class LevelEndTests
         scene.AimAtBoard(new Vector2(2.5f * scene.RingWidth, 0f));
         var win = scene.RunToPopup<WinPopup>(WinPopup.PopupName);
 
-        Assert.Equal("1800", win.CointsCount!.Content);
-        Assert.Equal("Get 1800", win.CoinsCountGet!.Content);
-        Assert.Equal("3600", win.CoinsCountGetX2!.Content);
+        // The payout's multiplier is drawn when the popup fills, so its numbers are what gets banked.
+        var factor = win.Reward!.Factor;
+        Assert.InRange(factor, s_config.MinCountInLevel_Coin, s_config.MaxCountInLevel_Coin - 1);
+        Assert.Equal(Text(1800 * factor), win.CointsCount!.Content);
+        Assert.Equal("Get " + Text(1800 * factor), win.CoinsCountGet!.Content);
+        Assert.Equal(Text(3600 * factor), win.CoinsCountGetX2!.Content);
         Assert.Equal("x6", win.HitValue!.Content);
         Assert.Equal(0d, Coins.CoinsCount);
 
@@ -29,7 +32,8 @@ public class LevelEndTests
         Assert.Equal(1, scene.AdsShown);
         Assert.Equal(3600, win.Reward!.CoinsCount);
         var banked = Coins.CoinsCount;
-        Assert.Contains(banked, Multiples(3600));
+        Assert.Equal(3600d * factor, banked);
+        Assert.Equal(Text(3600 * factor), win.CointsCount.Content);
         Assert.Equal(1d, Coins.KeysCount);
         Assert.Equal(2d, GameLogic.Instance.DoubleLevelNumber);
         Assert.Equal(1d, Coins.PlaysCount);
@@ -58,28 +62,63 @@ public class LevelEndTests
         GameLogic.Instance!.reward.CoinsCount = 200;
         scene.AimAtBoard(Vector2.Zero);
         var win = scene.RunToPopup<WinPopup>(WinPopup.PopupName);
-        Assert.Equal("1600", win.CointsCount!.Content);
+        var shown = win.CointsCount!.Content;
+        Assert.Equal(Text(1600 * win.Reward!.Factor), shown);
 
         scene.Game.Tap(win.nextButton!);
         scene.Game.Tap(win.nextButton!);
         scene.Game.RunToNextStart();
 
-        Assert.Contains(Coins.CoinsCount, Multiples(1600));
+        Assert.Equal(shown, Text(Coins.CoinsCount));
         Assert.Equal(0, scene.AdsShown);
         Assert.Equal(0d, Coins.KeysCount);
         Assert.Equal(1, GlobalParameters.LevelNumber);
     }
 
-    [Fact]
-    public void AScoreOfZeroLeavesNoCoins()
+    // Where on the board the shot lands (in ring widths from the centre, along world y and x) and its score: the
+    // outer rings, the rim beyond them and the board's corners all pay at least one.
+    [Theory]
+    [InlineData(0f, 0f, 8)]
+    [InlineData(6.5f, 0f, 2)]
+    [InlineData(7.5f, 0f, 1)]
+    [InlineData(8.3f, 0f, 1)]
+    [InlineData(7.9f, 7.9f, 1)]
+    public void EveryHitOnTheBoardWinsSomething(float alongY, float alongX, int score)
     {
         using var scene = new ShotScene(level: 0);
         scene.RunToFlight();
         GameLogic.Instance!.reward.CoinsCount = 300;
-        scene.AimAtBoard(new Vector2(0f, 8.3f * scene.RingWidth));
+        scene.AimAtBoard(new Vector2(alongX * scene.RingWidth, alongY * scene.RingWidth));
         var win = scene.RunToPopup<WinPopup>(WinPopup.PopupName);
-        Assert.Equal("x0", win.HitValue!.Content);
+
+        Assert.Equal("x" + Text(score), win.HitValue!.Content);
+        Assert.Equal(Text(300 * score * win.Reward!.Factor), win.CointsCount!.Content);
+        Assert.True(win.doubleRew!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AShotThatReachesTheBoardWithoutBreakingATargetIsStillWorthOneTarget()
+    {
+        using var scene = new ShotScene(level: 0);
+        scene.RunToFlight();
+        scene.AimAtBoard(Vector2.Zero);
+        var win = scene.RunToPopup<WinPopup>(WinPopup.PopupName);
+
+        Assert.Equal("x8", win.HitValue!.Content);
+        Assert.Equal(Text(800 * win.Reward!.Factor), win.CointsCount!.Content);
+        Assert.True(win.doubleRew!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AWinPopupWithNothingToPayOffersNoDoublingAndJustGoesOn()
+    {
+        using var scene = new ShotScene(level: 0, playStepOne: false);
+        GameScreen.Instance!.OpenPopup<WinPopup>(WinPopup.PopupName, true, p => p.Initialize(new RewardInGame { HumanCount = 3 }));
+        var win = scene.RunToPopup<WinPopup>(WinPopup.PopupName);
+
         Assert.Equal("0", win.CointsCount!.Content);
+        Assert.False(win.doubleRew!.ActiveSelf);
+        Assert.Equal("Next", win.CoinsCountGet!.Content);
     }
 
     [Fact]
@@ -164,6 +203,5 @@ public class LevelEndTests
         Assert.True(popup.nextButton.ActiveSelf);
     }
 
-    private static IEnumerable<double> Multiples(int coins) =>
-        Enumerable.Range(s_config.MinCountInLevel_Coin, s_config.MaxCountInLevel_Coin - s_config.MinCountInLevel_Coin).Select(m => (double)coins * m);
+    private static string Text(double value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -4,6 +4,7 @@ using Palmshot.Engine.Storage;
 using Palmshot.Engine.Tweening;
 using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
+using Palmshot.Game.Hand;
 using Palmshot.Game.Shot;
 using Palmshot.Game.Tests.Flow;
 using Palmshot.Game.UI;
@@ -40,6 +41,25 @@ public sealed class ShotScene : IDisposable
     public StepTwoLogic Step => StepTwoLogic.Instance ?? throw new InvalidOperationException("no step two in the scene");
 
     public float ScreenWidth => Game.Host.Screen.Width;
+
+    /// <summary>Runs until the bot has done the last step of step one; the scripted finger takes over from there.</summary>
+    public void RunToLastStepDone()
+    {
+        // Past the last step the controller waits a moment before it hands over to step two.
+        Assert.True(Game.Harness.RunUntil(() => HandStepsController.Instance is { info.StepsZone1: { } steps } c && c.step > steps.Count, 60 * 90), "step one never ended");
+        Assert.False(Step.isStepTwo);
+        _input.Yield();
+    }
+
+    /// <summary>The projectile's position on the screen, in pixels from the top left.</summary>
+    public Vector2 BulletOnScreen
+    {
+        get
+        {
+            var s = GameLogic.Instance!.CameraFT!.camera!.WorldToScreenPoint(BulletPosition);
+            return new Vector2(s.X, s.Y);
+        }
+    }
 
     /// <summary>Runs until step two has started (the projectile is not launched yet).</summary>
     public void RunToStepTwo()

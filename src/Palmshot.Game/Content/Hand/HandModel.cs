@@ -51,6 +51,26 @@ public sealed class HandModel
     private readonly Mesh[] _dirt;
     private readonly Mesh _canal;
 
+    /// <summary>The base skin colour the hand's vertex colours are painted around (materials tint it).</summary>
+    public static Color SkinBase => s_skin;
+
+    /// <summary>Where a finger's nail sits on its last segment (position, Euler angles, radii), in the segment's space.</summary>
+    public static (Vector3 Position, Vector3 Euler, Vector3 Radii) NailPose(int finger)
+    {
+        var length = s_lengths[finger][2];
+        var w = s_width[finger] * (1f - (0.09f * 2));
+        var h = w * 0.86f;
+        var nailLength = length * 0.5f;
+        return (new Vector3(0f, (h * 0.8f) - 0.004f, length - (nailLength * 0.62f)), new Vector3(-4f, 0f, 0f), new Vector3(w * 0.66f, h * 0.2f, nailLength / 2f));
+    }
+
+    /// <summary>The half height of a finger segment (the top of its back above its bone) and its length.</summary>
+    public static (float HalfHeight, float Length) SegmentSize(int finger, int segment)
+    {
+        var w = s_width[finger] * (1f - (0.09f * segment));
+        return (w * 0.86f, s_lengths[finger][segment]);
+    }
+
     /// <summary>Makes the shared meshes and the controller once; <see cref="Build"/> can then be called many times.</summary>
     public HandModel(HandMaterials materials)
     {

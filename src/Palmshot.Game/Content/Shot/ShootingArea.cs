@@ -43,12 +43,14 @@ public static class ShootingArea
         logic.bulletPoint = launch.Transform;
 
         // The hand stage's own ground stands across the view of the shot; it steps aside while step two runs.
-        logic.HandStageOnly.AddRange(GameObject.FindGameObjectsWithTag(ShotTags.Floor));
+        var scenery = logic.Scenery;
+        scenery.HandStageOnly.AddRange(GameObject.FindGameObjectsWithTag(ShotTags.Floor));
 
         var area = Frame("ShootingArea");
         BuildGround(area.Transform);
-        logic.ShootingArea = area;
+        scenery.ShootingArea = area;
         area.SetActive(false);
+        ShotFeedbackParts.Build(logic.Feedback);
 
         if (sun is not null)
         {

@@ -15,7 +15,7 @@ public static class ShotContent
     public const string Dot = "Bullets/Dot";
 
     /// <summary>The target sets, easiest first.</summary>
-    public static readonly string[] Sets = ["Levels/Vases1", "Levels/Fruits1", "Levels/Vases2", "Levels/Gates", "Levels/Fruits2", "Levels/Mover", "Levels/Bonus"];
+    public static readonly string[] Sets = ["Levels/Straight", "Levels/Offset", "Levels/Wall", "Levels/Vases1", "Levels/Fruits1", "Levels/Vases2", "Levels/Gates", "Levels/Fruits2", "Levels/Mover", "Levels/Bonus"];
 
     /// <summary>Every template name registered.</summary>
     public static IEnumerable<string> Names => Sets.Concat([Bullet, Knife, Dot]);
@@ -26,6 +26,9 @@ public static class ShotContent
         ArgumentNullException.ThrowIfNull(templates);
         TargetKit? kit = null;
         TargetKit Kit() => kit ??= new TargetKit();
+        templates.Register("Levels/Straight", () => TargetSets.Straight(Kit()));
+        templates.Register("Levels/Offset", () => TargetSets.Offset(Kit()));
+        templates.Register("Levels/Wall", () => TargetSets.Wall(Kit()));
         templates.Register("Levels/Vases1", () => TargetSets.Vases1(Kit()));
         templates.Register("Levels/Vases2", () => TargetSets.Vases2(Kit()));
         templates.Register("Levels/Fruits1", () => TargetSets.Fruits1(Kit()));

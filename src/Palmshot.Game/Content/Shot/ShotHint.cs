@@ -3,6 +3,7 @@ using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.UI;
+using Palmshot.Game.Shot;
 using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Content.Shot;
@@ -33,6 +34,10 @@ internal static class ShotHint
         var digit = UiKit.Place("Digit", finger.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(74f, 150f));
         UiKit.Rect(digit).Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Panel(digit, Color.FromHex("#F6C9A8"), 37f).RaycastTarget = false;
+
+        var caption = UiKit.Place("Caption", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(760f, 120f));
+        UiKit.Panel(caption, Theme.PanelWhite.WithAlpha(0.92f), 60f).RaycastTarget = false;
+        UiKit.Label(caption.Transform, "Text", StepTwoHint.Caption, Theme.BodySize + 4f, Theme.TextDark).RaycastTarget = false;
 
         const float length = 3.2f;
         const float reach = 150f;

@@ -20,6 +20,9 @@ internal sealed class TargetKit
     /// <summary>Width of one painted ring of the board.</summary>
     public const float RingWidth = 0.11f;
 
+    /// <summary>What the lose popup says after a spiked ball stopped the shot.</summary>
+    public const string SpikeMessage = "Spiked! Steer around the spiked balls.";
+
     /// <summary>Painted rings on the board.</summary>
     public const int RingCount = 8;
 
@@ -123,7 +126,7 @@ internal sealed class TargetKit
         var ball = ShotParts.Shape("Spike", parent, MeshBuilder.Sphere(radius, 18, 12), ShotParts.Lit("SpikeBall", "#4B4F63"), at);
         var box = ShotParts.Box(ball, new Vector3(radius * 1.8f, radius * 1.8f, radius * 1.8f));
         _ = box;
-        ball.AddComponent<LoseDetector>();
+        ball.AddComponent<LoseDetector>().Message = SpikeMessage;
         var tip = ShotParts.Lit("SpikeTip", "#FF5A5F");
         for (var i = 0; i < 8; i++)
         {

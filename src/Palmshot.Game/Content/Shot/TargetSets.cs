@@ -5,11 +5,41 @@ using Palmshot.Engine.Core;
 namespace Palmshot.Game.Content.Shot;
 
 /// <summary>
-/// The target sets of step two, from easy to hard. The projectile starts at (0, 0.5) in the set's frame; every
-/// board sits off that line, so a shot that is not steered misses.
+/// The target sets of step two, from easy to hard. The projectile starts at (0, 0.5) in the set's frame. The first
+/// sets teach: on "Straight" the unsteered shot breaks both vases and hits the bullseye; on "Offset" it still hits
+/// the board, but the vases and the centre want a small steer; "Wall" puts one wall on the line. From "Vases1" on
+/// every board sits off the line, so a shot that is not steered misses.
 /// </summary>
 internal static class TargetSets
 {
+    public static GameObject Straight(TargetKit kit)
+    {
+        var (root, level) = TargetKit.Set("Straight");
+        kit.Vase(root.Transform, new Vector3(0f, 0.5f, 4f), "#FF8FB1");
+        kit.Vase(root.Transform, new Vector3(0f, 0.5f, 7f), "#3E8BFF");
+        kit.Board(root, level, new Vector3(0f, 0.5f, 11f));
+        return root;
+    }
+
+    public static GameObject Offset(TargetKit kit)
+    {
+        var (root, level) = TargetKit.Set("Offset");
+        kit.Vase(root.Transform, new Vector3(0.32f, 0.55f, 4.5f), "#FFC233");
+        kit.Vase(root.Transform, new Vector3(0.42f, 0.8f, 7.5f), "#34C77B");
+        kit.Board(root, level, new Vector3(0.35f, 0.8f, 11f));
+        return root;
+    }
+
+    public static GameObject Wall(TargetKit kit)
+    {
+        var (root, level) = TargetKit.Set("Wall");
+        kit.Vase(root.Transform, new Vector3(0.55f, 0.6f, 3.5f), "#FF8FB1");
+        TargetKit.Block(root.Transform, new Vector3(0f, 0.5f, 5.5f), new Vector3(0.6f, 0.6f, 0.25f), "Wall");
+        kit.Vase(root.Transform, new Vector3(0.5f, 0.75f, 8f), "#9B6BFF");
+        kit.Board(root, level, new Vector3(0.25f, 0.7f, 11.5f));
+        return root;
+    }
+
     public static GameObject Vases1(TargetKit kit)
     {
         var (root, level) = TargetKit.Set("Vases1");

@@ -49,6 +49,10 @@ public static class LevelEndTemplates
         UiKit.Coin(coins.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), 120f);
         popup.CointsCount = UiKit.Label(coins.Transform, "Count", "0", Theme.CaptionSize + 14f, Theme.TextDark);
         UiKit.Rect(popup.CointsCount).OffsetMin = new Vector2(150f, 0f);
+        var lucky = UiKit.Place("Lucky", coins.Transform, new Vector2(1f, 0f), new Vector2(-20f, -34f), new Vector2(230f, 70f));
+        UiKit.Rect(lucky).Pivot = new Vector2(1f, 0f);
+        UiKit.Panel(lucky, Theme.Accent, 35f, shadow: false).RaycastTarget = false;
+        popup.FactorValue = UiKit.Label(lucky.Transform, "Value", "Lucky x1", Theme.SmallSize, Theme.TextLight);
 
         var doubling = UiKit.RaisedButton(body, "Double", string.Empty, Theme.Accent, Theme.AccentDark, s_top, new Vector2(0f, 690f), new Vector2(700f, 190f));
         popup.doubleRew = doubling.GameObject;
@@ -82,7 +86,7 @@ public static class LevelEndTemplates
         }
 
         var message = UiKit.Place("Message", standard.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(700f, 110f));
-        popup.pointsCount = UiKit.Label(message.Transform, "Text", "So close! Steer into the rings.", Theme.BodySize, Theme.TextDark, bold: false);
+        popup.pointsCount = UiKit.Label(message.Transform, "Text", LosePopup.MissMessage, Theme.BodySize, Theme.TextDark, bold: false);
         popup.restartButton = UiKit.RaisedButton(body, "Restart", "Try again", Theme.Success, Theme.SuccessDark, s_top, new Vector2(0f, 560f), new Vector2(620f, 170f));
         return popup.GameObject;
     }

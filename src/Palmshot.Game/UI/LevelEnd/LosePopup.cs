@@ -28,7 +28,19 @@ public sealed class LosePopup : Popup
     /// <summary>The restart button.</summary>
     public Button? restartButton;
 
+    /// <summary>What the popup says after a shot that missed the board.</summary>
+    public const string MissMessage = "So close! Steer into the rings.";
+
     private bool _done;
+
+    /// <summary>Says what ended the level: <paramref name="message"/>, or the miss text when there is none.</summary>
+    public void Initialize(string? message)
+    {
+        if (pointsCount is not null)
+        {
+            pointsCount.Content = string.IsNullOrEmpty(message) ? MissMessage : message;
+        }
+    }
 
     /// <summary>Starts the level over once and closes.</summary>
     public void RestartLevel()

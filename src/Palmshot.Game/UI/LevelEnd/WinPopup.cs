@@ -11,7 +11,8 @@ namespace Palmshot.Game.UI.LevelEnd;
 /// <summary>
 /// The win popup: the level's coins times the finish score, an offer to double them for a rewarded advertisement
 /// (which banks them, grants a key and leads through the chest popup to the next level), and a button that banks
-/// them as they are and goes on.
+/// them as they are and goes on. The payout's random multiplier is drawn when the popup fills, and every number on
+/// it is the number the payout banks.
 /// </summary>
 public sealed class WinPopup : Popup
 {
@@ -44,6 +45,9 @@ public sealed class WinPopup : Popup
     /// <summary>The player's coin balance.</summary>
     public Text? CoinsCountMain;
 
+    /// <summary>The payout multiplier drawn for this win ("Lucky x3").</summary>
+    public Text? FactorValue;
+
     /// <summary>The emoji pictures the popup picks from.</summary>
     public List<GameObject> smiles = new();
 
@@ -62,7 +66,20 @@ public sealed class WinPopup : Popup
         Coins.PlaysCount += 1;
         Reward = reward;
         reward.CoinsCount *= reward.HumanCount;
+        var factor = reward.DrawFactor();
         Fill();
+        if (FactorValue is not null)
+        {
+            FactorValue.Content = "Lucky x" + factor.ToString(CultureInfo.InvariantCulture);
+            (FactorValue.Transform.Parent ?? FactorValue.Transform).GameObject.SetActive(factor > 1 && reward.CoinsCount > 0);
+        }
+
+        // Nothing to double: the offer goes and the button just goes on.
+        if (reward.CoinsCount <= 0)
+        {
+            doubleRew?.SetActive(false);
+        }
+
         if (HitValue is not null)
         {
             HitValue.Content = "x" + reward.HumanCount.ToString(CultureInfo.InvariantCulture);
@@ -141,7 +158,7 @@ public sealed class WinPopup : Popup
         Reward.CoinsCount *= 2;
         if (CointsCount is not null)
         {
-            CointsCount.Content = Reward.CoinsCount.ToString(CultureInfo.InvariantCulture);
+            CointsCount.Content = Reward.Payout.ToString(CultureInfo.InvariantCulture);
         }
 
         doubleRew?.SetActive(false);
@@ -155,7 +172,7 @@ public sealed class WinPopup : Popup
 
     private void Fill()
     {
-        var coins = Reward?.CoinsCount ?? 0;
+        var coins = Reward?.Payout ?? 0d;
         var text = coins.ToString(CultureInfo.InvariantCulture);
         if (CointsCount is not null)
         {
@@ -164,7 +181,7 @@ public sealed class WinPopup : Popup
 
         if (CoinsCountGet is not null)
         {
-            CoinsCountGet.Content = "Get " + text;
+            CoinsCountGet.Content = coins > 0d ? "Get " + text : "Next";
         }
 
         if (CoinsCountGetX2 is not null)

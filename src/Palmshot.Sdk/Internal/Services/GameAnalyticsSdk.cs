@@ -30,12 +30,20 @@ public static class GameAnalyticsSdk
         Send(eventId, new Dictionary<string, object?> { ["kind"] = "design", ["value"] = value });
 
     /// <summary>A progression event: status "start", "complete" or "fail"; the name is the levels joined by ":".</summary>
-    public static void Progression(string status, string progression, int? score)
+    public static void Progression(string status, string progression, int? score, IReadOnlyDictionary<string, object?>? fields = null)
     {
         var values = new Dictionary<string, object?> { ["kind"] = "progression", ["status"] = status };
         if (score is { } s)
         {
             values["score"] = s;
+        }
+
+        if (fields is not null)
+        {
+            foreach (var (key, value) in fields)
+            {
+                values[key] = value;
+            }
         }
 
         Send(progression, values);

@@ -5,13 +5,15 @@ namespace Vesparo.TolmiSDK.Analytics;
 
 /// <summary>
 /// Names one level's events "Level_" + its number, zero-filled to four digits when the number is all digits
-/// (7 → Level_0007, 12345 → Level_12345; a name with letters is used as it is).
+/// (7 → Level_0007, 12345 → Level_12345; a name with letters is used as it is). Its funnel reports one end per start:
+/// a complete or fail without a start since the last end reports nothing.
 /// </summary>
 public sealed class Level : ILevel
 {
     private readonly InternalAnalytics _analyticsManager;
     private readonly string _formattedLevelNumber;
     private float _levelStartedDate;
+    private bool _inPlay;
 
     public Level(InternalAnalytics analyticsManager, string levelNumber)
     {
@@ -31,18 +33,31 @@ public sealed class Level : ILevel
     public ILevel ProgressionStart()
     {
         _levelStartedDate = Time.UnscaledTime;
+        _inPlay = true;
         _analyticsManager.LevelStarted(_formattedLevelNumber);
         return this;
     }
 
     public ILevel ProgressionComplete()
     {
+        if (!_inPlay)
+        {
+            return this;
+        }
+
+        _inPlay = false;
         _analyticsManager.LevelPassed(_formattedLevelNumber, 0);
         return PostTime();
     }
 
     public ILevel ProgressionFailed()
     {
+        if (!_inPlay)
+        {
+            return this;
+        }
+
+        _inPlay = false;
         _analyticsManager.LevelFailed(_formattedLevelNumber, 0);
         return PostTime();
     }

@@ -1,0 +1,337 @@
+using System.Globalization;
+using System.Numerics;
+using Palmshot.Engine.Animation;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Mathematics;
+using Palmshot.Engine.Physics;
+using Palmshot.Engine.Rendering;
+using Palmshot.Engine.Timing;
+using Palmshot.Engine.Tweening;
+using Palmshot.Engine.UI;
+using Palmshot.Game.Flow;
+using Palmshot.Game.UI;
+
+namespace Palmshot.Game.Shot;
+
+/// <summary>
+/// What the shot shows beyond the flight itself: the charge that builds up before the launch, the projectile
+/// sticking in the board with a short slow motion, a small shake and the ring score popping up, coins flying from a
+/// broken target to the coin counter while the level's tally counts up beside it, and the crash on an obstacle.
+/// </summary>
+public sealed class ShotFeedback : MonoBehaviour
+{
+    /// <summary>The time scale of the slow motion after a board hit.</summary>
+    public const float SlowMotionScale = 0.3f;
+
+    /// <summary>How long the slow motion lasts, in real seconds.</summary>
+    public const float SlowMotionSeconds = 0.45f;
+
+    /// <summary>Coins that fly to the counter from one broken target.</summary>
+    public const int CoinsPerTarget = 5;
+
+    /// <summary>The full-screen layer the pops and the flying coins are placed in.</summary>
+    public RectTransform? Overlay;
+
+    /// <summary>The overlay's canvas (screen pixels to canvas units).</summary>
+    public Canvas? OverlayCanvas;
+
+    /// <summary>A pop-up text (hidden template under <see cref="Overlay"/>; its first text is the caption).</summary>
+    public GameObject? PopTemplate;
+
+    /// <summary>A coin that flies to the counter (hidden template under <see cref="Overlay"/>).</summary>
+    public GameObject? CoinTemplate;
+
+    /// <summary>The level's tally beside the coin counter ("+300"), hidden until a target pays.</summary>
+    public Text? Tally;
+
+    /// <summary>The glow at the launch point that grows while the hand charges.</summary>
+    public GameObject? ChargeGlow;
+
+    /// <summary>The sparks of a crash.</summary>
+    public ParticleSystem? Sparks;
+
+    private readonly List<GameObject> _spawned = new();
+    private int _tallyShown;
+    private int _tallyOwed;
+    private bool _slow;
+
+    /// <summary>Coins the tally beside the counter shows.</summary>
+    public int TallyShown => _tallyShown;
+
+    /// <summary>True while the slow motion of a board hit runs.</summary>
+    public bool IsSlowMotion => _slow;
+
+    /// <summary>The charge builds up over <paramref name="seconds"/>: the glow grows at the launch point, the bar fills.</summary>
+    public void Charge(float seconds, Vector3 launchPoint, Image? bar)
+    {
+        var duration = MathF.Max(0.1f, seconds);
+        if (ChargeGlow is { } glow && glow)
+        {
+            Tweens.Kill(glow.Transform);
+            glow.Transform.Position = launchPoint;
+            glow.Transform.LocalScale = new Vector3(0.02f);
+            glow.SetActive(true);
+            glow.Transform.TweenScale(0.3f, duration).SetEase(Ease.InQuad);
+        }
+
+        if (bar is not null && bar)
+        {
+            Tweens.Kill(bar);
+            bar.FillAmount = 0f;
+            Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, 1f, duration).SetEase(Ease.Linear).SetTarget(bar);
+        }
+    }
+
+    /// <summary>The charge is over (the projectile left, or the shot ended).</summary>
+    public void EndCharge()
+    {
+        if (ChargeGlow is { } glow && glow)
+        {
+            Tweens.Kill(glow.Transform);
+            glow.SetActive(false);
+        }
+    }
+
+    /// <summary>The projectile sticks in the board; slow motion, a small shake and the ring score.</summary>
+    public void BoardHit(GameObject projectile, Transform board, int score)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        ArgumentNullException.ThrowIfNull(board);
+        Freeze(projectile);
+        projectile.Transform.SetParent(board, true);
+        projectile.Transform.Position += new Vector3(0f, 0f, 0.1f);
+        SlowMotion();
+        Shake(0.28f, 0.05f);
+        var caption = score >= FinissCollision.CentreScore ? "Bullseye! x" : score >= 6 ? "Great! x" : "x";
+        Pop(projectile.Transform.Position, caption + score.ToString(CultureInfo.InvariantCulture), 1.25f, Theme.Accent);
+    }
+
+    /// <summary>A target broke where the projectile is: "+coins" pops there and coins fly to the counter.</summary>
+    public void TargetBroken(Vector3 at, int coins)
+    {
+        Pop(at, "+" + coins.ToString(CultureInfo.InvariantCulture), 0.8f, Theme.Success);
+        _tallyOwed += coins;
+        var from = ScreenToOverlay(at);
+        var counter = CounterPosition();
+        if (from is null || counter is null || CoinTemplate is null || Overlay is null)
+        {
+            AddToTally(coins);
+            return;
+        }
+
+        var each = coins / CoinsPerTarget;
+        for (var i = 0; i < CoinsPerTarget; i++)
+        {
+            var coin = Instantiate(CoinTemplate, Overlay, worldPositionStays: false);
+            coin.SetActive(true);
+            _spawned.Add(coin);
+            var rect = (RectTransform)coin.Transform;
+            var spread = new Vector2(MathF.Cos(i * 1.3f), MathF.Sin(i * 1.3f)) * 40f;
+            rect.AnchoredPosition = from.Value + spread;
+            var paid = i == CoinsPerTarget - 1 ? coins - (each * (CoinsPerTarget - 1)) : each;
+            rect.TweenAnchorPos(counter.Value, 0.55f).SetDelay(0.05f * i).SetEase(Ease.InQuad).SetUnscaled().OnComplete(() =>
+            {
+                _spawned.Remove(coin);
+                Destroy(coin);
+                AddToTally(paid);
+            });
+        }
+    }
+
+    /// <summary>The projectile crashed into an obstacle: sparks, and it bounces back and falls.</summary>
+    public void Crash(GameObject projectile, Vector3 direction)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        Freeze(projectile);
+        var start = projectile.Transform.Position;
+        if (Sparks is not null && Sparks)
+        {
+            var sparks = Instantiate(Sparks.GameObject);
+            sparks.Transform.Position = start;
+            sparks.SetActive(true);
+            sparks.GetComponent<ParticleSystem>()?.Play();
+            LevelLogic.Instance?.ObjectsInGame.Add(sparks);
+        }
+
+        Shake(0.35f, 0.09f);
+
+        // Back along the flight, up a little (world +x is up in the shooting area), then down towards the floor.
+        var back = new Vector3(-direction.X * 0.3f, -direction.Y * 0.3f, -0.7f);
+        var spinFrom = projectile.Transform.EulerAngles;
+        var t = projectile.Transform;
+        Tweens.To(() => 0f, k =>
+        {
+            var arc = (0.35f * 4f * k * (1f - k)) - (0.9f * k * k);
+            t.Position = start + (back * k) + new Vector3(arc, 0f, 0f);
+            t.EulerAngles = spinFrom + new Vector3(0f, -420f * k, 0f);
+        }, 1f, 0.7f).SetEase(Ease.Linear).SetTarget(t).OnComplete(() =>
+        {
+            if (projectile)
+            {
+                Destroy(projectile);
+            }
+        });
+    }
+
+    /// <summary>Back to normal for a new level: time scale, tally, pops and flying coins.</summary>
+    public void Clear()
+    {
+        EndSlowMotion();
+        EndCharge();
+        foreach (var go in _spawned)
+        {
+            if (go)
+            {
+                Destroy(go);
+            }
+        }
+
+        _spawned.Clear();
+        _tallyShown = 0;
+        _tallyOwed = 0;
+        if (Tally is not null && Tally)
+        {
+            Tally.Content = string.Empty;
+            Tally.Transform.Parent?.GameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy() => EndSlowMotion();
+
+    private static void Freeze(GameObject projectile)
+    {
+        Tweens.Kill(projectile.Transform);
+        foreach (var collider in projectile.GetComponentsInChildren<Collider>())
+        {
+            collider.Enabled = false;
+        }
+
+        if (projectile.GetComponent<Rigidbody>() is { } body)
+        {
+            body.IsKinematic = true;
+        }
+
+        foreach (var animator in projectile.GetComponentsInChildren<Animator>())
+        {
+            animator.Enabled = false;
+        }
+    }
+
+    private void SlowMotion()
+    {
+        if (Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
+        _slow = true;
+        Time.TimeScale = SlowMotionScale;
+        Tweens.Delay(SlowMotionSeconds, EndSlowMotion).SetUnscaled().SetTarget(this);
+    }
+
+    private void EndSlowMotion()
+    {
+        if (!_slow)
+        {
+            return;
+        }
+
+        _slow = false;
+
+        // A pause that came meanwhile owns the time scale.
+        if (MathF.Abs(Time.TimeScale - SlowMotionScale) < 1e-4f)
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    private static void Shake(float seconds, float strength)
+    {
+        if (GameLogic.Instance?.CameraFT?.camera is { } camera && camera)
+        {
+            camera.Transform.TweenShakePosition(seconds, strength, 18).SetUnscaled();
+        }
+    }
+
+    private void Pop(Vector3 world, string caption, float size, Color color)
+    {
+        if (PopTemplate is null || Overlay is null || ScreenToOverlay(world) is not { } at)
+        {
+            return;
+        }
+
+        var pop = Instantiate(PopTemplate, Overlay, worldPositionStays: false);
+        pop.SetActive(true);
+        _spawned.Add(pop);
+        var rect = (RectTransform)pop.Transform;
+        rect.AnchoredPosition = at - new Vector2(0f, 60f);
+        foreach (var text in pop.GetComponentsInChildren<Text>())
+        {
+            text.Content = caption;
+            if (text.GameObject.Name == "Text")
+            {
+                text.Color = color;
+            }
+        }
+
+        rect.LocalScale = new Vector3(0.3f * size);
+        rect.TweenScale(size, 0.25f).SetEase(Ease.OutBack).SetUnscaled();
+        rect.TweenAnchorPos(at - new Vector2(0f, 200f), 1.1f).SetEase(Ease.OutQuad).SetUnscaled().OnComplete(() =>
+        {
+            _spawned.Remove(pop);
+            Destroy(pop);
+        });
+    }
+
+    private void AddToTally(int coins)
+    {
+        _tallyOwed -= coins;
+        _tallyShown += coins;
+        if (Tally is null || !Tally)
+        {
+            return;
+        }
+
+        Tally.Transform.Parent?.GameObject.SetActive(true);
+        Tally.Content = "+" + _tallyShown.ToString(CultureInfo.InvariantCulture);
+        if (Tally.Transform.Parent is { } pill)
+        {
+            Tweens.Kill(pill);
+            pill.LocalScale = Vector3.One;
+            pill.TweenPunchScale(new Vector3(0.25f), 0.25f).SetUnscaled();
+        }
+
+        if (CounterTransform() is { } counter)
+        {
+            Tweens.Kill(counter);
+            counter.LocalScale = Vector3.One;
+            counter.TweenPunchScale(new Vector3(0.15f), 0.2f).SetUnscaled();
+        }
+    }
+
+    private Vector2? ScreenToOverlay(Vector3 world)
+    {
+        if (OverlayCanvas is null || GameLogic.Instance?.CameraFT?.camera is not { } camera || !camera)
+        {
+            return null;
+        }
+
+        var s = camera.WorldToScreenPoint(world);
+        return s.Z <= 0f && Vector3.Dot(world - camera.Transform.Position, camera.Transform.Forward) <= 0f
+            ? null
+            : OverlayCanvas.ScreenToCanvas(new Vector2(s.X, s.Y));
+    }
+
+    private Vector2? CounterPosition()
+    {
+        if (OverlayCanvas is null || CounterTransform() is not RectTransform counter)
+        {
+            return null;
+        }
+
+        return OverlayCanvas.ScreenToCanvas(counter.GetScreenRect().Center);
+    }
+
+    private static Transform? CounterTransform() =>
+        Widgets.Instance?.wgts.FirstOrDefault(w => w is not null && w && w.collectType == Runner.CollectType.Coins) is { } widget ? widget.Transform : null;
+}

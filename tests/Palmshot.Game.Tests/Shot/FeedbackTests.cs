@@ -1,0 +1,114 @@
+using System.Numerics;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.UI;
+using Palmshot.Game.Shot;
+using Palmshot.Game.UI.LevelEnd;
+
+namespace Palmshot.Game.Tests.Shot;
+
+public class FeedbackTests
+{
+    [Fact]
+    public void ABoardHitSticksTheProjectileInTheBoardWithASlowMotionAndTheRingScore()
+    {
+        using var scene = new ShotScene(level: 0);
+        scene.RunToFlight();
+        scene.AimAtBoard(new Vector2(2.5f * scene.RingWidth, 0f));
+        Assert.True(scene.RunToResolution());
+
+        var projectile = scene.Step.Bullet;
+        Assert.True(projectile is not null && projectile, "the projectile did not stay");
+        Assert.Same(scene.Board.Transform, projectile.Transform.Parent);
+        Assert.True(scene.Step.Feedback.IsSlowMotion);
+        Assert.Equal(ShotFeedback.SlowMotionScale, scene.Game.Host.Time.TimeScale);
+        Assert.Contains("Great! x6", Pops(scene));
+
+        // It stays put in the board while time runs slow, then time runs at its pace again.
+        var at = projectile.Transform.Position;
+        scene.Game.Harness.RunSeconds(ShotFeedback.SlowMotionSeconds + 0.1f);
+        Assert.Equal(1f, scene.Game.Host.Time.TimeScale);
+        Assert.Equal(at, projectile.Transform.Position);
+        scene.RunToPopup<WinPopup>(WinPopup.PopupName);
+    }
+
+    [Fact]
+    public void ABrokenTargetPopsItsCoinsWhichFlyToTheCounterWhileTheTallyCountsUp()
+    {
+        using var scene = new ShotScene(level: 0);
+        scene.RunToFlight();
+        var harness = scene.Game.Harness;
+        Assert.True(harness.RunUntil(() => scene.Step.countDestroyed == 1, 300));
+
+        Assert.Contains("+100", Pops(scene));
+        Assert.Equal(ShotFeedback.CoinsPerTarget, Active(scene, "FlyingCoin").Count);
+        Assert.Equal(0, scene.Step.Feedback.TallyShown);
+
+        harness.RunSeconds(0.9f);
+        Assert.Empty(Active(scene, "FlyingCoin"));
+        Assert.Equal(100, scene.Step.Feedback.TallyShown);
+        Assert.Equal("+100", scene.Step.Feedback.Tally!.Content);
+        Assert.True(harness.RunUntil(() => scene.Step.Feedback.TallyShown == 200, 300));
+        Assert.Equal(scene.Coins, scene.Step.Feedback.TallyShown);
+    }
+
+    [Fact]
+    public void AnObstacleCrashesTheProjectileWithSparksAndTheLosePopupSaysWhatStoppedIt()
+    {
+        // Level 3 puts a wall on the line of the unsteered shot.
+        using var scene = new ShotScene(level: 2);
+        scene.RunToFlight();
+        Assert.True(scene.RunToResolution());
+
+        var projectile = scene.Step.Bullet!;
+        var hitAt = projectile.Transform.Position;
+        Assert.NotEmpty(Active(scene, "CrashSparks"));
+        scene.Game.Harness.RunFrames(20);
+        Assert.True(projectile.Transform.Position.Z < hitAt.Z - 0.1f, "the projectile did not bounce back");
+
+        var lose = scene.RunToPopup<LosePopup>(LosePopup.PopupName);
+        Assert.Equal(StepTwoLogic.BlockedMessage, lose.pointsCount!.Content);
+        Assert.False(projectile, "the crashed projectile stayed");
+    }
+
+    [Fact]
+    public void AMissPastTheBoardKeepsTheMissText()
+    {
+        using var scene = new ShotScene(level: 3);
+        scene.RunToFlight();
+        Assert.True(scene.RunToResolution());
+        var lose = scene.RunToPopup<LosePopup>(LosePopup.PopupName);
+        Assert.Equal("So close! Steer into the rings.", lose.pointsCount!.Content);
+    }
+
+    private static List<string> Pops(ShotScene scene) =>
+        Active(scene, "Pop").SelectMany(p => p.GetComponentsInChildren<Text>()).Select(t => t.Content).ToList();
+
+    private static List<GameObject> Active(ShotScene scene, string name)
+    {
+        var found = new List<GameObject>();
+        foreach (var root in scene.Game.Host.Scenes.ActiveScene.RootObjects)
+        {
+            Collect(root.Transform, name, found);
+        }
+
+        return found;
+    }
+
+    private static void Collect(Transform t, string name, List<GameObject> found)
+    {
+        if (!t.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (t.GameObject.Name == name)
+        {
+            found.Add(t.GameObject);
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Collect(t.GetChild(i), name, found);
+        }
+    }
+}
