@@ -34,7 +34,7 @@ public static class AdScreens
         panel.Color = Theme.PanelWhite;
         panel.CornerRadius = Theme.PanelRadius;
         panel.Shadow = new ImageShadow(Theme.ShadowSoftness, Theme.ShadowOffset, Theme.Shadow);
-        ((RectTransform)panel.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 900f));
+        ((RectTransform)panel.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 940f));
 
         var title = UiObject.Create<Text>("Title", panel.Transform);
         title.Content = "Advertisement";
@@ -43,10 +43,27 @@ public static class AdScreens
         title.Color = Theme.TextDark;
         ((RectTransform)title.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(820f, 110f));
 
+        // The network's own caption is a note for developers; the player sees the countdown instead.
         var text = UiObject.Create<Text>("Text", panel.Transform);
-        text.FontSize = Theme.BodySize;
-        text.Color = Theme.TextMuted;
-        ((RectTransform)text.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 360f));
+        text.GameObject.SetActive(false);
+
+        var dial = UiObject.Create<Image>("Dial", panel.Transform);
+        dial.Color = Theme.BackgroundMint;
+        dial.CornerRadius = 130f;
+        dial.RaycastTarget = false;
+        ((RectTransform)dial.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(260f, 260f));
+        var seconds = UiObject.Create<Text>("Seconds", dial.Transform);
+        seconds.FontSize = 130f;
+        seconds.Bold = true;
+        seconds.Color = Theme.SuccessDark;
+        seconds.RaycastTarget = false;
+        ((RectTransform)seconds.Transform).Stretch();
+
+        var message = UiObject.Create<Text>("Message", panel.Transform);
+        message.FontSize = Theme.BodySize;
+        message.Color = Theme.TextMuted;
+        message.RaycastTarget = false;
+        ((RectTransform)message.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 500f), new Vector2(820f, 110f));
 
         var button = UiObject.Create<Image>("HideButton", panel.Transform);
         button.Color = Theme.Primary;
@@ -71,6 +88,10 @@ public static class AdScreens
         ((RectTransform)label.Transform).Stretch();
 
         button.GameObject.AddComponent<HideButton>().HideImage = fill;
+        var countdown = root.AddComponent<AdCountdown>();
+        countdown.seconds = seconds;
+        countdown.message = message;
+        countdown.closeLabel = label;
         return root;
     }
 

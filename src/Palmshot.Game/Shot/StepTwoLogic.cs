@@ -194,6 +194,12 @@ public sealed class StepTwoLogic : MonoBehaviour
             Destroy(LevelObject.GameObject);
         }
 
+        // A level set up after a lost shot (try again) starts in the hand stage's light, as one after a win does.
+        if (animatorDL is not null && animatorDL.GetCurrentStateInfo(0).IsName("Step1toStep2"))
+        {
+            ReturnLight();
+        }
+
         currentInfo = info;
         LevelObject = null;
         countInDestroy = 0;

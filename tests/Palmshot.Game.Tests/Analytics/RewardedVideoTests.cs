@@ -85,6 +85,43 @@ public sealed class RewardedVideoTests : IDisposable
         Assert.Equal(1f, button.HideImage.FillAmount);
     }
 
+    // The player sees "Advertisement", the whole seconds left counting down, then "Close"; the network's note for
+    // developers stays off the screen.
+    [Theory]
+    [InlineData(true, 7, "Your reward in ")]
+    [InlineData(false, 3, "Back to the game in ")]
+    public void ThePlaceholderCountsTheSecondsDownThenOffersClose(bool rewarded, int seconds, string waiting)
+    {
+        if (rewarded)
+        {
+            GlobalADS.ShowRewardADS(() => { });
+        }
+        else
+        {
+            VesparoSDK.Advertisement!.ShowInterstitial(_ => { });
+        }
+
+        var screen = DebugInterstitial.Current!;
+        var countdown = screen.GetComponent<AdCountdown>()!;
+        var shown = new List<string>();
+        for (var frame = 0; frame < (seconds + 1) * 60; frame++)
+        {
+            _host.RunFrame();
+            var visible = screen.GetComponentsInChildren<Palmshot.Engine.UI.Text>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Content).ToList();
+            Assert.Contains("Advertisement", visible);
+            Assert.DoesNotContain(visible, t => t.Contains("Editor", StringComparison.Ordinal) || t.Contains("debug", StringComparison.OrdinalIgnoreCase));
+            if (shown.Count == 0 || shown[^1] != countdown.seconds!.Content)
+            {
+                shown.Add(countdown.seconds!.Content);
+                Assert.Equal(countdown.seconds.Content == "✓", screen.CanClose);
+                Assert.Equal(screen.CanClose ? "Close" : "Close in " + countdown.seconds.Content, countdown.closeLabel!.Content);
+                Assert.StartsWith(screen.CanClose ? (rewarded ? "Reward earned" : "Thanks") : waiting, countdown.message!.Content, StringComparison.Ordinal);
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(1, seconds).Reverse().Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append("✓"), shown);
+    }
+
     [Fact]
     public void TheTimerRunsWhileTheGameIsPaused()
     {

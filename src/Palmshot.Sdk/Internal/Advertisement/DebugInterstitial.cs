@@ -35,6 +35,9 @@ public sealed class DebugInterstitial : MonoBehaviour
 
     public string Caption => _interstitialText?.Content ?? string.Empty;
 
+    /// <summary>The kind of advertisement the screen stands in for.</summary>
+    public InterstitialDebugType Type { get; private set; }
+
     public static string CaptionFor(float timer, InterstitialDebugType type)
     {
         var format = type == InterstitialDebugType.Interstitial
@@ -50,6 +53,7 @@ public sealed class DebugInterstitial : MonoBehaviour
             canvas.SortingOrder = SortingOrder;
         }
 
+        Type = type;
         _hideButton = Transform.FindDeep("HideButton")?.GameObject.GetComponent<HideButton>();
         _interstitialText = Transform.FindDeep("Text")?.GameObject.GetComponent<Text>();
         if (_hideButton is not null)
