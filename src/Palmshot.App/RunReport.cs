@@ -51,6 +51,7 @@ public sealed record RunReport(
                     json.WriteNumber("medianMs", Math.Round(v.MedianMs, 4));
                     json.WriteNumber("p95Ms", Math.Round(v.P95Ms, 4));
                     json.WriteNumber("bytesPerFrame", Math.Round(v.BytesPerFrame, 1));
+                    json.WriteNumber("allocatingFramesPercent", Math.Round(v.AllocatingFramesPercent, 2));
                     json.WriteNumber("drawCalls", v.DrawCalls);
                     json.WriteNumber("triangles", v.Triangles);
                     json.WriteNumber("engineMs", Math.Round(v.EngineMs, 4));

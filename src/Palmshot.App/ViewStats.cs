@@ -21,13 +21,15 @@ public readonly record struct FrameSample(
     public double EngineMs => Math.Max(0, TotalMs - SceneMs - UiMs - PresentMs);
 }
 
-/// <summary>A view's figures: medians and the 95th percentile of its steady frames, and their mean allocation.</summary>
+/// <summary>A view's figures: medians and the 95th percentile of its steady frames, their mean allocation and the
+/// share of them that allocated at all (a few frames that make objects, or every frame).</summary>
 public sealed record ViewSummary(
     string View,
     int Frames,
     double MedianMs,
     double P95Ms,
     double BytesPerFrame,
+    double AllocatingFramesPercent,
     int DrawCalls,
     int Triangles,
     double EngineMs,
@@ -89,6 +91,7 @@ public sealed class ViewStats(int warmupFrames = 60, int settleFrames = 30)
                 Median(total),
                 NearestRank(total, 0.95),
                 s.Sum(static f => (double)f.Bytes) / s.Count,
+                100.0 * s.Count(static f => f.Bytes > 0) / s.Count,
                 (int)Math.Round(Median(Sorted(s, static f => f.DrawCalls))),
                 (int)Math.Round(Median(Sorted(s, static f => f.Triangles))),
                 Median(Sorted(s, static f => f.EngineMs)),
@@ -107,10 +110,10 @@ public sealed class ViewStats(int warmupFrames = 60, int settleFrames = 30)
         var width = Math.Max(4, views.Count == 0 ? 0 : views.Max(v => v.View.Length));
         var text = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        text.Append(inv, $"{"view".PadRight(width)}  frames  median ms  p95 ms  bytes/frame  draws  triangles  engine  scene  ui    gpu+present\n");
+        text.Append(inv, $"{"view".PadRight(width)}  frames  median ms  p95 ms  bytes/frame  alloc%  draws  triangles  engine  scene  ui    gpu+present\n");
         foreach (var v in views)
         {
-            text.Append(inv, $"{v.View.PadRight(width)}  {v.Frames,6}  {v.MedianMs,9:F2}  {v.P95Ms,6:F2}  {v.BytesPerFrame,11:F0}  {v.DrawCalls,5}  {v.Triangles,9}  {v.EngineMs,6:F2}  {v.SceneMs,5:F2}  {v.UiMs,4:F2}  {v.PresentMs,11:F2}\n");
+            text.Append(inv, $"{v.View.PadRight(width)}  {v.Frames,6}  {v.MedianMs,9:F2}  {v.P95Ms,6:F2}  {v.BytesPerFrame,11:F0}  {v.AllocatingFramesPercent,6:F1}  {v.DrawCalls,5}  {v.Triangles,9}  {v.EngineMs,6:F2}  {v.SceneMs,5:F2}  {v.UiMs,4:F2}  {v.PresentMs,11:F2}\n");
         }
 
         return text.ToString();

@@ -288,8 +288,10 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        foreach (var transition in state.Transitions)
+        var transitions = state.Transitions;
+        for (var t = 0; t < transitions.Count; t++)
         {
+            var transition = transitions[t];
             var index = ParameterIndex(transition.Parameter, null);
             if (index < 0 || (_parameters[index] != 0f) != transition.Value)
             {

@@ -44,6 +44,10 @@ public abstract class Component : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>All components of type T on this object and its descendants, into a list the caller keeps (cleared first).</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren(results, includeInactive);
+
     /// <summary>All components of type T on the same object.</summary>
     public List<T> GetComponents<T>()
         where T : class => GameObject.GetComponents<T>();

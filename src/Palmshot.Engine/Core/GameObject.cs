@@ -189,6 +189,18 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
+    /// <summary>
+    /// All components of type T on this object and its descendants, depth first, into a list the caller keeps
+    /// (cleared first, so a list reused every frame allocates nothing once it has grown).
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     /// <summary>The first active object with the tag in the loaded scenes, or null.</summary>
     public static GameObject? FindWithTag(string tag)
     {
@@ -379,9 +391,10 @@ public sealed class GameObject : EngineObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.CollectInChildren(list, includeInactive);
+            children[i].GameObject.CollectInChildren(list, includeInactive);
         }
     }
 }

@@ -19,8 +19,8 @@ public class Transform : Component
     /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent { get; private set; }
 
-    /// <summary>The children in order.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in order (a foreach over them allocates nothing).</summary>
+    public ChildList Children => new(_children);
 
     /// <summary>Number of children.</summary>
     public int ChildCount => _children.Count;

@@ -37,6 +37,10 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true) =>
         EngineHost.Current.Physics.RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, hitTriggers);
 
+    /// <summary>Every collider along a ray, nearest first, into a list the caller keeps (cleared first); returns the count.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true) =>
+        EngineHost.Current.Physics.RaycastAll(origin, direction, results, maxDistance, layerMask, hitTriggers);
+
     /// <summary>Every collider overlapping a sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, bool hitTriggers = true) =>
         EngineHost.Current.Physics.OverlapSphere(center, radius, layerMask, hitTriggers);

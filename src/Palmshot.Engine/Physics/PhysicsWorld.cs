@@ -53,7 +53,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Gravity in metres per second squared; may change at any time.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>The most hits <see cref="RaycastAll"/> returns.</summary>
+    /// <summary>The most hits RaycastAll returns.</summary>
     public const int RaycastAllLimit = 256;
 
     /// <summary>Colliders currently in the world.</summary>
@@ -124,24 +124,36 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Every collider hit along a ray within maxDistance, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
     {
+        var hits = new List<RaycastHit>();
+        RaycastAll(origin, direction, hits, maxDistance, layerMask, hitTriggers);
+        return hits.Count == 0 ? Array.Empty<RaycastHit>() : hits.ToArray();
+    }
+
+    /// <summary>
+    /// Every collider along a ray, nearest first, into a list the caller keeps (cleared first, so a list reused every
+    /// frame allocates nothing once it has grown); returns the number of hits.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
         if (_world is null || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
         {
-            return Array.Empty<RaycastHit>();
+            return 0;
         }
 
         Sync();
         var dir = Vector3.Normalize(direction);
-        var hits = new List<RaycastHit>();
         _rayExcluded.Clear();
-        while (hits.Count < RaycastAllLimit && CastOnce(origin, dir, maxDistance, layerMask, hitTriggers, out var hit))
+        while (results.Count < RaycastAllLimit && CastOnce(origin, dir, maxDistance, layerMask, hitTriggers, out var hit))
         {
-            hits.Add(hit);
+            results.Add(hit);
             _rayExcluded.Add(hit.Collider);
         }
 
         _rayExcluded.Clear();
-        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        return hits.ToArray();
+        results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return results.Count;
     }
 
     /// <summary>Every collider overlapping a sphere.</summary>

@@ -173,6 +173,9 @@ public sealed class ParticleSystem : Renderer
             _rng = world.NextParticleSeed();
         }
 
+        // The buffer is sized once, when the system comes into the scene, not while it simulates.
+        EnsureCapacity();
+
         if (!_awoken)
         {
             _awoken = true;
@@ -199,7 +202,8 @@ public sealed class ParticleSystem : Renderer
         ColorOverLifetime = ColorOverLifetime.Copy();
         SizeOverLifetime = SizeOverLifetime.Copy();
         Collision = Collision.Copy();
-        _particles = Array.Empty<Particle>();
+
+        // The copy's buffer is its own already (arrays are copied); it only starts empty.
         _count = 0;
         _time = 0f;
         _rateAccumulator = 0f;

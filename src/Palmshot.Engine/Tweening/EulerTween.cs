@@ -1,15 +1,21 @@
 using System.Numerics;
+using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
 
 namespace Palmshot.Engine.Tweening;
 
-/// <summary>A rotation given as Euler angles, read in one of the <see cref="RotateMode"/> ways.</summary>
+/// <summary>
+/// A rotation given as Euler angles, read in one of the <see cref="RotateMode"/> ways; through a getter and setter,
+/// or straight on a transform's world or local rotation (those are reused by their manager once dead).
+/// </summary>
 internal sealed class EulerTween : Tween
 {
-    private readonly Func<Quaternion> _getter;
-    private readonly Action<Quaternion> _setter;
-    private readonly Vector3 _angles;
-    private readonly RotateMode _mode;
+    private readonly Func<Quaternion>? _getter;
+    private readonly Action<Quaternion>? _setter;
+    private Transform? _transform;
+    private bool _local;
+    private Vector3 _angles;
+    private RotateMode _mode;
     private Quaternion _start;
     private Quaternion _end;
     private Vector3 _startEuler;
@@ -24,9 +30,53 @@ internal sealed class EulerTween : Tween
         _mode = mode;
     }
 
+    private EulerTween(TweenManager manager, float duration)
+        : base(manager, duration)
+    {
+    }
+
+    /// <summary>A turn of a transform (a spare one when the manager has it).</summary>
+    public static EulerTween Make(TweenManager manager, Transform transform, bool local, Vector3 angles, float duration, RotateMode mode)
+    {
+        var tween = manager.TakeSpare<EulerTween>();
+        if (tween is null)
+        {
+            tween = new EulerTween(manager, duration) { Recyclable = true };
+        }
+        else
+        {
+            tween.Renew(duration);
+        }
+
+        tween._transform = transform;
+        tween._local = local;
+        tween._angles = angles;
+        tween._mode = mode;
+        tween.ChangeTarget(transform);
+        return tween;
+    }
+
+    private Quaternion Get() => _transform is null ? _getter!() : _local ? _transform.LocalRotation : _transform.Rotation;
+
+    private void Set(Quaternion q)
+    {
+        if (_transform is null)
+        {
+            _setter!(q);
+        }
+        else if (_local)
+        {
+            _transform.LocalRotation = q;
+        }
+        else
+        {
+            _transform.Rotation = q;
+        }
+    }
+
     private protected override void ReadStart()
     {
-        _start = _getter();
+        _start = Get();
         _startEuler = Rotation.ToEuler(_start);
         _endEuler = IsRelative || _mode is RotateMode.WorldAxisAdd or RotateMode.LocalAxisAdd ? _startEuler + _angles : _angles;
         _end = _mode switch
@@ -46,16 +96,16 @@ internal sealed class EulerTween : Tween
         }
         else if (eased == 0f)
         {
-            _setter(_start);
+            Set(_start);
             return;
         }
         else if (eased == 1f)
         {
-            _setter(_end);
+            Set(_end);
             return;
         }
 
-        _setter(_mode switch
+        Set(_mode switch
         {
             RotateMode.Fast => Quaternion.Slerp(_start, _end, eased),
             RotateMode.FastBeyond360 => Rotation.Euler(_startEuler + ((_endEuler - _startEuler) * eased)),

@@ -13,7 +13,7 @@ public static class TransformTweens
 {
     /// <summary>Moves the world position to an end point.</summary>
     public static Tween TweenMove(this Transform transform, Vector3 end, float duration) =>
-        Make(transform, () => transform.Position, v => transform.Position = v, end, duration);
+        MoveTween.Make(Manager(transform), transform, false, end, duration);
 
     /// <summary>Moves the world position's x to an end value, leaving y and z free.</summary>
     public static Tween TweenMoveX(this Transform transform, float end, float duration) =>
@@ -29,7 +29,7 @@ public static class TransformTweens
 
     /// <summary>Moves the local position to an end point.</summary>
     public static Tween TweenLocalMove(this Transform transform, Vector3 end, float duration) =>
-        Make(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration);
+        MoveTween.Make(Manager(transform), transform, true, end, duration);
 
     /// <summary>Moves the local position's x to an end value.</summary>
     public static Tween TweenLocalMoveX(this Transform transform, float end, float duration) =>
@@ -45,11 +45,11 @@ public static class TransformTweens
 
     /// <summary>Turns the world rotation by Euler angles in degrees, read as the mode says.</summary>
     public static Tween TweenRotate(this Transform transform, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        new EulerTween(Manager(transform), () => transform.Rotation, q => transform.Rotation = q, euler, duration, mode).SetTarget(transform);
+        EulerTween.Make(Manager(transform), transform, false, euler, duration, mode);
 
     /// <summary>Turns the local rotation by Euler angles in degrees, read as the mode says.</summary>
     public static Tween TweenLocalRotate(this Transform transform, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        new EulerTween(Manager(transform), () => transform.LocalRotation, q => transform.LocalRotation = q, euler, duration, mode).SetTarget(transform);
+        EulerTween.Make(Manager(transform), transform, true, euler, duration, mode);
 
     /// <summary>Turns the world rotation to an end rotation the shortest way.</summary>
     public static Tween TweenRotateQuaternion(this Transform transform, Quaternion end, float duration) =>

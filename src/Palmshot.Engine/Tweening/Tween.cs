@@ -5,7 +5,9 @@ namespace Palmshot.Engine.Tweening;
 /// <summary>
 /// A running animation of one value (or, for a <see cref="Sequence"/>, of several tweens). A tween plays on its own
 /// from the frame it is made; its settings (<see cref="TweenSettings"/>) are chained on after making it. Start values
-/// are read when the tween starts, after its delay. A finished or killed tween is inactive for good.
+/// are read when the tween starts, after its delay. A finished or killed tween is inactive for good; the manager may
+/// reuse the object of one made by the transform moves and turns for a later tween (they are killed and made again
+/// every frame by steering code), so a reference to such a tween is not to be used after it ended.
 /// </summary>
 public abstract class Tween
 {
@@ -107,6 +109,9 @@ public abstract class Tween
 
     internal bool IsTargetDestroyed => Target is EngineObject { IsDestroyed: true };
 
+    /// <summary>True for tweens the manager keeps for reuse once they are dead.</summary>
+    internal bool Recyclable { get; init; }
+
     private int LoopCap => _loops >= 0 ? _loops : _duration > 0f ? int.MaxValue : 1;
 
     /// <summary>Stops the tween for good. With complete, it first jumps to its end value and runs OnComplete.</summary>
@@ -191,6 +196,34 @@ public abstract class Tween
         GoTo(0f, false);
         _fresh = true;
         _paused = false;
+    }
+
+    /// <summary>Makes a dead tween new again, as the constructor leaves it, and hands it back to its manager.</summary>
+    private protected void Renew(float duration)
+    {
+        _duration = duration > 0f ? duration : 0f;
+        _delay = 0f;
+        _loops = 1;
+        _customEase = null;
+        _update = TweenUpdate.Frame;
+        _time = 0f;
+        _fresh = true;
+        _started = false;
+        _completed = false;
+        _killed = false;
+        _paused = false;
+        LoopType = default;
+        Ease = Ease.OutQuad;
+        IsUnscaled = false;
+        Target = null;
+        IsRelative = false;
+        Parent = null;
+        StartCallback = null;
+        UpdateCallback = null;
+        StepCompleteCallback = null;
+        CompleteCallback = null;
+        KillCallback = null;
+        Manager.Add(this);
     }
 
     /// <summary>Kills the tween without any callback (used when its target is gone or it failed).</summary>

@@ -11,7 +11,14 @@ public sealed class TweenManager
 {
     private readonly List<Tween> _frame = new(64);
     private readonly List<Tween> _physics = new(16);
+    private readonly List<Tween> _spare = new(16);
     private int _updating;
+
+    /// <summary>Dead reusable tweens kept at most.</summary>
+    public const int SpareLimit = 64;
+
+    /// <summary>Dead tweens kept for reuse.</summary>
+    public int SpareCount => _spare.Count;
 
     internal TweenManager(EngineHost host) => Host = host;
 
@@ -54,6 +61,23 @@ public sealed class TweenManager
     {
         ArgumentNullException.ThrowIfNull(target);
         return HasTarget(_frame, TweenUpdate.Frame, target) || HasTarget(_physics, TweenUpdate.Physics, target);
+    }
+
+    /// <summary>A dead reusable tween of a type, taken out of the spares; null when there is none.</summary>
+    internal T? TakeSpare<T>()
+        where T : Tween
+    {
+        for (var i = _spare.Count - 1; i >= 0; i--)
+        {
+            if (_spare[i] is T tween)
+            {
+                _spare[i] = _spare[^1];
+                _spare.RemoveAt(_spare.Count - 1);
+                return tween;
+            }
+        }
+
+        return null;
     }
 
     internal void Add(Tween tween) => (tween.UpdateKind == TweenUpdate.Physics ? _physics : _frame).Add(tween);
@@ -118,8 +142,8 @@ public sealed class TweenManager
 
         if (_updating == 0)
         {
-            Compact(_frame, TweenUpdate.Frame, _physics);
-            Compact(_physics, TweenUpdate.Physics, _frame);
+            Compact(_frame, TweenUpdate.Frame, _physics, _spare);
+            Compact(_physics, TweenUpdate.Physics, _frame, _spare);
         }
     }
 
@@ -156,14 +180,24 @@ public sealed class TweenManager
         return killed;
     }
 
-    private static void Compact(List<Tween> list, TweenUpdate kind, List<Tween> other)
+    private static void Compact(List<Tween> list, TweenUpdate kind, List<Tween> other, List<Tween> spare)
     {
         var write = 0;
         for (var read = 0; read < list.Count; read++)
         {
             var t = list[read];
-            if (!t.IsActive || t.Parent is not null)
+            if (t.Parent is not null)
             {
+                continue;
+            }
+
+            if (!t.IsActive)
+            {
+                if (t.Recyclable && spare.Count < SpareLimit)
+                {
+                    spare.Add(t);
+                }
+
                 continue;
             }
 

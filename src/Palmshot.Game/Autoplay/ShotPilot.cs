@@ -87,7 +87,9 @@ public static class ShotPilot
         }
 
         ConnectedMesh? best = null;
-        foreach (var target in level.GetComponentsInChildren<ConnectedMesh>())
+        var targets = State.Targets;
+        level.GetComponentsInChildren(targets);
+        foreach (var target in targets)
         {
             var p = target.Transform.Position;
             var dz = p.Z - position.Z;
@@ -183,7 +185,9 @@ public static class ShotPilot
         }
 
         Bounds? nearest = null;
-        foreach (var obstacle in level.GetComponentsInChildren<LoseDetector>())
+        var obstacles = State.Obstacles;
+        level.GetComponentsInChildren(obstacles);
+        foreach (var obstacle in obstacles)
         {
             if (obstacle.GetComponent<Collider>() is not { } collider)
             {
@@ -221,6 +225,8 @@ public static class ShotPilot
         // Every box an obstacle has been seen in during this flight: a moving block counts as the whole lane it sweeps.
         public readonly Dictionary<Collider, Bounds> Swept = new();
         public readonly Dictionary<Collider, (Vector3 Centre, int Frame)> Last = new();
+        public readonly List<ConnectedMesh> Targets = new();
+        public readonly List<LoseDetector> Obstacles = new();
         public MainLevel? Level;
         public float Speed = 1f;
         public float Margin = DefaultMargin;

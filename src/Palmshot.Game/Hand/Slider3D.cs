@@ -105,6 +105,15 @@ public sealed class Slider3D : MonoBehaviour
     }
 
     /// <inheritdoc/>
+    /// <summary>The value as read at one decimal (written to one decimal and read back, without making a string).</summary>
+    private static float ReadTenths(float v)
+    {
+        Span<char> text = stackalloc char[48];
+        return v.TryFormat(text, out var written, "F1", CultureInfo.InvariantCulture)
+            ? float.Parse(text[..written], CultureInfo.InvariantCulture)
+            : float.Parse(v.ToString("F1", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    }
+
     protected override void Update()
     {
         var knob = Pointer;
@@ -116,7 +125,7 @@ public sealed class Slider3D : MonoBehaviour
         var span = Vector3.Distance(Down.LocalPosition, Up.LocalPosition);
         value = span > 0f ? Vector3.Distance(Down.LocalPosition, knob.Transform.LocalPosition) / span : 0f;
         var mark = isMass ? freezeValueMass : freezeValue;
-        var read = float.Parse(value.ToString("F1", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        var read = ReadTenths(value);
         if (read == mark)
         {
             DisableO?.SetActive(false);

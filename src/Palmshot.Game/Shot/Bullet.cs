@@ -20,6 +20,9 @@ public sealed class Bullet : MonoBehaviour
 
     private static readonly Vector3 s_down = new(-1f, 0f, 0f);
 
+    // Reused by the aim marker every frame.
+    private readonly List<RaycastHit> _floorHits = new();
+
     /// <summary>The line from the floor probe's start downwards.</summary>
     public LineRenderer? LR;
 
@@ -134,9 +137,10 @@ public sealed class Bullet : MonoBehaviour
 
     protected override void Update() => UpdateAim();
 
-    private static RaycastHit? FirstFloorHit(Vector3 start)
+    private RaycastHit? FirstFloorHit(Vector3 start)
     {
-        foreach (var hit in Physics.RaycastAll(start, s_down))
+        Physics.RaycastAll(start, s_down, _floorHits);
+        foreach (var hit in _floorHits)
         {
             if (hit.Collider.CompareTag(ShotTags.Floor))
             {

@@ -57,6 +57,13 @@ public class QueryTests
 
         var overlapping = host.Physics.OverlapSphere(new Vector3(0f, 0f, 4.5f), 1.2f);
         Assert.Equal(new[] { "a", "b" }, overlapping.Select(c => c.Name).Order());
+
+        // Into a kept list: the same hits, the list's old contents gone; a ray that meets nothing empties it.
+        var kept = new List<RaycastHit>(hits.Reverse());
+        Assert.Equal(3, host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, kept, 10f));
+        Assert.Equal(new[] { "a", "b", "c" }, kept.Select(h => h.Collider.Name));
+        Assert.Equal(0, host.Physics.RaycastAll(Vector3.Zero, -Vector3.UnitZ, kept, 10f));
+        Assert.Empty(kept);
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public sealed class ViewStatsTests
         Assert.Equal(10, a.MedianMs, 6);
         Assert.Equal(30, a.P95Ms, 6);
         Assert.Equal(3, a.BytesPerFrame, 6);
+        Assert.Equal(100.0 / 11, a.AllocatingFramesPercent, 6);
         var b = views[1];
         Assert.Equal((4, 20.0, 20.0, 8.0), (b.Frames, b.MedianMs, b.P95Ms, b.BytesPerFrame));
     }

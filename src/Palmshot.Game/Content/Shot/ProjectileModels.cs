@@ -105,6 +105,7 @@ internal static class ProjectileModels
         trail.SharedMaterial = new Material(ShaderKind.Transparent, "Trail") { Color = Color.White };
 
         var puffs = ShotParts.Node("Puffs", root.Transform, new Vector3(0f, 0f, -0.18f)).AddComponent<ParticleSystem>();
+        puffs.Main.MaxParticles = 2;
         puffs.Main.Looping = false;
         puffs.Main.Duration = 0.1f;
         puffs.Main.PlayOnAwake = false;

@@ -93,6 +93,7 @@ internal static class ShotParts
     {
         var go = new GameObject(name);
         var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.MaxParticles = count;
         ps.Main.Duration = 0.5f;
         ps.Main.Looping = false;
         ps.Main.PlayOnAwake = false;

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Palmshot.Engine.Core;
+
+namespace Palmshot.Engine.Tweening;
+
+/// <summary>A move of a transform's world or local position; reused by its manager once dead.</summary>
+internal sealed class MoveTween : Tween
+{
+    private Transform _transform = null!;
+    private bool _local;
+    private Vector3 _endSetting;
+    private Vector3 _start;
+    private Vector3 _end;
+
+    private MoveTween(TweenManager manager, float duration)
+        : base(manager, duration)
+    {
+    }
+
+    /// <summary>A move of the transform to an end position (a spare one when the manager has it).</summary>
+    public static MoveTween Make(TweenManager manager, Transform transform, bool local, Vector3 end, float duration)
+    {
+        var tween = manager.TakeSpare<MoveTween>();
+        if (tween is null)
+        {
+            tween = new MoveTween(manager, duration) { Recyclable = true };
+        }
+        else
+        {
+            tween.Renew(duration);
+        }
+
+        tween._transform = transform;
+        tween._local = local;
+        tween._endSetting = end;
+        tween.ChangeTarget(transform);
+        return tween;
+    }
+
+    private protected override void ReadStart()
+    {
+        _start = _local ? _transform.LocalPosition : _transform.Position;
+        _end = IsRelative ? _start + _endSetting : _endSetting;
+    }
+
+    private protected override void Apply(float eased, int loop, bool fire)
+    {
+        Vector3 from = _start, to = _end;
+        if (LoopType == LoopType.Incremental && loop > 0)
+        {
+            from = Vector3Value.Step(_start, _end, loop);
+            to = Vector3Value.Step(_start, _end, loop + 1);
+        }
+
+        var value = eased == 0f ? from : eased == 1f ? to : Vector3Value.Lerp(from, to, eased);
+        if (_local)
+        {
+            _transform.LocalPosition = value;
+        }
+        else
+        {
+            _transform.Position = value;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Tweening;
+
+namespace Palmshot.Engine.Tests.Tweening;
+
+/// <summary>Moves and turns killed and made again every frame (steering) reuse dead tweens, which act as new ones.</summary>
+public class TweenReuseTests
+{
+    public enum Kind
+    {
+        Move,
+        LocalMove,
+        Rotate,
+        LocalRotate,
+    }
+
+    private static Tween Make(Transform t, Kind kind, int frame) => kind switch
+    {
+        Kind.Move => t.TweenMove(new Vector3(frame, 0f, 1f), 0.1f),
+        Kind.LocalMove => t.TweenLocalMove(new Vector3(0f, frame, 1f), 0.1f),
+        Kind.Rotate => t.TweenRotate(new Vector3(0f, frame * 3f, 0f), 0.1f),
+        _ => t.TweenLocalRotate(new Vector3(frame * 3f, 0f, 0f), 0.1f),
+    };
+
+    private static Tween MakePlain(Transform t, Kind kind, int frame) => kind switch
+    {
+        Kind.Move => Tweens.To(() => t.Position, v => t.Position = v, new Vector3(frame, 0f, 1f), 0.1f),
+        Kind.LocalMove => Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, new Vector3(0f, frame, 1f), 0.1f),
+        Kind.Rotate => Tweens.To(() => t.Rotation, q => t.Rotation = q, Mathematics.Rotation.Euler(0f, frame * 3f, 0f), 0.1f),
+        _ => Tweens.To(() => t.LocalRotation, q => t.LocalRotation = q, Mathematics.Rotation.Euler(frame * 3f, 0f, 0f), 0.1f),
+    };
+
+    [Theory]
+    [InlineData(Kind.Move)]
+    [InlineData(Kind.LocalMove)]
+    [InlineData(Kind.Rotate)]
+    [InlineData(Kind.LocalRotate)]
+    public void A_tween_killed_and_made_again_each_frame_is_reused_and_moves_like_a_new_one(Kind kind)
+    {
+        using var reused = new EngineHost(new HostOptions { Seed = 1 });
+        var t = new GameObject("steered").Transform;
+        t.SetParent(new GameObject("rig") { Transform = { LocalPosition = new Vector3(1f, 2f, 3f) } }.Transform, false);
+        var made = new HashSet<Tween>(ReferenceEqualityComparer.Instance);
+        var path = new List<(Vector3, Quaternion)>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            Tweens.Kill(t);
+            var tween = Make(t, kind, frame);
+            Assert.True(tween.IsActive);
+            Assert.Same(t, tween.Target);
+            made.Add(tween);
+            reused.RunFrame();
+            path.Add((t.Position, t.Rotation));
+        }
+
+        // A handful of objects carry all forty tweens.
+        Assert.InRange(made.Count, 1, 3);
+        Assert.InRange(reused.Tweens.SpareCount, 1, 3);
+
+        // The same steering with plain tweens made new every time, through getters and setters.
+        using var fresh = new EngineHost(new HostOptions { Seed = 1 });
+        var u = new GameObject("steered").Transform;
+        u.SetParent(new GameObject("rig") { Transform = { LocalPosition = new Vector3(1f, 2f, 3f) } }.Transform, false);
+        for (var frame = 0; frame < 40; frame++)
+        {
+            Tweens.Kill(u);
+            MakePlain(u, kind, frame).SetTarget(u);
+            fresh.RunFrame();
+            Assert.True(Vector3.Distance(path[frame].Item1, u.Position) < 1e-5f, $"frame {frame}: {path[frame].Item1} vs {u.Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(path[frame].Item2, u.Rotation)) > 1f - 1e-5f, $"frame {frame}: {path[frame].Item2} vs {u.Rotation}");
+        }
+    }
+
+    [Fact]
+    public void A_reused_tween_forgets_the_settings_and_callbacks_of_its_last_life()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var t = new GameObject("t").Transform;
+        var oldCompleted = 0;
+        var first = t.TweenMove(Vector3.One, 0.05f)
+            .SetEase(Ease.Linear)
+            .SetDelay(0.5f)
+            .SetLoops(3, LoopType.Yoyo)
+            .SetUpdate(TweenUpdate.Physics)
+            .SetRelative()
+            .OnComplete(() => oldCompleted++);
+        first.Kill();
+        host.RunFrame();
+
+        var second = t.TweenMove(new Vector3(2f, 0f, 0f), 0.2f);
+
+        Assert.Same(first, second);
+        Assert.Equal((0f, 1, LoopType.Restart, TweenUpdate.Frame, Ease.OutQuad, false), (second.Delay, second.Loops, second.LoopType, second.UpdateKind, second.Ease, second.IsRelative));
+        Assert.False(second.IsStarted);
+        Assert.Equal(0.2f, second.Duration);
+        host.RunFrames(30);
+        Assert.Equal(new Vector3(2f, 0f, 0f), t.Position);
+        Assert.Equal(0, oldCompleted);
+        Assert.False(second.IsActive);
+    }
+
+    [Fact]
+    public void Tweens_inside_a_sequence_or_still_alive_are_never_handed_out_again()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var t = new GameObject("t").Transform;
+        var inSequence = t.TweenMove(Vector3.One, 0.1f);
+        var sequence = Tweens.Sequence().Append(inSequence);
+        var running = t.TweenLocalMove(Vector3.UnitY, 5f);
+        sequence.Kill();
+        host.RunFrames(2);
+
+        var next = t.TweenMove(Vector3.UnitZ, 0.1f);
+
+        Assert.NotSame(inSequence, next);
+        Assert.NotSame(running, next);
+        Assert.True(running.IsActive);
+    }
+}
