@@ -125,6 +125,8 @@ public static class GameRunner
 
         GameReportSource report;
         int frames;
+        string? shotFailure = null;
+        var memory = options.Report is null ? null : new MemorySamples();
         FrameStats? stats = options.Bench ? new FrameStats(BenchWarmupFrames) : null;
         ViewStats? views = options.Bench ? new ViewStats(BenchWarmupFrames, BenchSettleFrames) : null;
         try
@@ -155,7 +157,7 @@ public static class GameRunner
                 }
             }
 
-            frames = Loop(host, options, platform, report, stats, views, cancel);
+            frames = Loop(host, options, platform, report, stats, views, memory, f => shotFailure = f, cancel);
         }
         finally
         {
@@ -191,7 +193,10 @@ public static class GameRunner
                 report.LevelsWon,
                 report.LevelsFailed,
                 bench,
-                viewSummaries);
+                viewSummaries)
+            {
+                Memory = memory?.Samples ?? [],
+            };
             try
             {
                 run.WriteTo(reportPath);
@@ -201,6 +206,13 @@ public static class GameRunner
                 error.WriteLine($"palmshot: could not write the report '{reportPath}': {e.Message}");
                 return AppCommandLine.ExitFailure;
             }
+        }
+
+        // Headless there is no screen: that is said in the log and is not a failure of the run.
+        if (platform is not null && shotFailure is not null)
+        {
+            error.WriteLine($"palmshot: could not write the screenshot '{options.Screenshot}': {shotFailure}");
+            return AppCommandLine.ExitFailure;
         }
 
         return AppCommandLine.ExitOk;
@@ -227,6 +239,8 @@ public static class GameRunner
         GameReportSource report,
         FrameStats? stats,
         ViewStats? views,
+        MemorySamples? memory,
+        Action<string?> shotDone,
         CancellationToken cancel)
     {
         var frames = 0;
@@ -236,7 +250,7 @@ public static class GameRunner
         {
             if (options.Screenshot is { } shot && frames + 1 == options.Frames)
             {
-                host.Screen.CaptureScreenshot(shot);
+                host.Screen.CaptureScreenshot(shot, shotDone);
                 captured = true;
             }
 
@@ -255,16 +269,18 @@ public static class GameRunner
             }
 
             frames++;
+            memory?.AfterFrame(host, frames);
         }
 
         if (options.Screenshot is { } last && !captured)
         {
             // The run ended on its own (quit, closed window): one more frame draws the capture.
-            host.Screen.CaptureScreenshot(last);
+            host.Screen.CaptureScreenshot(last, shotDone);
             host.RunFrame(platform?.BeginFrame(host));
             frames++;
         }
 
+        memory?.Take(host, frames);
         return frames;
     }
 

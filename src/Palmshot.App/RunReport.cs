@@ -15,6 +15,12 @@ public sealed record RunReport(
     BenchSummary? Bench,
     IReadOnlyList<ViewSummary>? Views = null)
 {
+    /// <summary>
+    /// The memory samples of the run, oldest first; the last one also gives the report's "managedBytes", "objects" and
+    /// "gcCount".
+    /// </summary>
+    public IReadOnlyList<MemorySample> Memory { get; init; } = [];
+
     /// <summary>The report as JSON; the "bench" object (with its "views") is there only for benchmark runs.</summary>
     public string ToJson()
     {
@@ -36,6 +42,25 @@ public sealed record RunReport(
             json.WriteNumber("levelsStarted", LevelsStarted);
             json.WriteNumber("levelsWon", LevelsWon);
             json.WriteNumber("levelsFailed", LevelsFailed);
+            if (Memory.Count > 0)
+            {
+                var last = Memory[^1];
+                json.WriteNumber("managedBytes", last.ManagedBytes);
+                json.WriteNumber("objects", last.Objects);
+                json.WriteNumber("gcCount", last.GcCount);
+                json.WriteStartArray("memory");
+                foreach (var m in Memory)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("frame", m.Frame);
+                    json.WriteNumber("managedBytes", m.ManagedBytes);
+                    json.WriteNumber("objects", m.Objects);
+                    json.WriteNumber("gcCount", m.GcCount);
+                    json.WriteEndObject();
+                }
+
+                json.WriteEndArray();
+            }
             if (Bench is { } b)
             {
                 json.WriteStartObject("bench");

@@ -130,6 +130,7 @@ public sealed class DesktopPlatform : IDisposable
 
         _disposed = true;
         Audio?.Dispose();
+        Input.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
         s_open = false;

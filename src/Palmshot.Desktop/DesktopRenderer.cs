@@ -99,34 +99,66 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     private static void Write(EngineHost host, Image image, string path)
     {
+        var failure = TryWrite(image, path, out var full);
+        if (failure is null)
+        {
+            host.Log.Info($"Screenshot written: {full} ({image.Width}x{image.Height})");
+        }
+        else
+        {
+            host.Log.Error($"Could not write the screenshot '{path}': {failure}");
+        }
+
+        host.Screen.ReportCapture(path, failure);
+    }
+
+    /// <summary>Writes the PNG through a temporary file beside it; null when written, else the reason (nothing is left behind).</summary>
+    private static string? TryWrite(Image image, string path, out string full)
+    {
+        full = path;
+        string? temp = null;
         try
         {
-            var full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                return "it is a directory";
+            }
+
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
             }
 
-            // raylib picks the format from the extension, so a name without ".png" is written beside and moved.
-            var isPng = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
-            var target = isPng ? full : full + ".tmp.png";
-            if (!Raylib.ExportImage(image, target))
+            // raylib picks the format from the extension, and a half-written file must never take the name.
+            temp = full + ".tmp.png";
+            if (!Raylib.ExportImage(image, temp))
             {
-                host.Log.Error($"Could not write the screenshot '{path}'");
-                return;
+                return File.Exists(temp) ? "the image could not be encoded" : "the file could not be created";
             }
 
-            if (!isPng)
-            {
-                File.Move(target, full, overwrite: true);
-            }
-
-            host.Log.Info($"Screenshot written: {full} ({image.Width}x{image.Height})");
+            File.Move(temp, full, overwrite: true);
+            temp = null;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            host.Log.Error($"Could not write the screenshot '{path}': {e.Message}");
+            return e is UnauthorizedAccessException ? "permission denied" : e.Message;
+        }
+        finally
+        {
+            if (temp is not null)
+            {
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Nothing more can be done about a file that cannot be removed.
+                }
+            }
         }
     }
 }

@@ -15,15 +15,20 @@ public sealed class DesktopServices : HeadlessPlatform
     {
     }
 
+    /// <summary>How long a failing system opener is waited for before the address counts as handed over.</summary>
+    public static readonly TimeSpan OpenerWait = TimeSpan.FromMilliseconds(700);
+
     /// <inheritdoc/>
-    public override bool OpenWebAddress(Uri address)
+    public override bool OpenWebAddress(Uri address, out string? failure)
     {
         ArgumentNullException.ThrowIfNull(address);
         if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
         {
+            failure = "it is not an http or https address";
             return false;
         }
 
+        var opener = OperatingSystem.IsWindows() ? "the system's browser" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
             ProcessStartInfo info;
@@ -34,17 +39,25 @@ public sealed class DesktopServices : HeadlessPlatform
             }
             else
             {
-                info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                info = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true };
                 info.ArgumentList.Add(address.AbsoluteUri);
             }
 
             using var process = Process.Start(info);
-            return process is not null || OperatingSystem.IsWindows();
+            failure = process is null && !OperatingSystem.IsWindows() ? $"the system opener '{opener}' did not start" : null;
+            if (process is not null && !OperatingSystem.IsWindows() && process.WaitForExit(OpenerWait) && process.ExitCode != 0)
+            {
+                // xdg-open and open hand the address on and end at once; a quick non-zero end means no browser took it.
+                failure = $"the system opener '{opener}' failed (exit code {process.ExitCode})";
+            }
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Host.Log.Info($"The web page {address.AbsoluteUri} could not be opened: {e.Message}");
-            return false;
+            failure = e is System.ComponentModel.Win32Exception { NativeErrorCode: 2 }
+                ? $"the system opener '{opener}' is not installed"
+                : $"the system opener '{opener}' could not start: {e.Message}";
         }
+
+        return failure is null;
     }
 }

@@ -7,14 +7,22 @@ namespace Palmshot.Desktop.Input;
 /// Reads the window's mouse, touch screen and keyboard into the engine's input each frame. While the mouse is
 /// held and there is no real touch, the mouse also appears as finger 0, as it does in scripted input.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IDisposable
 {
+    private RawClickWatcher? _clicks;
+    private bool _watcherTried;
+
     /// <inheritdoc />
     public void Fill(InputFrame frame)
     {
-        // A click that went down and up between two frames still counts as held for this one frame.
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         var mouse = Raylib.GetMousePosition();
+
+        // A click that went down and up between two frames is up again when the window's state is polled; the raw
+        // presses of the X server still show it, so it is held for this one frame and released in the next.
+        var clicked = ClickedBetweenFrames();
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)
+            || (clicked && Raylib.IsWindowFocused()
+                && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight());
         var touchCount = Raylib.GetTouchPointCount();
         var firstTouch = touchCount > 0 ? Raylib.GetTouchPosition(0) : mouse;
         var (held, position) = PointerChoice.Choose(mouseDown, mouse, touchCount, firstTouch);
@@ -41,6 +49,17 @@ public sealed class DesktopInput : IInputSource
             }
         }
 
+        // A key pressed and released between two frames is up again when they are polled; the window's queue of
+        // presses still has it, so it is held for this frame and released in the next.
+        int queued;
+        while ((queued = Raylib.GetKeyPressed()) != 0)
+        {
+            if (KeyMap.ByRaylibCode.TryGetValue(queued, out var key))
+            {
+                frame.KeysHeld[(int)key] = true;
+            }
+        }
+
         int codePoint;
         while ((codePoint = Raylib.GetCharPressed()) > 0)
         {
@@ -53,5 +72,23 @@ public sealed class DesktopInput : IInputSource
                 frame.Typed.AddRange(char.ConvertFromUtf32(codePoint));
             }
         }
+    }
+
+    /// <summary>Closes the connection that watches raw clicks.</summary>
+    public void Dispose()
+    {
+        _clicks?.Dispose();
+        _clicks = null;
+    }
+
+    private bool ClickedBetweenFrames()
+    {
+        if (!_watcherTried)
+        {
+            _watcherTried = true;
+            _clicks = RawClickWatcher.TryOpen();
+        }
+
+        return _clicks is not null && _clicks.Drain().Presses > 0;
     }
 }

@@ -8,6 +8,10 @@ internal static class KeyMap
 {
     internal static readonly (KeyCode Key, KeyboardKey Raylib)[] Pairs = Build();
 
+    /// <summary>The engine key of each window key code.</summary>
+    internal static readonly System.Collections.Frozen.FrozenDictionary<int, KeyCode> ByRaylibCode =
+        System.Collections.Frozen.FrozenDictionary.ToFrozenDictionary(Pairs, p => (int)p.Raylib, p => p.Key);
+
     /// <summary>The raylib key code of an engine key's main key, or 0 when it has none.</summary>
     internal static int RaylibKeyCode(KeyCode key)
     {

@@ -232,6 +232,7 @@ public sealed class EngineHost : IDisposable
             foreach (var path in Screen.CaptureRequests)
             {
                 Log.Info($"Headless: no screen to capture, '{path}' not written");
+                Screen.ReportCapture(path, "there is no screen to capture headless");
             }
         }
 

@@ -28,12 +28,16 @@ public class HeadlessPlatform : IPlatformServices
     /// <inheritdoc/>
     public virtual bool HasAdNetwork => false;
 
+    /// <summary>Opens the address; false when it could not be opened.</summary>
+    public bool OpenWebAddress(Uri address) => OpenWebAddress(address, out _);
+
     /// <inheritdoc/>
-    public virtual bool OpenWebAddress(Uri address)
+    public virtual bool OpenWebAddress(Uri address, out string? failure)
     {
         ArgumentNullException.ThrowIfNull(address);
         _opened.Add(address);
         Host.Log.Info("Would open " + address.AbsoluteUri);
+        failure = null;
         return true;
     }
 
@@ -55,5 +59,5 @@ public class HeadlessPlatform : IPlatformServices
     public virtual void Vibrate() => Vibrations++;
 
     /// <inheritdoc/>
-    public virtual void CaptureScreenshot(string path) => Host.Screen.CaptureScreenshot(path);
+    public virtual void CaptureScreenshot(string path, Action<string?>? done = null) => Host.Screen.CaptureScreenshot(path, done);
 }

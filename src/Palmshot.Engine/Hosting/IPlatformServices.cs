@@ -11,8 +11,11 @@ public interface IPlatformServices
     /// </summary>
     bool HasAdNetwork { get; }
 
-    /// <summary>Opens an absolute http(s) address in the system's browser; false when it could not be opened.</summary>
-    bool OpenWebAddress(Uri address);
+    /// <summary>
+    /// Opens an absolute http(s) address in the system's browser; false when it could not be opened, with
+    /// <paramref name="failure"/> saying what failed in a few words (the opener missing, the opener failing).
+    /// </summary>
+    bool OpenWebAddress(Uri address, out string? failure);
 
     /// <summary>Shows a rewarded advertisement; <paramref name="finished"/> runs once, with true when it was earned.</summary>
     void ShowRewardedAd(Action<bool> finished);
@@ -23,6 +26,9 @@ public interface IPlatformServices
     /// <summary>One short vibration pop.</summary>
     void Vibrate();
 
-    /// <summary>Asks for a capture of the next drawn frame into <paramref name="path"/> (a PNG file).</summary>
-    void CaptureScreenshot(string path);
+    /// <summary>
+    /// Asks for a capture of the next drawn frame into <paramref name="path"/> (a PNG file); <paramref name="done"/>
+    /// runs once it was tried, with null when the file was written, else with the reason it was not.
+    /// </summary>
+    void CaptureScreenshot(string path, Action<string?>? done = null);
 }

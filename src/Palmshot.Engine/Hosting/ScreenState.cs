@@ -6,6 +6,7 @@ namespace Palmshot.Engine.Hosting;
 public sealed class ScreenState
 {
     private readonly List<string> _captureRequests = new();
+    private readonly List<(string Path, Action<string?> Done)> _captureCallbacks = new();
 
     /// <summary>Width in pixels.</summary>
     public int Width { get; internal set; } = 540;
@@ -32,8 +33,42 @@ public sealed class ScreenState
         Height = Math.Max(1, height);
     }
 
-    /// <summary>Asks for the screen to be written to a PNG file after this frame is drawn.</summary>
-    public void CaptureScreenshot(string path) => _captureRequests.Add(path);
+    /// <summary>
+    /// Asks for the screen to be written to a PNG file after this frame is drawn. <paramref name="done"/>, when given,
+    /// runs once the capture was tried: with null when the file was written, else with the reason it was not.
+    /// </summary>
+    public void CaptureScreenshot(string path, Action<string?>? done = null)
+    {
+        _captureRequests.Add(path);
+        if (done is not null)
+        {
+            _captureCallbacks.Add((path, done));
+        }
+    }
 
-    internal void ClearCaptureRequests() => _captureRequests.Clear();
+    /// <summary>The backend reports how a capture went (null: written; else the reason it was not).</summary>
+    public void ReportCapture(string path, string? failure)
+    {
+        for (var i = 0; i < _captureCallbacks.Count; i++)
+        {
+            if (_captureCallbacks[i].Path == path)
+            {
+                var done = _captureCallbacks[i].Done;
+                _captureCallbacks.RemoveAt(i);
+                done(failure);
+                return;
+            }
+        }
+    }
+
+    internal void ClearCaptureRequests()
+    {
+        _captureRequests.Clear();
+
+        // A capture nobody reported on (a renderer that failed) did not happen.
+        while (_captureCallbacks.Count > 0)
+        {
+            ReportCapture(_captureCallbacks[0].Path, "the frame was not drawn");
+        }
+    }
 }

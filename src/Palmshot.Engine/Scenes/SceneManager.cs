@@ -113,6 +113,9 @@ public sealed class SceneManager
         root.SetSceneRecursive(Persistent);
     }
 
+    /// <summary>How many live objects the active scene and the kept scene hold now (their children included).</summary>
+    public int LiveObjectCount => AllLiveObjects().Count;
+
     /// <summary>Live objects of the active scene then of the kept scene, depth first. Reuses one list.</summary>
     internal List<GameObject> AllLiveObjects()
     {

@@ -333,8 +333,9 @@ public sealed class GameLogic : MonoBehaviour
             var host = EngineHost.Current;
             var name = ScreenshotsHandler.FileName(host.LocalNow);
             var folder = (host.Options.DataFolder ?? AppContext.BaseDirectory).Replace('\\', '/').TrimEnd('/');
-            host.Platform.CaptureScreenshot(folder + "/" + name);
-            host.Log.Error("Screen capture: " + folder + "/" + name);
+            host.Platform.CaptureScreenshot(folder + "/" + name, failure =>
+                CaptureFlash.Show(failure is null ? "Saved " + name : "Screenshot not saved", flash: failure is null));
+            host.Log.Info("Screen capture: " + folder + "/" + name);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -83,6 +84,7 @@ public sealed class LevelAssets
         var errors = new List<string>();
 
         var config = Read<GameConfigurations>(root, TuningFile, null, errors) ?? new GameConfigurations();
+        CheckTuning(config, Display(root, TuningFile) + ": ", errors);
         var captions = Read<TextSaver>(root, CaptionsFile, null, errors) ?? new TextSaver();
         CheckCaptions(captions, Display(root, CaptionsFile), errors);
         var sequence = Read<LevelSequence>(root, SequenceFile, null, errors);
@@ -207,9 +209,58 @@ public sealed class LevelAssets
             {
                 problems.Add(string.Create(CultureInfo.InvariantCulture, $"{field}.PercentValue: {step.PercentValue} cannot be reached (must be above 0 and at most 1)"));
             }
+
+            CheckRanges(step, field + ".", problems, skip: nameof(HandSteps.PercentValue));
         }
 
+        CheckRanges(level, string.Empty, problems);
         return problems;
+    }
+
+    /// <summary>The tuning's problems: each number within its range, and each minimum at most its maximum.</summary>
+    public static void CheckTuning(GameConfigurations config, string prefix, List<string> errors)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        var problems = new List<string>();
+        CheckRanges(config, string.Empty, problems);
+        CheckOrder(problems, nameof(config.MinEmojyTime), config.MinEmojyTime, nameof(config.MaxEmojyTime), config.MaxEmojyTime);
+        CheckOrder(problems, nameof(config.minCoinsCountChest), config.minCoinsCountChest, nameof(config.maxCoinsCountChest), config.maxCoinsCountChest);
+        CheckOrder(problems, nameof(config.MinCountInLevel_Coin), config.MinCountInLevel_Coin, nameof(config.MaxCountInLevel_Coin), config.MaxCountInLevel_Coin);
+        errors.AddRange(problems.Select(p => prefix + p));
+    }
+
+    /// <summary>Every number of <paramref name="data"/> that carries a <see cref="ValidRangeAttribute"/> lies in it.</summary>
+    private static void CheckRanges(object data, string prefix, List<string> problems, string? skip = null)
+    {
+        foreach (var field in data.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.Name == skip || field.GetCustomAttribute<ValidRangeAttribute>() is not { } range)
+            {
+                continue;
+            }
+
+            var (value, shown) = field.GetValue(data) switch
+            {
+                float f => ((double)f, f.ToString("R", CultureInfo.InvariantCulture)),
+                int i => ((double)i, i.ToString(CultureInfo.InvariantCulture)),
+                double d => (d, d.ToString("R", CultureInfo.InvariantCulture)),
+                var other => throw new InvalidOperationException($"{field.Name}: a range on a {other?.GetType().Name} field"),
+            };
+
+            if (!range.Holds(value))
+            {
+                var name = field.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? field.Name;
+                problems.Add($"{prefix}{name}: {shown} is outside {range.Describe()}");
+            }
+        }
+    }
+
+    private static void CheckOrder(List<string> problems, string minName, double min, string maxName, double max)
+    {
+        if (min > max)
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{minName}: {min:R} is above {maxName} ({max:R})"));
+        }
     }
 
     private static void CheckCaptions(TextSaver captions, string shown, List<string> errors)
@@ -292,8 +343,11 @@ public sealed class LevelAssets
         var path = e.Path is null or "$" ? string.Empty : e.Path.StartsWith("$.", StringComparison.Ordinal) ? e.Path[2..] : e.Path.TrimStart('$');
         var line = e.LineNumber is { } l ? string.Create(CultureInfo.InvariantCulture, $" (line {l + 1})") : string.Empty;
         var message = e.Message;
+        const string missing = "missing required properties including: ";
+        var at = message.IndexOf(missing, StringComparison.Ordinal);
         var problem =
-            message.Contains("could not be mapped", StringComparison.Ordinal) ? "unknown field"
+            at >= 0 ? $"the required field {message[(at + missing.Length)..].TrimEnd('.')} is missing"
+            : message.Contains("could not be mapped", StringComparison.Ordinal) ? "unknown field"
             : message.Contains("Duplicate property", StringComparison.Ordinal) ? "field given twice"
             : message.Contains("doesn't allow setting null", StringComparison.Ordinal) ? "null is not allowed"
             : message.Contains("could not be converted", StringComparison.Ordinal) ? "wrong type of value"

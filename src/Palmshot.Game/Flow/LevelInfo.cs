@@ -10,7 +10,8 @@ namespace Palmshot.Game.Flow;
 /// </summary>
 public sealed class LevelInfo
 {
-    /// <summary>Level number as authored; nothing reads it.</summary>
+    /// <summary>Level number as authored; nothing reads it. 0 to 100000.</summary>
+    [ValidRange(0, 100000)]
     public int number = 0;
 
     /// <summary>Chooses the knife family of captions and sounds.</summary>
@@ -35,10 +36,12 @@ public sealed class LevelInfo
     [JsonPropertyName("BulletDotPrefab")]
     public string BulletDotPrefabName = string.Empty;
 
-    /// <summary>Difficulty as authored; nothing reads it.</summary>
+    /// <summary>Difficulty as authored; nothing reads it. 0 to 100.</summary>
+    [ValidRange(0, 100)]
     public int hardLevel = 1;
 
-    /// <summary>Version as authored; nothing reads it.</summary>
+    /// <summary>Version as authored; nothing reads it. 0 to 100000.</summary>
+    [ValidRange(0, 100000)]
     public int VersionLevel = 1;
 
     /// <summary>Name of the sky material.</summary>

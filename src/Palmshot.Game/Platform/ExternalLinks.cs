@@ -27,6 +27,20 @@ public static class ExternalLinks
     }
 
     /// <summary>Opens the address if it is a web address; false when it was refused or could not be opened.</summary>
-    public static bool Open(string? address) =>
-        IsWebAddress(address, out var uri) && EngineHost.Current.Platform.OpenWebAddress(uri!);
+    public static bool Open(string? address) => Open(address, out _);
+
+    /// <summary>
+    /// Opens the address if it is a web address; false when it was refused (<paramref name="failure"/> says it is not a
+    /// web address) or the system could not open it (<paramref name="failure"/> says what failed).
+    /// </summary>
+    public static bool Open(string? address, out string? failure)
+    {
+        if (!IsWebAddress(address, out var uri))
+        {
+            failure = $"'{address}' is not an http or https address";
+            return false;
+        }
+
+        return EngineHost.Current.Platform.OpenWebAddress(uri!, out failure);
+    }
 }

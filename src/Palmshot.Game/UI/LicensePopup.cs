@@ -1,3 +1,4 @@
+using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Storage;
 using Palmshot.Engine.UI;
@@ -21,13 +22,34 @@ public sealed class LicensePopup : Popup
     /// <summary>The exit button.</summary>
     public Button? exitButton;
 
-    /// <summary>"Click"; opens the terms page with the system's browser when <see cref="URL"/> is a web address.</summary>
+    /// <summary>The small panel that shows the address when the system could not open it (hidden until then).</summary>
+    public GameObject? addressPanel;
+
+    /// <summary>The address text of <see cref="addressPanel"/>.</summary>
+    public Text? addressText;
+
+    /// <summary>
+    /// "Click"; opens the terms page with the system's browser when <see cref="URL"/> is a web address. When the
+    /// system cannot open it, the address is shown in a small panel so the player can type it in, and the log says
+    /// what failed.
+    /// </summary>
     public void OpenURL()
     {
         SoundHooks.PlayFx("Click");
-        if (!ExternalLinks.Open(URL))
+        if (ExternalLinks.Open(URL, out var failure))
         {
-            EngineHost.Current.Log.Info("Terms page not opened: '" + URL + "' is not an http or https address");
+            return;
+        }
+
+        EngineHost.Current.Log.Info("Terms page not opened: " + failure);
+        if (ExternalLinks.IsWebAddress(URL, out var address) && addressPanel is not null)
+        {
+            if (addressText is not null)
+            {
+                addressText.Content = "Open this address in your browser:\n" + address!.AbsoluteUri;
+            }
+
+            addressPanel.SetActive(true);
         }
     }
 

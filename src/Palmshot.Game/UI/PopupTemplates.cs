@@ -45,8 +45,15 @@ public static class PopupTemplates
         popup.URL = TermsUrl;
         var top = new Vector2(0.5f, 0f);
 
-        var textGo = UiKit.Place("Message", body, top, new Vector2(0f, 10f), new Vector2(780f, 420f));
+        var textGo = UiKit.Place("Message", body, top, new Vector2(0f, 10f), new Vector2(780f, 300f));
         UiKit.Label(textGo.Transform, "Text", "Welcome to Palmshot!\n\nBefore you play, please read and accept our Terms of Use and Privacy Policy.", Theme.BodySize, Theme.TextDark, bold: false);
+
+        // Shown only when the system cannot open the terms page: the address, to type into a browser.
+        var addressGo = UiKit.Place("Address", body, top, new Vector2(0f, 318f), new Vector2(800f, 120f));
+        UiKit.Panel(addressGo, Theme.BackgroundMint, Theme.SmallRadius, shadow: false).RaycastTarget = false;
+        popup.addressText = UiKit.Label(addressGo.Transform, "Text", string.Empty, Theme.SmallSize, Theme.TextDark, bold: false);
+        popup.addressPanel = addressGo;
+        addressGo.SetActive(false);
 
         var readGo = UiKit.Place("ReadTerms", body, top, new Vector2(0f, 450f), new Vector2(520f, 90f));
         UiKit.Label(readGo.Transform, "Label", "Read the terms", Theme.BodySize, Theme.Primary);

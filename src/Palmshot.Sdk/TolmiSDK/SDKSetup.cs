@@ -99,9 +99,30 @@ public static class SDKSetup
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
-            // The message may quote the file's content, which holds keys: name the file and the problem's kind only.
-            host.Log.Error($"The publisher settings file '{Path.GetFileName(path)}' cannot be read ({e.GetType().Name}); it is left out");
+            // The exception's message may quote the file's content, which holds keys: say where, never what.
+            host.Log.Error($"The publisher settings file '{Path.GetFileName(path)}' cannot be read: {Describe(e)}; it is left out");
             return null;
         }
+    }
+
+    /// <summary>What went wrong, with the line and position (1-based) of bad JSON, never the file's content.</summary>
+    internal static string Describe(Exception e)
+    {
+        if (e is JsonException json)
+        {
+            var kind = json.InnerException is InvalidOperationException || json.Message.Contains("could not be converted", StringComparison.Ordinal)
+                ? "a value of the wrong type"
+                : "malformed JSON";
+            return json.LineNumber is { } line
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{kind} at line {line + 1}, position {(json.BytePositionInLine ?? 0) + 1}")
+                : kind;
+        }
+
+        return e switch
+        {
+            UnauthorizedAccessException => "permission denied",
+            NotSupportedException => "a value this version cannot read",
+            _ => e.Message.ReplaceLineEndings(" "),
+        };
     }
 }

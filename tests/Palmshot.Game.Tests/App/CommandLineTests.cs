@@ -94,13 +94,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(Directory.Exists(data), "the data folder is created");
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        string[] keys = ["frames", "scene", "openPopups", "exceptions", "errors", "levelsStarted", "levelsWon", "levelsFailed"];
+        string[] keys = ["frames", "scene", "openPopups", "exceptions", "errors", "levelsStarted", "levelsWon", "levelsFailed", "managedBytes", "objects", "gcCount", "memory"];
         Assert.Equal(bench ? [.. keys, "bench"] : keys, root.EnumerateObject().Select(p => p.Name).ToArray());
         Assert.Equal(10, root.GetProperty("frames").GetInt32());
         Assert.Equal(scene, root.GetProperty("scene").GetString());
         Assert.Equal(JsonValueKind.Array, root.GetProperty("openPopups").ValueKind);
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        var sample = Assert.Single(root.GetProperty("memory").EnumerateArray());
+        Assert.Equal(10, sample.GetProperty("frame").GetInt32());
+        Assert.True(root.GetProperty("managedBytes").GetInt64() > 0);
+        Assert.True(root.GetProperty("objects").GetInt32() >= (scene == "Untitled" ? 0 : 1));
+        Assert.Equal(root.GetProperty("gcCount").GetInt32(), sample.GetProperty("gcCount").GetInt32());
         if (bench)
         {
             var b = root.GetProperty("bench");

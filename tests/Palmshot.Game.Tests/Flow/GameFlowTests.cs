@@ -1,3 +1,4 @@
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
 using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
@@ -47,6 +48,78 @@ public sealed class GameFlowTests
 
         Assert.Equal(["LicensePopup"], game.OpenPopups());
         Assert.Equal(0, game.Prefs.GetInt(PrefsKeys.LicenseAccept));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("the system opener 'xdg-open' is not installed", true)]
+    [InlineData("the system opener 'xdg-open' failed (exit code 3)", true)]
+    public void WhenTheTermsPageCannotBeOpenedTheAddressIsShownAndTheLogSaysWhatFailed(string? failure, bool shown)
+    {
+        using var game = new GameFlowFixture(platform: h => new FailingOpener(h, failure));
+        game.Harness.RunFrames(60);
+        var terms = game.Top<LicensePopup>()!;
+        Assert.False(terms.addressPanel!.ActiveSelf);
+
+        game.Tap(terms.readButton!);
+        game.Harness.RunFrames(2);
+
+        Assert.Equal(shown, terms.addressPanel.ActiveSelf);
+        if (shown)
+        {
+            Assert.Contains(terms.URL, terms.addressText!.Content, StringComparison.Ordinal);
+            Assert.True(game.Host.Log.Contains("Terms page not opened: " + failure));
+            Assert.False(game.Host.Log.Contains("is not an http or https address"));
+        }
+
+        Assert.Equal(0, game.Host.Log.ErrorCount);
+        Assert.Equal(["LicensePopup"], game.OpenPopups());
+    }
+
+    [Theory]
+    [InlineData(null, "Saved Screen")]
+    [InlineData("it is a directory", "Screenshot not saved")]
+    public void TheHomeKeyCapturesTheScreenSaysSoOnScreenAndLogsAtInfo(string? failure, string caption)
+    {
+        var asked = new List<string>();
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted(), platform: h => new Capturing(h, failure, asked));
+        game.RunToPlay();
+        var errors = game.Host.Log.ErrorCount;
+
+        game.Harness.TapKey(KeyCode.Home);
+        game.Harness.RunFrames(3);
+
+        var path = Assert.Single(asked);
+        Assert.Matches(@"/Screen\d{4}_\d{2}_\d{2}_\d{2}_\d{2}_\d{2}_\d{4}\.png$", path);
+        Assert.Equal(errors, game.Host.Log.ErrorCount);
+        Assert.Contains(game.Host.Log.Recent, l => l.Level == Palmshot.Engine.Diagnostics.LogLevel.Info && l.Message == "Screen capture: " + path);
+        var flash = Assert.Single(game.Host.Ui.Canvases, c => c.GameObject.Name == "CaptureFlash").GameObject.GetComponent<CaptureFlash>()!;
+        Assert.StartsWith(caption, flash.Caption, StringComparison.Ordinal);
+        if (failure is null)
+        {
+            Assert.EndsWith(Path.GetFileName(path), flash.Caption, StringComparison.Ordinal);
+        }
+
+        game.Harness.RunSeconds(CaptureFlash.CaptionSeconds + 0.1f);
+        Assert.False(flash.Showing);
+    }
+
+    private sealed class Capturing(EngineHost host, string? failure, List<string> asked) : HeadlessPlatform(host)
+    {
+        public override void CaptureScreenshot(string path, Action<string?>? done = null)
+        {
+            asked.Add(path);
+            done?.Invoke(failure);
+        }
+    }
+
+    private sealed class FailingOpener(EngineHost host, string? failure) : HeadlessPlatform(host)
+    {
+        public override bool OpenWebAddress(Uri address, out string? why)
+        {
+            why = failure;
+            return failure is null;
+        }
     }
 
     [Fact]

@@ -89,6 +89,20 @@ public sealed class LevelAssetsTests : IDisposable
         { "tuning.json", """{ "minCoinsCountChest": 2.5 }""", "assets/tuning.json: minCoinsCountChest: wrong type of value" },
         { "captions.json", """{ "StepText": [ { "type": "Pero", "text": "Tickle!" } ] }""", "assets/captions.json: StepText[0].text: wrong type of value" },
         { "captions.json", """{ "StepText": [ null ] }""", "assets/captions.json: StepText[0]: missing entry" },
+        { "levels/level_002.json", Level("""{ "PercentValue": 0.9 }"""), L2 + "StepsZone1[0]: the required field 'type' is missing" },
+        { "levels/level_002.json", Level("""{ "type": "Dirty", "RotationSpeed": 0 }"""), L2 + "StepsZone1[0].RotationSpeed: 0 is outside 0.5 to 60" },
+        { "levels/level_002.json", Level("""{ "type": "Dirty", "RotationSpeed": -4 }"""), L2 + "StepsZone1[0].RotationSpeed: -4 is outside 0.5 to 60" },
+        { "levels/level_002.json", Level("""{ "type": "Dirty", "RotationSpeed": 1e38 }"""), L2 + "StepsZone1[0].RotationSpeed: 1E+38 is outside 0.5 to 60" },
+        { "levels/level_002.json", Level("""{ "type": "Dirty", "RotationSpeedFront": 1e9 }"""), L2 + "StepsZone1[0].RotationSpeedFront: 1E+09 is outside 0 to 5" },
+        { "levels/level_002.json", Level("""{ "type": "Taps", "EndStepTime": 1e9 }"""), L2 + "StepsZone1[0].EndStepTime: 1E+09 is outside 0 to 10" },
+        { "levels/level_002.json", Level("""{ "type": "Taps", "EndStepTime": -0.5 }"""), L2 + "StepsZone1[0].EndStepTime: -0.5 is outside 0 to 10" },
+        { "levels/level_002.json", GoodLevel.Replace("\"number\": 1", "\"number\": -1", StringComparison.Ordinal), L2 + "number: -1 is outside 0 to 100000" },
+        { "tuning.json", """{ "MinCountInLevel_Coin": -1000 }""", "assets/tuning.json: MinCountInLevel_Coin: -1000 is outside 0 to 100" },
+        { "tuning.json", """{ "MaxCountInLevel_Coin": 2000000000 }""", "assets/tuning.json: MaxCountInLevel_Coin: 2000000000 is outside 0 to 100" },
+        { "tuning.json", """{ "MinCountInLevel_Coin": 6 }""", "assets/tuning.json: MinCountInLevel_Coin: 6 is above MaxCountInLevel_Coin (5)" },
+        { "tuning.json", """{ "CameraSpeed": 0 }""", "assets/tuning.json: CameraSpeed: 0 is outside 0.01 to 100" },
+        { "tuning.json", """{ "startCamTime": 1e30 }""", "assets/tuning.json: startCamTime: 1E+30 is outside 0 to 10" },
+        { "tuning.json", """{ "minCoinsCountChest": -3 }""", "assets/tuning.json: minCoinsCountChest: -3 is outside 0 to 1000000" },
     };
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Storage;
 using Palmshot.Game.Analytics;
+using Palmshot.Game.Flow;
 using Palmshot.Game.Tests.App;
 using Vesparo.Internal;
 using Vesparo.TolmiSDK;
@@ -98,6 +99,37 @@ public class PublisherStartTests
         Assert.Contains(host.Log.Recent, r => r.Message.Contains(SDKSetup.SettingsFile, StringComparison.Ordinal));
         Assert.DoesNotContain(host.Log.Recent, r => r.Message.Contains("SECRET-9", StringComparison.Ordinal));
         Assert.True(VesparoSDK.CrossPromo!.GetGdprValue());
+    }
+
+    [Theory]
+    [InlineData("{\n  \"AndroidConfiguration\": {\n    \"AttributionApiKey\": \"SECRET-9\" \n", "malformed JSON at line 4")]
+    [InlineData("{\n  \"AndroidConfiguration\": \"SECRET-9\"\n}", "a value of the wrong type at line 2, position 37")]
+    public void Bad_publisher_settings_are_said_once_with_line_and_position_and_never_their_content(string content, string where)
+    {
+        using var temp = new TempFolder();
+        var assets = Path.Combine(temp.Path, "assets");
+        CopyFolder(LevelAssets.DefaultRoot(), assets);
+        File.WriteAllText(Path.Combine(assets, SDKSetup.SettingsFile), content);
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = Palmshot.App.Program.Run(["--headless", "--frames", "3", "--data-dir", temp.File("data")], output, error, assets);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(error.ToString().Split('\n'), l => l.Contains(SDKSetup.SettingsFile, StringComparison.Ordinal));
+        Assert.True(line.Contains(where, StringComparison.Ordinal), line);
+        Assert.DoesNotContain("SECRET", error.ToString() + output, StringComparison.Ordinal);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     [Fact]
