@@ -30,6 +30,8 @@ public sealed class LevelBot
     private bool _tookKeys;
     private int _losses;
     private int _shopStep;
+    private bool _pausingForShop;
+    private int _pausedAtWin = -1;
     private int _browsed;
 
     /// <summary>Drives the given input.</summary>
@@ -90,12 +92,57 @@ public sealed class LevelBot
 
         if (StepTwoLogic.Instance is { } step && step.isStepTwo)
         {
+            if (PauseForShop(step))
+            {
+                return;
+            }
+
             Steer(host, step);
             return;
         }
 
         EndSteering();
         PlayPopup();
+    }
+
+    // After a few wins the bot leaves a level between two steps (pause, then Home) to visit the skin shop once.
+    private bool ShopDue()
+    {
+        // A press the step-one lesson took over opens no pause: try again in a later level.
+        if (_pausingForShop && _pausedAtWin != _wins && GameScreen.Instance is { } s && !(s.CurrentPopupsP.TryPeek(out var top) && top is PausePopup))
+        {
+            _pausingForShop = false;
+        }
+
+        return _shopStep == 0 && !_pausingForShop && _wins >= ShopAfterWins && _pausedAtWin != _wins && CanAffordASkin();
+    }
+
+    // While the shot charges the bot owns the finger: it pauses there, and the pause popup's Home leads to the shop.
+    private bool PauseForShop(StepTwoLogic step)
+    {
+        if (_pausingForShop && GameScreen.Instance is { } shown && shown.CurrentPopupsP.TryPeek(out var top) && top is PausePopup popup && !popup.isClose)
+        {
+            _pausingForShop = false;
+            Press(popup.homeButton, SettleFrames);
+            return true;
+        }
+
+        if (!ShopDue() || step.IsFlying || GameScreen.Instance?.pauseButton is not { GameObject.ActiveInHierarchy: true } pause)
+        {
+            return _pausingForShop;
+        }
+
+        if (_steering)
+        {
+            EndSteering();
+            return true;
+        }
+
+        _pausingForShop = true;
+        _pausedAtWin = _wins;
+        Palmshot.Engine.Hosting.EngineHost.Current.Log.Info("Autoplay: pausing to visit the skin shop");
+        Press(pause, SettleFrames);
+        return true;
     }
 
     private void Steer(EngineHost host, StepTwoLogic step)
@@ -149,6 +196,11 @@ public sealed class LevelBot
             case StartGamePopup home:
                 PlayHome(home);
                 break;
+            case PausePopup pause when _pausingForShop:
+                _pausingForShop = false;
+                Press(pause.homeButton);
+                _seen = null;
+                break;
             case WinPopup win:
                 _wins++;
                 _losses = 0;
@@ -185,6 +237,7 @@ public sealed class LevelBot
                 {
                     _shopStep = 2;
                     BoughtSkin = true;
+                    Palmshot.Engine.Hosting.EngineHost.Current.Log.Info("Autoplay: buying the skin " + skin.Name);
                     Press(home.buyButton, 45);
                 }
                 else if (_browsed++ < skins.containers.Count)

@@ -37,6 +37,12 @@ public sealed class HomeScreen : IStartGameHome
             ? Describe(skins.GetSkinData(out _))
             : new StartGameSkin("Classic", 0, false);
 
+    /// <summary>
+    /// Back to the home screen from another mode (its pause popup's Home): the game scene loads and shows the home
+    /// over the hand mode's level.
+    /// </summary>
+    public static void Return() => EngineHost.Current.Scenes.LoadScene(MainLoader.GameSceneIndex);
+
     /// <summary>True when a scene of that name is registered in the running game.</summary>
     public static bool IsAvailable(string scene) => EngineHost.Current.Scenes.IndexOf(scene) >= 0;
 

@@ -24,7 +24,7 @@ public static class PrefsKeys
     public const string RunnerLevel = "RunnerLevelNumber";
 
     /// <summary>The vibration switch of the settings (1 on, 0 off): the HUD shake that stands in for haptics.</summary>
-    public const string VibrationState = "VibrationState";
+    public const string VibrationState = Platform.Haptics.EnabledKey;
     public const string ShowedTutorS2 = "ShowedTutorS2";
     public const string SoundState = "SoundState";
     public const string MusicState = "MusicState";

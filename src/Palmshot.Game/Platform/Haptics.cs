@@ -6,7 +6,7 @@ namespace Palmshot.Game.Platform;
 
 /// <summary>
 /// The vibration pops of the game. There is no motor on the desktop, so a pop gives the HUD a short, subtle
-/// shake; without a window it is only counted.
+/// shake; without a window it is only counted. The settings' vibration switch turns the pops off.
 /// </summary>
 public static class Haptics
 {
@@ -15,6 +15,9 @@ public static class Haptics
 
     /// <summary>How far the HUD moves in a pop, in canvas units.</summary>
     public const float PopStrength = 6f;
+
+    /// <summary>The preference key of the vibration switch (1 on, 0 off; on when absent).</summary>
+    public const string EnabledKey = "VibrationState";
 
     private static readonly HostLocal<State> s_state = new(_ => new State());
 
@@ -31,6 +34,13 @@ public static class Haptics
         set => s_state.Get(EngineHost.Current)!.Target = value;
     }
 
+    /// <summary>The player's vibration switch: while it is off, pops do nothing.</summary>
+    public static bool Enabled
+    {
+        get => EngineHost.CurrentOrNull?.Prefs.GetInt(EnabledKey, 1) != 0;
+        set => EngineHost.Current.Prefs.SetInt(EnabledKey, value ? 1 : 0);
+    }
+
     /// <summary>Gets the pops ready and clears the count.</summary>
     public static void Initialize()
     {
@@ -43,7 +53,7 @@ public static class Haptics
     public static void Pop()
     {
         var host = EngineHost.CurrentOrNull;
-        if (host is null)
+        if (host is null || !Enabled)
         {
             return;
         }

@@ -181,6 +181,13 @@ public sealed class StepTwoLogic : MonoBehaviour
     public void InitFinish(LevelInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
+
+        // A level left during its shot (the pause popup's Home) ends that shot without an outcome.
+        if (isStepTwo)
+        {
+            Resolve();
+        }
+
         slider?.Set(0f);
         Feedback.Clear();
         if (GameLogic.Instance?.CameraFT is { } rig)

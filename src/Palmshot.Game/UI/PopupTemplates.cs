@@ -82,12 +82,24 @@ public static class PopupTemplates
 
     private static GameObject BuildSettings()
     {
-        var (popup, body) = UiKit.PopupShell<SettingsPopup>("SettingsPopup", "Settings", new Vector2(860f, 1000f), Theme.Primary, Theme.PrimaryDark);
+        var (popup, body) = UiKit.PopupShell<SettingsPopup>("SettingsPopup", "Settings", new Vector2(860f, 1280f), Theme.Primary, Theme.PrimaryDark);
         var top = new Vector2(0.5f, 0f);
+        popup.TermsURL = TermsUrl;
         popup.coins = CoinChip(body, top, new Vector2(0f, 30f));
-        popup.soundT = SwitchRow(body, "Sound", "Sound effects", new Vector2(0f, 220f));
-        popup.MusicT = SwitchRow(body, "Music", "Music", new Vector2(0f, 390f));
-        popup.doneButton = UiKit.RaisedButton(body, "Done", "Done", Theme.Success, Theme.SuccessDark, top, new Vector2(0f, 600f), new Vector2(560f, 160f));
+        popup.soundT = SwitchRow(body, "Sound", "Sound effects", new Vector2(0f, 190f));
+        popup.MusicT = SwitchRow(body, "Music", "Music", new Vector2(0f, 350f));
+        popup.vibrationT = SwitchRow(body, "Vibration", "Vibration", new Vector2(0f, 510f));
+
+        var terms = UiKit.Place("Terms", body, top, new Vector2(0f, 680f), new Vector2(520f, 80f));
+        UiKit.Panel(terms, Theme.Track.WithAlpha(0f), Theme.SmallRadius, shadow: false);
+        UiKit.Label(terms.Transform, "Label", "Terms of Use", Theme.BodySize, Theme.Primary);
+        popup.termsButton = terms.AddComponent<Button>();
+        var address = UiKit.Place("TermsAddress", body, top, new Vector2(0f, 760f), new Vector2(700f, 50f));
+        popup.termsAddress = UiKit.Label(address.Transform, "Text", TermsUrl, Theme.SmallSize - 4f, Theme.TextDark, bold: false);
+        var version = UiKit.Place("Version", body, top, new Vector2(0f, 810f), new Vector2(600f, 50f));
+        popup.version = UiKit.Label(version.Transform, "Text", "Version", Theme.SmallSize - 2f, Theme.TextMuted, bold: false);
+
+        popup.doneButton = UiKit.RaisedButton(body, "Done", "Done", Theme.Success, Theme.SuccessDark, top, new Vector2(0f, 900f), new Vector2(560f, 160f));
         return popup.GameObject;
     }
 

@@ -93,7 +93,9 @@ public sealed class StartupDataTests : IDisposable
         var funnel = events.Where(e => (string?)e["params"]!["kind"] == "progression").Select(e => (string?)e["params"]!["status"]).ToList();
         Assert.Equal((int)json["levelsStarted"]!, funnel.Count(s => s == "start"));
         Assert.Equal((int)json["levelsWon"]!, funnel.Count(s => s == "complete"));
-        Assert.Equal((int)json["levelsFailed"]!, funnel.Count(s => s == "fail"));
+        // Levels left for the skin shop (pause, Home) end as "fail" too; at most the last level is still open.
+        Assert.True(funnel.Count(s => s == "fail") >= (int)json["levelsFailed"]!);
+        Assert.InRange(funnel.Count(s => s == "start") - funnel.Count(s => s is "complete" or "fail"), 0, 1);
     }
 
     [Fact]

@@ -224,4 +224,27 @@ public sealed class HomeAndSkinsTests
         Assert.NotEmpty(rivets);
         Assert.All(rivets, r => Assert.True(r.GameObject.ActiveInHierarchy));
     }
+
+    [Fact]
+    public void TheSettingsVibrationSwitchIsStoredAndSilencesThePopsAndTheVersionIsShown()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        var home = game.RunToHome();
+        game.Tap(home.settingsButton!);
+        game.Harness.RunFrames(20);
+        var settings = game.Top<SettingsPopup>()!;
+        Assert.True(settings.vibrationT!.IsOn);
+        Assert.Equal("Version " + Palmshot.Game.Analytics.GameVersion.Current, settings.version!.Content);
+
+        game.Tap(settings.vibrationT);
+        var pops = Palmshot.Game.Platform.Haptics.PopCount;
+        Palmshot.Game.Platform.Haptics.Pop();
+
+        Assert.Equal(0, game.Prefs.GetInt(PrefsKeys.VibrationState, 1));
+        Assert.Equal(pops, Palmshot.Game.Platform.Haptics.PopCount);
+        game.Tap(settings.vibrationT);
+        Palmshot.Game.Platform.Haptics.Pop();
+        Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.VibrationState, 1));
+        Assert.True(Palmshot.Game.Platform.Haptics.PopCount > pops);
+    }
 }
