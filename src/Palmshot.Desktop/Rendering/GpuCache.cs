@@ -18,6 +18,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private byte[] _regionBuffer = Array.Empty<byte>();
     private readonly List<object> _evict = new();
     private int _frame;
 
@@ -93,13 +94,22 @@ internal sealed unsafe class GpuCache : IDisposable
             entry.LastUsed = _frame;
             if (entry.Version != texture.Version)
             {
-                fixed (byte* p = texture.Pixels)
+                if (entry.Version == texture.RegionBaseVersion)
                 {
-                    Raylib.UpdateTexture(entry.Gpu, p);
+                    UploadRegion(entry, texture);
+                }
+                else
+                {
+                    fixed (byte* p = texture.Pixels)
+                    {
+                        Raylib.UpdateTexture(entry.Gpu, p);
+                    }
+
+                    TextureUploads++;
                 }
 
+                texture.ClearChangedRegion();
                 entry.Version = texture.Version;
-                TextureUploads++;
             }
 
             ApplySampling(entry, texture);
@@ -118,6 +128,43 @@ internal sealed unsafe class GpuCache : IDisposable
         _textures[texture] = entry;
         TextureUploads++;
         return gpu;
+    }
+
+    /// <summary>Texels sent by region uploads (a painted floor sends only what changed).</summary>
+    public long RegionTexelsUploaded { get; private set; }
+
+    /// <summary>Region uploads: one per changed texture per frame at most.</summary>
+    public int RegionUploads { get; private set; }
+
+    // Sends only the rectangle of texels that changed since the GPU copy was made, row by row into one buffer.
+    private void UploadRegion(TextureEntry entry, EngineTexture texture)
+    {
+        var r = texture.ChangedRegion;
+        int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        var bytes = w * h * 4;
+        if (_regionBuffer.Length < bytes)
+        {
+            _regionBuffer = new byte[Math.Max(bytes, _regionBuffer.Length * 2)];
+        }
+
+        var rowBytes = w * 4;
+        for (var row = 0; row < h; row++)
+        {
+            Buffer.BlockCopy(texture.Pixels, (((y + row) * texture.Width) + x) * 4, _regionBuffer, row * rowBytes, rowBytes);
+        }
+
+        fixed (byte* p = _regionBuffer)
+        {
+            Raylib.UpdateTextureRec(entry.Gpu, new Rectangle(x, y, w, h), p);
+        }
+
+        RegionUploads++;
+        RegionTexelsUploaded += w * h;
     }
 
     public void Dispose()

@@ -97,8 +97,57 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>
+    /// The texels changed since <see cref="RegionBaseVersion"/> when only part of the texture changed (see
+    /// <see cref="ApplyRegion"/>); empty after a whole <see cref="Apply"/>.
+    /// </summary>
+    public PixelRect ChangedRegion { get; private set; }
+
+    /// <summary>The version on top of which <see cref="ChangedRegion"/> holds every change; -1 when none does.</summary>
+    public int RegionBaseVersion { get; private set; } = -1;
+
     /// <summary>Marks the texels changed so that the renderer uploads them.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        RegionBaseVersion = -1;
+        ChangedRegion = default;
+    }
+
+    /// <summary>
+    /// Marks a rectangle of texels changed (clipped to the texture): an uploader that holds the texture as it was
+    /// at <see cref="RegionBaseVersion"/> needs to send only <see cref="ChangedRegion"/>.
+    /// </summary>
+    public void ApplyRegion(int x, int y, int width, int height)
+    {
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + width), y1 = Math.Min(Height, y + height);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+
+        if (RegionBaseVersion < 0)
+        {
+            RegionBaseVersion = Version;
+            ChangedRegion = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+        }
+        else
+        {
+            var r = ChangedRegion;
+            int rx0 = (int)Math.Min(r.X, x0), ry0 = (int)Math.Min(r.Y, y0);
+            int rx1 = (int)Math.Max(r.X + r.Width, x1), ry1 = (int)Math.Max(r.Y + r.Height, y1);
+            ChangedRegion = new PixelRect(rx0, ry0, rx1 - rx0, ry1 - ry0);
+        }
+
+        Version++;
+    }
+
+    /// <summary>Forgets the changed region once an uploader has sent it (the texture's current state is its base).</summary>
+    public void ClearChangedRegion()
+    {
+        RegionBaseVersion = Version;
+        ChangedRegion = default;
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

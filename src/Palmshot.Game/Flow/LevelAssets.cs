@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Palmshot.Game.Content.Knife;
 
 namespace Palmshot.Game.Flow;
 
@@ -26,8 +27,9 @@ public sealed class LevelAssets
         Converters = { new JsonStringEnumConverter<StepsType>() },
     };
 
-    private LevelAssets(string root, List<string> levelFiles, List<LevelInfo> levels, GameConfigurations config, TextSaver captions)
+    private LevelAssets(string root, List<string> levelFiles, List<LevelInfo> levels, GameConfigurations config, TextSaver captions, KnifeLevelSet knife)
     {
+        Knife = knife;
         Root = root;
         LevelFiles = levelFiles;
         Levels = levels;
@@ -47,6 +49,9 @@ public sealed class LevelAssets
     public GameConfigurations Config { get; }
 
     public TextSaver Captions { get; }
+
+    /// <summary>The knife mode's levels (assets/knife/).</summary>
+    public KnifeLevelSet Knife { get; }
 
     /// <summary>
     /// The assets folder beside the program when there is one, else the nearest assets/ folder holding a level
@@ -133,12 +138,13 @@ public sealed class LevelAssets
             }
         }
 
+        var knife = KnifeLevelSet.Load(root, errors);
         if (errors.Count > 0)
         {
             throw new LevelDataException(errors);
         }
 
-        return new LevelAssets(root, files, levels, config, captions);
+        return new LevelAssets(root, files, levels, config, captions, knife);
     }
 
     /// <summary>

@@ -19,6 +19,18 @@ public sealed class MainLoader : MonoBehaviour
     /// <summary>The build index of the game scene.</summary>
     public const int GameSceneIndex = 1;
 
+    private static readonly HostLocal<string> s_sceneAfterLoading = new();
+
+    /// <summary>
+    /// The scene to open after loading instead of the game scene (a mode opened by name before the game was set
+    /// up); taken once.
+    /// </summary>
+    public static string? SceneAfterLoading
+    {
+        get => s_sceneAfterLoading.Value;
+        set => s_sceneAfterLoading.Value = value;
+    }
+
     private static readonly HostLocal<MainLoader> s_instance = new();
 
     /// <summary>The loader of the loading scene.</summary>
@@ -44,7 +56,10 @@ public sealed class MainLoader : MonoBehaviour
             yield break;
         }
 
-        Loading = EngineHost.Current.Scenes.LoadSceneAsync(GameSceneIndex);
+        var scenes = EngineHost.Current.Scenes;
+        var target = SceneAfterLoading is { } name && scenes.IndexOf(name) is >= 0 and var index ? index : GameSceneIndex;
+        SceneAfterLoading = null;
+        Loading = scenes.LoadSceneAsync(target);
         Loading.AllowSceneActivation = true;
         while (true)
         {

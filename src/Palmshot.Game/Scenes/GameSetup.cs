@@ -17,11 +17,15 @@ public static class GameSetup
     /// <summary>The resource name of the game data read at start.</summary>
     public const string DataName = "GameData";
 
-    /// <summary>The game's scenes in build order: "loading" (0), then "game" (1). A new mode's scene is one more line.</summary>
+    /// <summary>
+    /// The game's scenes in build order: "loading" (0), "game" (1), then the knife mode's "knife" (2). A new mode's
+    /// scene is one more line.
+    /// </summary>
     public static IReadOnlyList<(string Name, Action<Scene> Build)> Scenes { get; } =
     [
         (LoadingScene.Name, LoadingScene.Build),
         (GameScene.Name, GameScene.Build),
+        (KnifeScene.Name, KnifeScene.Build),
     ];
 
     /// <summary>
@@ -70,6 +74,7 @@ public static class GameSetup
         HandAssembly.Register(host.Templates);
         PopupTemplates.Register(host.Templates);
         host.Templates.RegisterData(DataName, assets);
+        KnifeScene.Register(host.Templates, assets.Knife);
         RewardInGame.Config = assets.Config;
         FlowStats.Reset();
         SoundSetup.Register(host);

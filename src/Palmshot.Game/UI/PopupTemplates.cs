@@ -100,7 +100,48 @@ public static class PopupTemplates
         popup.version = UiKit.Label(version.Transform, "Text", "Version", Theme.SmallSize - 2f, Theme.TextMuted, bold: false);
 
         popup.doneButton = UiKit.RaisedButton(body, "Done", "Done", Theme.Success, Theme.SuccessDark, top, new Vector2(0f, 900f), new Vector2(560f, 160f));
+        DeveloperPanel(popup);
         return popup.GameObject;
+    }
+
+    // The knife mode's developer controls: a dark card above the settings, hidden unless that mode opens them.
+    private static void DeveloperPanel(SettingsPopup popup)
+    {
+        var panel = UiKit.Place("DeveloperPanel", popup.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(980f, 300f));
+        UiKit.Panel(panel, Theme.TextDark.WithAlpha(0.94f), 40f);
+        popup.developerPanel = panel;
+        Button Small(string name, string caption, float x, float y, float width)
+        {
+            var button = UiKit.RaisedButton(panel.Transform, name, caption, Theme.Primary, Theme.PrimaryDark, new Vector2(0f, 0f), new Vector2(x, y), new Vector2(width, 84f), Theme.SmallSize);
+            return button;
+        }
+
+        popup.showDebugUIButton = Small("DebugUI", "Debug UI", 24f, 16f, 290f);
+        popup.switchOutlineButton = Small("Outline", "Outline", 334f, 16f, 290f);
+        popup.switchLevelLoopButton = Small("LevelLoop", "Loop Level (off)", 644f, 16f, 312f);
+        popup.switchLevelLoopText = popup.switchLevelLoopButton.Transform.Find("Face")?.Find("Label")?.GameObject.GetComponent<Text>();
+        popup.switchModelLeftButton = Small("ModelLeft", "< Model", 24f, 108f, 200f);
+        popup.switchModelRightButton = Small("ModelRight", "Model >", 236f, 108f, 200f);
+        popup.setKnivesInput = Field(panel.Transform, "KnivesInput", "knives", new Vector2(448f, 108f), 220f);
+        popup.setKnivesButton = Small("AddKnives", "Add knives", 680f, 108f, 276f);
+        popup.setLevelInput = Field(panel.Transform, "LevelInput", "level", new Vector2(24f, 200f), 300f);
+        popup.setLevelButton = Small("GoLevel", "Go to level", 336f, 200f, 300f);
+        panel.SetActive(false);
+    }
+
+    private static InputField Field(Transform parent, string name, string hint, Vector2 at, float width)
+    {
+        var go = UiKit.Place(name, parent, Vector2.Zero, at, new Vector2(width, 84f));
+        UiKit.Panel(go, Theme.PanelWhite, 24f, shadow: false);
+        var field = go.AddComponent<InputField>();
+        var text = UiKit.Label(go.Transform, "Text", string.Empty, Theme.SmallSize, Theme.TextDark, bold: false, alignment: TextAlignment.MiddleLeft);
+        UiKit.Rect(text).OffsetMin = new Vector2(24f, 0f);
+        var placeholder = UiKit.Label(go.Transform, "Placeholder", hint, Theme.SmallSize, Theme.TextMuted, bold: false, alignment: TextAlignment.MiddleLeft);
+        UiKit.Rect(placeholder).OffsetMin = new Vector2(24f, 0f);
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        field.CharacterLimit = 6;
+        return field;
     }
 
     private static GameObject BuildStartGame()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Palmshot.Engine.Core;
 using Palmshot.Engine.Storage;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
@@ -7,7 +8,8 @@ namespace Palmshot.Game.UI;
 
 /// <summary>
 /// The settings: the sound-effects, music and vibration switches (stored at once and applied at once), the coin
-/// balance, the terms of use and the game's version.
+/// balance, the terms of use and the game's version; opened from the knife mode's hidden button it also shows that
+/// mode's developer controls.
 /// </summary>
 public sealed class SettingsPopup : Popup
 {
@@ -37,6 +39,131 @@ public sealed class SettingsPopup : Popup
 
     /// <summary>The close button.</summary>
     public Button? doneButton;
+
+    /// <summary>Shows or hides the knife mode's developer read-outs.</summary>
+    public Button? showDebugUIButton;
+
+    /// <summary>Switches the outline of the knife mode's materials.</summary>
+    public Button? switchOutlineButton;
+
+    /// <summary>Switches the repetition of the current knife level.</summary>
+    public Button? switchLevelLoopButton;
+
+    /// <summary>The label of the level-loop button.</summary>
+    public Text? switchLevelLoopText;
+
+    /// <summary>Previous knife model.</summary>
+    public Button? switchModelLeftButton;
+
+    /// <summary>Next knife model.</summary>
+    public Button? switchModelRightButton;
+
+    /// <summary>A number of knives to add.</summary>
+    public InputField? setKnivesInput;
+
+    /// <summary>Adds the typed number of knives.</summary>
+    public Button? setKnivesButton;
+
+    /// <summary>A knife level number.</summary>
+    public InputField? setLevelInput;
+
+    /// <summary>Creates the knife level of the typed number.</summary>
+    public Button? setLevelButton;
+
+    /// <summary>The developer controls' panel, shown only when the knife mode opened the popup.</summary>
+    public GameObject? developerPanel;
+
+    /// <summary>The knife mode's controls, given by the mode when it opens the popup.</summary>
+    public DeveloperControls? gui;
+
+    /// <summary>What the developer controls act on; the knife mode supplies them.</summary>
+    public sealed class DeveloperControls
+    {
+        /// <summary>Flips the developer read-outs.</summary>
+        public Action? SwitchDebugUI { get; init; }
+
+        /// <summary>Flips the outlines.</summary>
+        public Action? SwitchOutline { get; init; }
+
+        /// <summary>Flips the level loop and returns whether it is now on.</summary>
+        public Func<bool>? SwitchLevelLoop { get; init; }
+
+        /// <summary>Whether the level loop is on when the popup opens.</summary>
+        public bool LevelLoop { get; init; }
+
+        /// <summary>Previous knife model.</summary>
+        public Action? ModelLeft { get; init; }
+
+        /// <summary>Next knife model.</summary>
+        public Action? ModelRight { get; init; }
+
+        /// <summary>Adds a number of knives.</summary>
+        public Action<int>? AddKnives { get; init; }
+
+        /// <summary>Creates the knife level of a number.</summary>
+        public Action<int>? CreateLevel { get; init; }
+    }
+
+    /// <summary>Shows the developer controls and binds them to the knife mode's actions.</summary>
+    public void ShowDeveloperControls(DeveloperControls controls)
+    {
+        ArgumentNullException.ThrowIfNull(controls);
+        gui = controls;
+        developerPanel?.SetActive(true);
+        SetLoopText(controls.LevelLoop);
+        showDebugUIButton?.OnClick.AddListener(() => Press(controls.SwitchDebugUI));
+        switchOutlineButton?.OnClick.AddListener(() => Press(controls.SwitchOutline));
+        switchLevelLoopButton?.OnClick.AddListener(() =>
+        {
+            SoundHooks.PlayFx("Click");
+            if (controls.SwitchLevelLoop is { } flip)
+            {
+                SetLoopText(flip());
+            }
+        });
+        switchModelLeftButton?.OnClick.AddListener(() => Press(controls.ModelLeft));
+        switchModelRightButton?.OnClick.AddListener(() => Press(controls.ModelRight));
+        setKnivesButton?.OnClick.AddListener(() => Submit(setKnivesInput, controls.AddKnives));
+        setLevelButton?.OnClick.AddListener(() => Submit(setLevelInput, controls.CreateLevel));
+    }
+
+    /// <summary>
+    /// The whole number typed in a field, or null (the field is then marked invalid in red and nothing changes).
+    /// </summary>
+    public static int? ParseTyped(InputField? field)
+    {
+        var typed = field?.Text.Trim() ?? string.Empty;
+        var ok = int.TryParse(typed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value);
+        if (field?.TextComponent is { } text)
+        {
+            text.Color = ok ? Theme.TextDark : Theme.Danger;
+        }
+
+        return ok ? value : null;
+    }
+
+    private static void Press(Action? action)
+    {
+        SoundHooks.PlayFx("Click");
+        action?.Invoke();
+    }
+
+    private static void Submit(InputField? field, Action<int>? action)
+    {
+        SoundHooks.PlayFx("Click");
+        if (ParseTyped(field) is { } value)
+        {
+            action?.Invoke(value);
+        }
+    }
+
+    private void SetLoopText(bool on)
+    {
+        if (switchLevelLoopText is not null)
+        {
+            switchLevelLoopText.Content = on ? "Loop Level (on)" : "Loop Level (off)";
+        }
+    }
 
     /// <summary>"Click"; stores the effects switch (1 on, 0 off) under "SoundState" and applies it.</summary>
     public void SetSound(bool value)
@@ -97,6 +224,7 @@ public sealed class SettingsPopup : Popup
             Close();
         });
         Refresh();
+        developerPanel?.SetActive(gui is not null);
         soundT?.OnValueChanged.AddListener(SetSound);
         MusicT?.OnValueChanged.AddListener(SetMusic);
         vibrationT?.OnValueChanged.AddListener(SetVibration);

@@ -26,9 +26,22 @@ public sealed class HomeAndSkinsTests
         return home;
     }
 
+    [Fact]
+    public void TheKnifeButtonNamesTheKnifeLevelReachedAndOpensTheKnifeMode()
+    {
+        var prefs = GameFlowFixture.Accepted();
+        prefs.SetInt(PrefsKeys.KnifeLevel, 2);
+        using var game = new GameFlowFixture(prefs);
+        var home = game.RunToHome();
+        Assert.Equal("Level 3", home.knifeLevel!.Content);
+
+        game.Tap(home.knifeButton!);
+        Assert.True(game.Harness.RunUntil(() => Palmshot.Game.Knife.LevelsHandler.Instance?.currentLevel is not null, 120), "no knife level");
+        Assert.Equal("knife", game.Scene);
+        Assert.Equal(2, Palmshot.Game.Knife.LevelsHandler.Instance!.currentLevelElementNum);
+    }
+
     [Theory]
-    [InlineData("knife", false)]
-    [InlineData("knife", true)]
     [InlineData("runner", false)]
     [InlineData("runner", true)]
     public void AModeButtonOpensItsSceneOnceTheSceneIsInTheGameAndOtherwiseSaysItIsComing(string mode, bool built)

@@ -33,6 +33,27 @@ public sealed class LosePopup : Popup
 
     private bool _done;
 
+    private Action? _restart;
+
+    /// <summary>The knife mode's lose: the restart button runs <paramref name="restart"/> instead of the hand level's.</summary>
+    public void InitializeKnife(Action restart)
+    {
+        ArgumentNullException.ThrowIfNull(restart);
+        _restart = restart;
+        LoseAsFly?.SetActive(false);
+        if (loseStandard?.Transform.Find("Target") is { } target)
+        {
+            target.GameObject.SetActive(false);
+        }
+
+        // The result text takes the place of the target picture.
+        if (pointsCount?.Transform.Parent is RectTransform message)
+        {
+            message.AnchoredPosition = new System.Numerics.Vector2(message.AnchoredPosition.X, 0f);
+            message.SizeDelta = new System.Numerics.Vector2(message.SizeDelta.X, 420f);
+        }
+    }
+
     /// <summary>Says what ended the level: <paramref name="message"/>, or the miss text when there is none.</summary>
     public void Initialize(string? message)
     {
@@ -52,7 +73,15 @@ public sealed class LosePopup : Popup
         }
 
         _done = true;
-        GameLogic.Instance?.Restart();
+        if (_restart is { } restart)
+        {
+            restart();
+        }
+        else
+        {
+            GameLogic.Instance?.Restart();
+        }
+
         Close();
     }
 

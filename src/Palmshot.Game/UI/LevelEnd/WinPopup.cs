@@ -59,6 +59,38 @@ public sealed class WinPopup : Popup
 
     private bool _banked;
 
+    private Action? _nextLevel;
+
+    /// <summary>
+    /// The knife mode's win: the level's points and thrown bonus knives instead of coins and a score, no doubling
+    /// offer, and a next-level button that runs <paramref name="nextLevel"/> (the knife levels' next one).
+    /// </summary>
+    public void InitializeKnife(int points, int bonusKnives, Action nextLevel)
+    {
+        ArgumentNullException.ThrowIfNull(nextLevel);
+        _nextLevel = nextLevel;
+        doubleRew?.SetActive(false);
+        if (CointsCount is not null)
+        {
+            CointsCount.Content = points.ToString(CultureInfo.InvariantCulture) + " points";
+        }
+
+        if (HitValue is not null)
+        {
+            HitValue.Content = "x" + bonusKnives.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (CoinsCountGet is not null)
+        {
+            CoinsCountGet.Content = "Next level";
+        }
+
+        if (CoinsCountMain is not null)
+        {
+            CoinsCountMain.Content = Coins.CoinsCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
     /// <summary>Counts the win, multiplies the level's coins by the score and fills the texts.</summary>
     public void Initialize(RewardInGame reward)
     {
@@ -123,6 +155,13 @@ public sealed class WinPopup : Popup
         }
 
         _banked = true;
+        if (_nextLevel is { } next)
+        {
+            next();
+            Close();
+            return;
+        }
+
         Reward?.Complete();
         GameLogic.Instance?.NextLevel();
         Close();

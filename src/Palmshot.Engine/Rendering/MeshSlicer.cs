@@ -1,0 +1,493 @@
+using System.Numerics;
+using Color = Palmshot.Engine.Mathematics.Color;
+
+namespace Palmshot.Engine.Rendering;
+
+/// <summary>
+/// The two halves of a mesh cut by a plane: the shell of each side (the original surface, with the triangles the
+/// plane crosses split along it) and its cap, the flat face that closes the cut. The upper side is the one the
+/// plane's normal points to; its cap faces against the normal, the lower cap along it.
+/// </summary>
+public sealed class SlicedHull
+{
+    internal SlicedHull(Mesh upper, Mesh upperCap, Mesh lower, Mesh lowerCap)
+    {
+        Upper = upper;
+        UpperCap = upperCap;
+        Lower = lower;
+        LowerCap = lowerCap;
+    }
+
+    /// <summary>The surface on the side the normal points to.</summary>
+    public Mesh Upper { get; }
+
+    /// <summary>The cut face closing the upper half.</summary>
+    public Mesh UpperCap { get; }
+
+    /// <summary>The surface on the other side.</summary>
+    public Mesh Lower { get; }
+
+    /// <summary>The cut face closing the lower half.</summary>
+    public Mesh LowerCap { get; }
+}
+
+/// <summary>
+/// Cuts a closed triangle mesh by a plane into two closed halves. The triangles the plane crosses are split along
+/// it (normals, uvs and colours interpolated along the cut edges); the cut outline is chained into loops and each
+/// loop is closed by a cap made by ear clipping, with the cap's normal along the plane and uvs projected onto it.
+/// A slicer keeps its working buffers between cuts, so a cut allocates only the halves it returns; one slicer is
+/// used from one thread.
+/// </summary>
+public sealed class MeshSlicer
+{
+    private const float s_eps = 1e-6f;
+
+    private readonly Side _upper = new();
+    private readonly Side _lower = new();
+    private readonly Dictionary<long, (int Upper, int Lower)> _edgeCuts = new();
+    private readonly List<Vector3> _segmentStart = new();
+    private readonly List<Vector3> _segmentEnd = new();
+    private readonly Dictionary<PointKey, int> _segmentByStart = new();
+    private readonly List<Vector3> _loop = new();
+    private readonly List<int> _ring = new();
+    private readonly List<Vector2> _flat = new();
+    private readonly List<Vector3> _capPoints = new();
+    private readonly List<int> _capTriangles = new();
+    private float[] _distance = Array.Empty<float>();
+
+    /// <summary>
+    /// Cuts <paramref name="mesh"/> (in its own space) by the plane through <paramref name="point"/> with normal
+    /// <paramref name="normal"/>; null when the plane does not cross the mesh (every vertex on one side).
+    /// </summary>
+    public SlicedHull? Slice(Mesh mesh, Vector3 point, Vector3 normal)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var length = normal.Length();
+        if (length < 1e-12f || mesh.TriangleCount == 0)
+        {
+            return null;
+        }
+
+        normal /= length;
+        var vertices = mesh.Vertices;
+        if (_distance.Length < vertices.Length)
+        {
+            _distance = new float[Math.Max(vertices.Length, _distance.Length * 2)];
+        }
+
+        var above = false;
+        var below = false;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var d = Vector3.Dot(vertices[i] - point, normal);
+            _distance[i] = d;
+            above |= d >= 0f;
+            below |= d < 0f;
+        }
+
+        if (!above || !below)
+        {
+            return null;
+        }
+
+        _upper.Begin(mesh);
+        _lower.Begin(mesh);
+        _edgeCuts.Clear();
+        _segmentStart.Clear();
+        _segmentEnd.Clear();
+
+        var triangles = mesh.Triangles;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            bool ua = _distance[a] >= 0f, ub = _distance[b] >= 0f, uc = _distance[c] >= 0f;
+            if (ua == ub && ub == uc)
+            {
+                var side = ua ? _upper : _lower;
+                side.AddTriangle(side.Original(a), side.Original(b), side.Original(c));
+                continue;
+            }
+
+            // Rotate so that the vertex alone on its side comes first; the winding stays the same.
+            if (ub != ua && ub != uc)
+            {
+                (a, b, c) = (b, c, a);
+            }
+            else if (uc != ua && uc != ub)
+            {
+                (a, b, c) = (c, a, b);
+            }
+
+            var loneUp = _distance[a] >= 0f;
+            var ab = Cut(mesh, a, b);
+            var ac = Cut(mesh, a, c);
+            var lone = loneUp ? _upper : _lower;
+            var pair = loneUp ? _lower : _upper;
+            lone.AddTriangle(lone.Original(a), loneUp ? ab.Upper : ab.Lower, loneUp ? ac.Upper : ac.Lower);
+            int pab = loneUp ? ab.Lower : ab.Upper, pac = loneUp ? ac.Lower : ac.Upper;
+            pair.AddTriangle(pab, pair.Original(b), pair.Original(c));
+            pair.AddTriangle(pab, pair.Original(c), pac);
+
+            // The cut edge as the upper half's surface runs along it, so that the edges chain into loops.
+            var pAb = _upper.Position(ab.Upper);
+            var pAc = _upper.Position(ac.Upper);
+            if (loneUp)
+            {
+                AddSegment(pAb, pAc);
+            }
+            else
+            {
+                AddSegment(pAc, pAb);
+            }
+        }
+
+        BuildCap(normal);
+        var name = mesh.Name;
+        var hull = new SlicedHull(
+            _upper.Build(name + " upper"),
+            Cap(name + " upper cap", -normal, flip: true),
+            _lower.Build(name + " lower"),
+            Cap(name + " lower cap", normal, flip: false));
+        return hull;
+    }
+
+    private (int Upper, int Lower) Cut(Mesh mesh, int a, int b)
+    {
+        var key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+        if (_edgeCuts.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+
+        // The same edge met from either side, or a seam copy of it, gives the very same point: order the ends by
+        // position before interpolating.
+        var vertices = mesh.Vertices;
+        if (Compare(vertices[a], vertices[b]) > 0)
+        {
+            (a, b) = (b, a);
+        }
+
+        float da = _distance[a], db = _distance[b];
+        var t = da / (da - db);
+        var position = vertices[a] + ((vertices[b] - vertices[a]) * t);
+        var normals = mesh.Normals;
+        var normal = normals.Length == vertices.Length ? SafeNormalize(Vector3.Lerp(normals[a], normals[b], t)) : Vector3.UnitY;
+        var uvs = mesh.Uvs;
+        var uv = uvs.Length == vertices.Length ? Vector2.Lerp(uvs[a], uvs[b], t) : Vector2.Zero;
+        var colors = mesh.Colors;
+        var color = colors.Length == vertices.Length ? Color.Lerp(colors[a], colors[b], t) : Color.White;
+        var cut = (_upper.AddVertex(position, normal, uv, color), _lower.AddVertex(position, normal, uv, color));
+        _edgeCuts[key] = cut;
+        return cut;
+    }
+
+    private void AddSegment(Vector3 from, Vector3 to)
+    {
+        if (new PointKey(from).Equals(new PointKey(to)))
+        {
+            return;
+        }
+
+        _segmentStart.Add(from);
+        _segmentEnd.Add(to);
+    }
+
+    private void BuildCap(Vector3 normal)
+    {
+        _capPoints.Clear();
+        _capTriangles.Clear();
+        _segmentByStart.Clear();
+        for (var i = 0; i < _segmentStart.Count; i++)
+        {
+            _segmentByStart.TryAdd(new PointKey(_segmentStart[i]), i);
+        }
+
+        var u = MathF.Abs(normal.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, normal)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, normal));
+        var v = Vector3.Cross(normal, u);
+        for (var s = 0; s < _segmentStart.Count; s++)
+        {
+            if (!_segmentByStart.Remove(new PointKey(_segmentStart[s])))
+            {
+                continue;
+            }
+
+            _loop.Clear();
+            var current = s;
+            while (true)
+            {
+                _loop.Add(_segmentStart[current]);
+                if (!_segmentByStart.Remove(new PointKey(_segmentEnd[current]), out var next))
+                {
+                    break;
+                }
+
+                current = next;
+            }
+
+            if (_loop.Count >= 3)
+            {
+                ClipLoop(normal, u, v);
+            }
+        }
+    }
+
+    // Ear clipping of the loop in _loop, turned so that it winds around the normal; triangles face along it.
+    private void ClipLoop(Vector3 normal, Vector3 u, Vector3 v)
+    {
+        var area = Vector3.Zero;
+        for (var i = 0; i < _loop.Count; i++)
+        {
+            area += Vector3.Cross(_loop[i], _loop[(i + 1) % _loop.Count]);
+        }
+
+        if (Vector3.Dot(area, normal) < 0f)
+        {
+            _loop.Reverse();
+        }
+
+        var first = _capPoints.Count;
+        _flat.Clear();
+        _ring.Clear();
+        for (var i = 0; i < _loop.Count; i++)
+        {
+            _capPoints.Add(_loop[i]);
+            _flat.Add(new Vector2(Vector3.Dot(_loop[i], u), Vector3.Dot(_loop[i], v)));
+            _ring.Add(i);
+        }
+
+        var guard = _ring.Count * _ring.Count;
+        while (_ring.Count > 3 && guard-- > 0)
+        {
+            var ear = FindEar();
+            var n = _ring.Count;
+            int prev = _ring[(ear + n - 1) % n], cur = _ring[ear], next = _ring[(ear + 1) % n];
+            AddCapTriangle(first + prev, first + cur, first + next);
+            _ring.RemoveAt(ear);
+        }
+
+        if (_ring.Count == 3)
+        {
+            AddCapTriangle(first + _ring[0], first + _ring[1], first + _ring[2]);
+        }
+    }
+
+    private void AddCapTriangle(int a, int b, int c)
+    {
+        _capTriangles.Add(a);
+        _capTriangles.Add(b);
+        _capTriangles.Add(c);
+    }
+
+    // A convex corner whose triangle holds no other corner of the ring, edges included (so no corner is left on a
+    // new edge); failing that the most convex corner, so that clipping always ends.
+    private int FindEar()
+    {
+        var n = _ring.Count;
+        var best = 0;
+        var bestCross = float.NegativeInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            var a = _flat[_ring[(i + n - 1) % n]];
+            var b = _flat[_ring[i]];
+            var c = _flat[_ring[(i + 1) % n]];
+            var cross = Cross(b - a, c - b);
+            if (cross > bestCross)
+            {
+                bestCross = cross;
+                best = i;
+            }
+
+            if (cross <= s_eps * s_eps)
+            {
+                continue;
+            }
+
+            var empty = true;
+            for (var j = 0; j < n && empty; j++)
+            {
+                var k = _ring[j];
+                if (j == i || j == (i + n - 1) % n || j == (i + 1) % n)
+                {
+                    continue;
+                }
+
+                var p = _flat[k];
+                if (p == a || p == b || p == c)
+                {
+                    continue;
+                }
+
+                empty = !InTriangle(p, a, b, c);
+            }
+
+            if (empty)
+            {
+                return i;
+            }
+        }
+
+        return best;
+    }
+
+    private Mesh Cap(string name, Vector3 facing, bool flip)
+    {
+        var count = _capPoints.Count;
+        var positions = new Vector3[count];
+        var normals = new Vector3[count];
+        var uvs = new Vector2[count];
+        var colors = new Color[count];
+        var u = MathF.Abs(facing.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, facing));
+        var v = Vector3.Cross(facing, u);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (var i = 0; i < count; i++)
+        {
+            var p = new Vector2(Vector3.Dot(_capPoints[i], u), Vector3.Dot(_capPoints[i], v));
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+
+        var size = MathF.Max(MathF.Max(hi.X - lo.X, hi.Y - lo.Y), 1e-6f);
+        var centre = (lo + hi) * 0.5f;
+        for (var i = 0; i < count; i++)
+        {
+            positions[i] = _capPoints[i];
+            normals[i] = facing;
+            var p = new Vector2(Vector3.Dot(_capPoints[i], u), Vector3.Dot(_capPoints[i], v));
+            uvs[i] = ((p - centre) / size) + new Vector2(0.5f);
+            colors[i] = Color.White;
+        }
+
+        var triangles = new int[_capTriangles.Count];
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            triangles[i] = _capTriangles[i];
+            triangles[i + 1] = flip ? _capTriangles[i + 2] : _capTriangles[i + 1];
+            triangles[i + 2] = flip ? _capTriangles[i + 1] : _capTriangles[i + 2];
+        }
+
+        var mesh = new Mesh(name) { Vertices = positions, Normals = normals, Uvs = uvs, Colors = colors, Triangles = triangles };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        var e = -s_eps * s_eps;
+        return Cross(b - a, p - a) >= e && Cross(c - b, p - b) >= e && Cross(a - c, p - c) >= e;
+    }
+
+    private static int Compare(Vector3 a, Vector3 b)
+    {
+        var x = a.X.CompareTo(b.X);
+        if (x != 0)
+        {
+            return x;
+        }
+
+        var y = a.Y.CompareTo(b.Y);
+        return y != 0 ? y : a.Z.CompareTo(b.Z);
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v)
+    {
+        var len = v.Length();
+        return len > 1e-12f ? v / len : Vector3.UnitY;
+    }
+
+    /// <summary>A point compared bit for bit (negative zero counts as zero).</summary>
+    private readonly record struct PointKey
+    {
+        private readonly int _x;
+        private readonly int _y;
+        private readonly int _z;
+
+        public PointKey(Vector3 p)
+        {
+            _x = BitConverter.SingleToInt32Bits(p.X + 0f);
+            _y = BitConverter.SingleToInt32Bits(p.Y + 0f);
+            _z = BitConverter.SingleToInt32Bits(p.Z + 0f);
+        }
+    }
+
+    /// <summary>The growing vertex and index lists of one half.</summary>
+    private sealed class Side
+    {
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Vector2> _uvs = new();
+        private readonly List<Color> _colors = new();
+        private readonly List<int> _triangles = new();
+        private int[] _remap = Array.Empty<int>();
+        private Mesh? _source;
+
+        public void Begin(Mesh source)
+        {
+            _source = source;
+            _positions.Clear();
+            _normals.Clear();
+            _uvs.Clear();
+            _colors.Clear();
+            _triangles.Clear();
+            if (_remap.Length < source.VertexCount)
+            {
+                _remap = new int[Math.Max(source.VertexCount, _remap.Length * 2)];
+            }
+
+            Array.Fill(_remap, -1, 0, source.VertexCount);
+        }
+
+        public Vector3 Position(int index) => _positions[index];
+
+        public int Original(int index)
+        {
+            var known = _remap[index];
+            if (known >= 0)
+            {
+                return known;
+            }
+
+            var source = _source!;
+            var n = source.VertexCount;
+            var made = AddVertex(
+                source.Vertices[index],
+                source.Normals.Length == n ? source.Normals[index] : Vector3.UnitY,
+                source.Uvs.Length == n ? source.Uvs[index] : Vector2.Zero,
+                source.Colors.Length == n ? source.Colors[index] : Color.White);
+            _remap[index] = made;
+            return made;
+        }
+
+        public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
+        {
+            _positions.Add(position);
+            _normals.Add(normal);
+            _uvs.Add(uv);
+            _colors.Add(color);
+            return _positions.Count - 1;
+        }
+
+        public void AddTriangle(int a, int b, int c)
+        {
+            _triangles.Add(a);
+            _triangles.Add(b);
+            _triangles.Add(c);
+        }
+
+        public Mesh Build(string name)
+        {
+            var mesh = new Mesh(name)
+            {
+                Vertices = _positions.ToArray(),
+                Normals = _normals.ToArray(),
+                Uvs = _uvs.ToArray(),
+                Colors = _colors.ToArray(),
+                Triangles = _triangles.ToArray(),
+            };
+            mesh.RecalculateBounds();
+            return mesh;
+        }
+    }
+}

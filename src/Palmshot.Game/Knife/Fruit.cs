@@ -1,0 +1,303 @@
+using System.Numerics;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Physics;
+using Palmshot.Engine.Rendering;
+using Color = Palmshot.Engine.Mathematics.Color;
+using EngineTime = Palmshot.Engine.Timing.Time;
+using Timer = Palmshot.Game.Flow.Timer;
+
+namespace Palmshot.Game.Knife;
+
+/// <summary>
+/// A fruit on the course (and the kind of object the finish fruit is): a whole-looking model over slice parts that
+/// the holder's cutting planes cut into flying, floor-painting halves when it comes within reach; or a pre-cut fruit
+/// whose ready pieces are let go. A slice costs a knife and adds the fruit's points to the combo.
+/// </summary>
+public sealed class Fruit : MonoBehaviour
+{
+    /// <summary>The holder slices a fruit it comes closer to than this.</summary>
+    public const float SliceDistance = 0.61f;
+
+    /// <summary>Material of the cut faces.</summary>
+    public Material? crossSectionMaterial;
+
+    /// <summary>Force pushing the halves; copied from the holder every frame.</summary>
+    public float sliceForce;
+
+    /// <summary>The holder; copied from the controller every frame.</summary>
+    public PlayerKnife? pl;
+
+    /// <summary>The fruit is pre-cut: slicing lets the pieces under <see cref="alreadySlicedBodies"/> go.</summary>
+    public bool isSlicedByAlreadySlicedBodies;
+
+    /// <summary>Parent of the pre-cut pieces; every piece has a rigid body.</summary>
+    public Transform? alreadySlicedBodies;
+
+    /// <summary>Colour the halves and the holder's splash trail paint, and of the combo blot.</summary>
+    public Color trailColor = new(0f, 1f, 0f, 1f);
+
+    /// <summary>Seconds after a slice during which the fruit cannot be sliced.</summary>
+    public float sliceCooldownTime = 1f;
+
+    /// <summary>Count-down of the cool-down.</summary>
+    public Timer? sliceCooldownTimer;
+
+    /// <summary>The whole fruit's visible model, hidden when a part is cut.</summary>
+    public GameObject? model;
+
+    /// <summary>The slice parts, each with a mesh.</summary>
+    public List<GameObject> initSliceParts = new();
+
+    /// <summary>Every half made from this fruit so far.</summary>
+    public List<GameObject> newSliceParts = new();
+
+    /// <summary>Points the fruit adds to the combo.</summary>
+    public int pointsCount = 10;
+
+    /// <summary>Scale of the fruit as the finish fruit; also the scale factor of its halves.</summary>
+    public float finishSpawnScaleMul = 1.35f;
+
+    /// <summary>Splash played when the fruit is sliced; may be absent.</summary>
+    public ParticleSystem? partSplash;
+
+    /// <summary>The fruit's local scale when it was created.</summary>
+    public Vector3 initScale;
+
+    /// <summary>Slice parts already cut.</summary>
+    public List<GameObject> alreadySlicedParts = new();
+
+    /// <summary>Slices the fruit when the holder is near and the fruit is active.</summary>
+    public void CheckForPlayer()
+    {
+        pl = Game.Instance?.playerKnife;
+        if (pl is null || !pl)
+        {
+            return;
+        }
+
+        sliceForce = pl.knifeSliceForce;
+        if (Vector3.Distance(pl.Transform.Position, Transform.Position) < SliceDistance && GameObject.ActiveInHierarchy)
+        {
+            SliceFruit();
+        }
+    }
+
+    /// <summary>The slice: sound and splash trail, then the pre-cut pieces let go or every part cut.</summary>
+    public void SliceFruit()
+    {
+        if (!this || GameObject.IsDestroyPending || pl is null || (sliceCooldownTimer is { } cd && !cd.isFinish()))
+        {
+            return;
+        }
+
+        Sound.Instance?.PlayFruitSliceSound(Vector3.Zero);
+        pl.DrawTrailInTime(trailColor);
+        sliceCooldownTimer ??= new Timer(0f);
+        if (isSlicedByAlreadySlicedBodies)
+        {
+            if (alreadySlicedBodies is not null)
+            {
+                for (var i = 0; i < alreadySlicedBodies.ChildCount; i++)
+                {
+                    if (alreadySlicedBodies.GetChild(i).GameObject.GetComponent<Rigidbody>() is { } body)
+                    {
+                        body.IsKinematic = false;
+                        body.UseGravity = true;
+                        body.AddForce(PlayerKnife.SplashDirection(Rand.Range(0, 5)) * sliceForce);
+                    }
+                }
+            }
+
+            sliceCooldownTimer.ChangeInitTime(sliceCooldownTime);
+            pl.ReduceKnifes(1);
+            Game.Instance?.AddPlayerComboPoints(pointsCount);
+        }
+        else
+        {
+            var paid = false;
+            var parts = initSliceParts;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                GameObject? hull = null;
+                foreach (var plane in pl.cutterPlanes)
+                {
+                    hull = SlicePart(plane, part, 0f);
+                    if (hull is not null)
+                    {
+                        break;
+                    }
+                }
+
+                sliceCooldownTimer.ChangeInitTime(sliceCooldownTime);
+                if (hull is not null)
+                {
+                    model?.SetActive(false);
+                    if (!paid)
+                    {
+                        paid = true;
+                        pl.ReduceKnifes(1);
+                        Game.Instance?.AddPlayerComboPoints(pointsCount);
+                    }
+                }
+
+                foreach (var half in newSliceParts)
+                {
+                    if (half && half.GetComponent<Rigidbody>() is { } body)
+                    {
+                        body.AddForce(Vector3.UnitZ * sliceForce);
+                    }
+                }
+            }
+        }
+
+        if (Game.Instance is { playerCombo: > 1 })
+        {
+            Gui.Instance?.LaunchSplashBlotComboEffect(trailColor);
+            if (Gui.Instance?.playerComboValue is { } text)
+            {
+                text.Color = trailColor;
+            }
+        }
+
+        LaunchSplashEffect();
+    }
+
+    /// <summary>
+    /// Cuts one part by a plane into two flying halves under the level (the upper pushed up, the lower left);
+    /// returns the upper half's holder, or null when the plane misses the part.
+    /// </summary>
+    public GameObject? SlicePart(GameObject cutterPlane, GameObject slicePart, float customSliceForce)
+    {
+        pl ??= Game.Instance?.playerKnife;
+        if (pl is null || !slicePart || !slicePart.ActiveSelf)
+        {
+            return null;
+        }
+
+        var hull = pl.SliceFruit(cutterPlane, slicePart, crossSectionMaterial);
+        if (hull is null)
+        {
+            return null;
+        }
+
+        var level = LevelsHandler.Instance?.currentLevel?.Transform;
+        var force = sliceForce + customSliceForce;
+        var upper = MakeHalf("UpperHull", hull.Upper, hull.UpperCap, slicePart, "UpperHullEmpty", level);
+        upper.GetComponent<Rigidbody>()!.AddForce(Vector3.UnitY * force);
+        var lower = MakeHalf("DownHull", hull.Lower, hull.LowerCap, slicePart, "DownHullEmpty", level);
+        lower.GetComponent<Rigidbody>()!.AddForce(-Vector3.UnitX * force);
+        if (Transform.LocalScale != initScale)
+        {
+            upper.Transform.LocalScale *= finishSpawnScaleMul;
+            lower.Transform.LocalScale *= finishSpawnScaleMul;
+        }
+
+        newSliceParts.Add(upper);
+        newSliceParts.Add(lower);
+        slicePart.SetActive(false);
+        alreadySlicedParts.Add(slicePart);
+        return upper.Transform.Parent!.GameObject;
+    }
+
+    /// <summary>The burst of the finish fruit: every part not cut yet is cut by the turned cutter at its place.</summary>
+    public void SliceAllParts(float customSliceForce)
+    {
+        var cutter = Game.Instance?.customPlaneCutterPrefab;
+        if (cutter is null)
+        {
+            return;
+        }
+
+        foreach (var part in GetAvailableToSliceParts(initSliceParts))
+        {
+            var e = cutter.Transform.EulerAngles;
+            cutter.Transform.EulerAngles = new Vector3(e.X, e.Y, Rand.Range(-180, 180));
+            cutter.Transform.Position = part.Transform.Position;
+            SlicePart(cutter, part, customSliceForce);
+        }
+    }
+
+    /// <summary>The given parts without those already cut, in the given order.</summary>
+    public List<GameObject> GetAvailableToSliceParts(List<GameObject> sliceParts)
+    {
+        ArgumentNullException.ThrowIfNull(sliceParts);
+        var list = new List<GameObject>(sliceParts.Count);
+        foreach (var part in sliceParts)
+        {
+            if (!alreadySlicedParts.Contains(part))
+            {
+                list.Add(part);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Plays the splash effect, when there is one.</summary>
+    public void LaunchSplashEffect()
+    {
+        if (partSplash is null)
+        {
+            return;
+        }
+
+        partSplash.GameObject.SetActive(true);
+        partSplash.Play();
+    }
+
+    protected override void Awake() => initScale = Transform.LocalScale;
+
+    protected override void Start()
+    {
+        sliceCooldownTimer = new Timer(0f);
+        if (isSlicedByAlreadySlicedBodies && alreadySlicedBodies is not null)
+        {
+            for (var i = 0; i < alreadySlicedBodies.ChildCount; i++)
+            {
+                if (alreadySlicedBodies.GetChild(i).GameObject.GetComponent<Rigidbody>() is { } body)
+                {
+                    body.IsKinematic = true;
+                    body.UseGravity = false;
+                }
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        sliceCooldownTimer?.Update(EngineTime.DeltaTime);
+        CheckForPlayer();
+    }
+
+    private GameObject MakeHalf(string name, Mesh shell, Mesh cap, GameObject part, string holderName, Transform? level)
+    {
+        var source = part.Transform;
+        var half = new GameObject(name);
+        half.Layer = KnifeLayers.Halves;
+        half.AddComponent<MeshFilter>().Mesh = shell;
+        var renderer = half.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = part.GetComponent<MeshRenderer>()?.SharedMaterial;
+        renderer.CastShadows = true;
+        var capObject = new GameObject("Cap");
+        capObject.Layer = KnifeLayers.Halves;
+        capObject.Transform.SetParent(half.Transform, false);
+        capObject.AddComponent<MeshFilter>().Mesh = cap;
+        capObject.AddComponent<MeshRenderer>().SharedMaterial = crossSectionMaterial;
+        half.Transform.SetPositionAndRotation(source.Position, source.Rotation);
+        var body = half.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        half.AddComponent<ConvexHullCollider>().Points = shell.Vertices;
+
+        var holder = new GameObject(holderName);
+        holder.Transform.Position = source.Position;
+        if (level is not null)
+        {
+            holder.Transform.SetParent(level, true);
+        }
+
+        half.Transform.SetParent(holder.Transform, true);
+        half.AddComponent<SlicedFruitHull>().trailColor = trailColor;
+        return half;
+    }
+}

@@ -1,0 +1,585 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Diagnostics;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Mathematics;
+using Palmshot.Engine.Rendering;
+using Palmshot.Engine.Tweening;
+using Palmshot.Game.UI;
+using Palmshot.Game.UI.LevelEnd;
+using Color = Palmshot.Engine.Mathematics.Color;
+using EngineInput = Palmshot.Engine.Input.Input;
+using EngineRotation = Palmshot.Engine.Mathematics.Rotation;
+using EngineTime = Palmshot.Engine.Timing.Time;
+using Timer = Palmshot.Game.Flow.Timer;
+
+namespace Palmshot.Game.Knife;
+
+/// <summary>
+/// The knife mode's controller: the points and the running combo, the big rotating finish fruit, and the finish,
+/// where the knives the holder still carries become a bonus thrown at that fruit one tap per knife.
+/// </summary>
+public sealed class Game : MonoBehaviour
+{
+    /// <summary>The portal operations, stored as 32-bit integers.</summary>
+    public enum MODIFY_TYPE
+    {
+        PLUS = 0,
+        MINUS = 1,
+        MULTIPLY = 2,
+        DIVIDE = 3,
+    }
+
+    /// <summary>Seconds the flying knives may stay five or more before the finish fruit bursts on its own.</summary>
+    public const float FlyingKnifesAutodestroyTime = 1.7f;
+
+    /// <summary>The force added to the halves of a finish fruit cut by a thrown knife or its burst.</summary>
+    public const float FinishSliceForce = 150f;
+
+    private static readonly HostLocal<Game> s_instance = new();
+
+    /// <summary>The pool random portals draw from: plus, minus, multiply, divide, in this order.</summary>
+    public MODIFY_TYPE[] availableModifyTypes = Array.Empty<MODIFY_TYPE>();
+
+    /// <summary>Label colour of portals that add or multiply.</summary>
+    public Color goodModifyColor = Color.FromHex("#3CE07A");
+
+    /// <summary>Label colour of portals that subtract or divide.</summary>
+    public Color badModifyColor = Color.FromHex("#FF4D5A");
+
+    /// <summary>Composite format of a portal label: the operator sign, then the value.</summary>
+    public string TextMPValueFormat = "{0}{1}";
+
+    /// <summary>The current holder.</summary>
+    public PlayerKnife? playerKnife;
+
+    /// <summary>The cutting plane turned and moved for every cut of the finish fruit.</summary>
+    public GameObject? customPlaneCutterPrefab;
+
+    /// <summary>Banked points of the level.</summary>
+    public int playerPoints;
+
+    /// <summary>Sum of the fruit points of the running combo.</summary>
+    public int playerPointsInCombo;
+
+    /// <summary>Fruit sliced in the running combo; 0 when none runs.</summary>
+    public int playerCombo;
+
+    /// <summary>Seconds a combo stays open after its last slice.</summary>
+    public float comboTime = 2.72f;
+
+    /// <summary>Count-down of <see cref="comboTime"/>.</summary>
+    public Timer? comboTimer;
+
+    /// <summary>Points paid by the last combo that closed.</summary>
+    public int prevComboPoints;
+
+    /// <summary>Most knives the holder may carry.</summary>
+    public int playerMaxKnifesValue = 30;
+
+    /// <summary>The finish has begun.</summary>
+    public bool isPlayerFinished;
+
+    /// <summary>Thrown knives after which the finish fruit bursts.</summary>
+    public int knifesPerThrowAtFinishCount = 5;
+
+    /// <summary>The templates the finish fruit is drawn from.</summary>
+    public List<GameObject> finishFruitsPrefabs = new();
+
+    /// <summary>The current finish fruit.</summary>
+    public GameObject? curFinishFruit;
+
+    /// <summary>The finish holder of the current level.</summary>
+    public GameObject? finishHolder;
+
+    /// <summary>Knives thrown at the finish fruit and not yet cleared.</summary>
+    public List<GameObject> curFlyingKnifes = new();
+
+    /// <summary>Shortest and longest flight of a thrown knife, seconds.</summary>
+    public Vector2 flyKnifeTimeLimits = new(0.75f, 1.2f);
+
+    /// <summary>Seconds per rotation step of the finish fruit.</summary>
+    public float finishFruitRotationSpeed = 0.32f;
+
+    /// <summary>Seconds a fresh fruit half paints below itself.</summary>
+    public float slicedHullDrawTrailTime = 1.2f;
+
+    /// <summary>The 1.7-second count-down of the flying knives.</summary>
+    public Timer? flyingKnifesAutodestroyTimer;
+
+    /// <summary>Seconds of the finish fruit's move from its spawn point to its place.</summary>
+    public float finishFruitSpawnSpeed = 0.75f;
+
+    /// <summary>Developer setting "Loop Level": restart the level instead of winning.</summary>
+    public bool isNeedLoopCurrentLevel;
+
+    /// <summary>The current level instance.</summary>
+    public CustomLevel? level;
+
+    /// <summary>Knives an obstacle takes.</summary>
+    public int obstacleHitKnifesReduceCount = 5;
+
+    /// <summary>Play the combo text's animator state on every slice.</summary>
+    public bool isComboAnimationEnabled;
+
+    /// <summary>Bonus knives counted up at the finish.</summary>
+    public int curFinishBonusKnifesCount;
+
+    /// <summary>The one-second pause after the bonus count-up has been taken.</summary>
+    public bool isFinishComboShowEnd;
+
+    /// <summary>Bonus knives thrown so far.</summary>
+    public int alreadyThrowedKnifeCount;
+
+    /// <summary>Knives of the holder still waiting to be thrown.</summary>
+    public List<GameObject> curKnifes = new();
+
+    /// <summary>The holder has reached the centre line at the finish.</summary>
+    public bool isPlayerCentered;
+
+    /// <summary>The centring move; null until it starts.</summary>
+    public Tween? playerCenterTween;
+
+    /// <summary>Taps counted for the tap hint; never reset.</summary>
+    public int tapsCount;
+
+    /// <summary>Finish fruit burst in this finish (a burst with bonus knives left brings the next fruit).</summary>
+    public int finishFruitsBurst;
+
+    private Coroutine? _finish;
+
+    /// <summary>The scene's controller.</summary>
+    public static Game? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
+
+    /// <summary>Raised when a knife level is won (the win popup opens) or lost (the lose popup opens).</summary>
+    public event Action<bool>? LevelEnded;
+
+    /// <summary>Reports a lost level (the holder opened the lose popup).</summary>
+    public void NotifyLost() => LevelEnded?.Invoke(false);
+
+    /// <summary>Stores the level and launches it.</summary>
+    public void SetLevel(CustomLevel level)
+    {
+        this.level = level;
+        LaunchLevel();
+    }
+
+    /// <summary>Clears the finish flag, finds the finish holder and spawns the finish fruit there.</summary>
+    public void LaunchLevel()
+    {
+        isPlayerFinished = false;
+        finishHolder = GameObject.FindWithTag("FinishHolder");
+        SpawnFinishFruit();
+    }
+
+    /// <summary>Adds a sliced fruit's points to the running combo and keeps the combo open.</summary>
+    public void AddPlayerComboPoints(int pointsCount)
+    {
+        playerPointsInCombo += pointsCount;
+        playerCombo += 1;
+        comboTimer ??= new Timer(comboTime);
+        comboTimer.ChangeInitTime(comboTime);
+        Gui.Instance?.ShakeComboText();
+    }
+
+    /// <summary>Starts the finish once: the knives left become the bonus.</summary>
+    public void LaunchFinishActions()
+    {
+        if (isPlayerFinished)
+        {
+            return;
+        }
+
+        curKnifes.Clear();
+        if (playerKnife?.knifesHolderTrans is { } holder)
+        {
+            for (var i = 0; i < holder.ChildCount; i++)
+            {
+                curKnifes.Add(holder.GetChild(i).GameObject);
+            }
+        }
+
+        isPlayerCentered = false;
+        playerCenterTween = null;
+        finishFruitsBurst = 0;
+        _finish = StartCoroutine(FinishCoro());
+        isPlayerFinished = true;
+    }
+
+    /// <summary>The finish: centre, bonus count-up, a pause, the throws, a wait, then the win (or the loop).</summary>
+    public IEnumerator FinishCoro()
+    {
+        while (!isPlayerCentered)
+        {
+            if (playerCenterTween is null && playerKnife is { } pk)
+            {
+                Tweens.Kill(pk.Transform);
+                var local = pk.Transform.LocalPosition;
+                playerCenterTween = pk.Transform.TweenLocalMove(new Vector3(pk.initCenterPosition.X, local.Y, local.Z), 0.3f)
+                    .OnComplete(() =>
+                    {
+                        isPlayerCentered = true;
+                        if (playerKnife?.knifesHolderTrans is { } holder && FruitPosition() is { } target)
+                        {
+                            holder.LookAt(target.Position);
+                        }
+                    });
+            }
+            else if (playerKnife is null)
+            {
+                isPlayerCentered = true;
+            }
+
+            yield return null;
+        }
+
+        var knives = playerKnife?.curKnifesCount ?? 0;
+        while (curFinishBonusKnifesCount < knives)
+        {
+            if (Gui.Instance?.playerFinishBonusText is { } bonus)
+            {
+                bonus.Content = "Bonus <color=white><b>x " + curFinishBonusKnifesCount.ToString(CultureInfo.InvariantCulture) + "!</b></color>";
+            }
+
+            curFinishBonusKnifesCount += 1;
+            Sound.Instance?.PlayBonusSound();
+            yield return new WaitForSeconds(0.06f);
+        }
+
+        if (!isFinishComboShowEnd)
+        {
+            isFinishComboShowEnd = true;
+            yield return new WaitForSeconds(1f);
+        }
+
+        if (Gui.Instance is { } gui)
+        {
+            if (gui.playerFinishBonusText is { } bonus)
+            {
+                bonus.Content = string.Empty;
+            }
+
+            gui.SetShowTapTip(true);
+        }
+
+        while (alreadyThrowedKnifeCount < curFinishBonusKnifesCount && curKnifes.Count > 0)
+        {
+            var i = curFlyingKnifes.Count;
+            while (i < knifesPerThrowAtFinishCount && curKnifes.Count > 0)
+            {
+                var knife = curKnifes[0];
+                while (!EngineInput.GetMouseButtonDown(0))
+                {
+                    yield return null;
+                }
+
+                if (playerKnife is { } holder)
+                {
+                    holder.curKnifesCount -= 1;
+                }
+
+                Sound.Instance?.PlayThrowKnifeSound();
+                if (tapsCount > 2)
+                {
+                    Gui.Instance?.SetShowTapTip(false);
+                }
+                else
+                {
+                    tapsCount += 1;
+                }
+
+                if (knife)
+                {
+                    Throw(knife);
+                }
+
+                curKnifes.RemoveAt(0);
+                yield return new WaitForSeconds(0.15f);
+                alreadyThrowedKnifeCount += 1;
+                i += 1;
+            }
+
+            yield return new WaitForSeconds(0.45f);
+        }
+
+        Gui.Instance?.SetShowTapTip(false);
+        yield return new WaitForSeconds(2f);
+        _finish = null;
+        if (isNeedLoopCurrentLevel)
+        {
+            ResetTempShit();
+            LevelsHandler.Instance?.RestartCurrentLevel();
+            yield break;
+        }
+
+        Sound.Instance?.PlayWinSound();
+        LevelEnded?.Invoke(true);
+        var points = playerPoints + playerPointsInCombo;
+        var thrown = alreadyThrowedKnifeCount;
+        GameScreen.Instance?.OpenPopup<WinPopup>(
+            WinPopup.PopupName,
+            popup =>
+            {
+                EngineTime.TimeScale = 0f;
+                popup.InitializeKnife(points, thrown, () => LevelsHandler.Instance?.StartNextLevel());
+            },
+            () =>
+            {
+                EngineTime.TimeScale = 1f;
+                ResetTempShit();
+            },
+            false,
+            false,
+            false);
+    }
+
+    /// <summary>Returns to the start state of a level (the finish fruit is destroyed at once).</summary>
+    public void ResetTempShit()
+    {
+        playerPoints = 0;
+        playerPointsInCombo = 0;
+        playerCombo = 0;
+        if (curFinishFruit)
+        {
+            DestroyImmediate(curFinishFruit);
+        }
+
+        curFinishFruit = null;
+        curFinishBonusKnifesCount = 0;
+        isFinishComboShowEnd = false;
+        alreadyThrowedKnifeCount = 0;
+        isPlayerFinished = false;
+        if (_finish is not null)
+        {
+            StopCoroutine(_finish);
+            _finish = null;
+        }
+    }
+
+    /// <summary>Removes every knife in flight and bursts the finish fruit: every part not cut yet is cut.</summary>
+    public void DestroyFlyingKnifes()
+    {
+        foreach (var knife in curFlyingKnifes)
+        {
+            if (knife)
+            {
+                Tweens.Kill(knife.Transform);
+                DestroyImmediate(knife);
+            }
+        }
+
+        curFlyingKnifes.Clear();
+        if (curFinishFruit && curFinishFruit!.GetComponent<Fruit>() is { } fruit)
+        {
+            fruit.SliceAllParts(FinishSliceForce);
+            Destroy(curFinishFruit);
+            finishFruitsBurst++;
+        }
+    }
+
+    /// <summary>Creates a finish fruit at the holder's spawn point and moves it to its place, then spins it.</summary>
+    public void SpawnFinishFruit()
+    {
+        var holder = GameObject.FindWithTag("FinishHolder");
+        if (holder is null || finishFruitsPrefabs.Count == 0)
+        {
+            return;
+        }
+
+        finishHolder = holder;
+        var spawn = holder.Transform.Find("FruitSpawnPosition");
+        var place = holder.Transform.Find("FruitPosition");
+        if (spawn is null || place is null)
+        {
+            return;
+        }
+
+        var template = finishFruitsPrefabs[Rand.Range(0, finishFruitsPrefabs.Count)];
+        var fruitObject = Instantiate(template, holder.Transform, worldPositionStays: false);
+        fruitObject.Transform.Position = spawn.Position;
+        curFinishFruit = fruitObject;
+        var mul = fruitObject.GetComponent<Fruit>()?.finishSpawnScaleMul ?? 1f;
+        fruitObject.Transform.LocalScale = Vector3.One * mul;
+        Tweens.Kill(fruitObject.Transform);
+        fruitObject.Transform.TweenMove(place.Position, finishFruitSpawnSpeed).OnComplete(RotateFinishFruit);
+    }
+
+    /// <summary>One step of the finish fruit's spin; the next starts when it completes.</summary>
+    public void RotateFinishFruit()
+    {
+        if (!curFinishFruit || curFinishFruit!.IsDestroyPending)
+        {
+            Log.Error("The finish fruit is gone: its spin stops");
+            return;
+        }
+
+        var e = curFinishFruit.Transform.EulerAngles;
+        var turn = new Vector3(e.X, Mathx.Repeat(e.Y, 360f) + 180f, e.Z);
+        var start = curFinishFruit.Transform.LocalRotation;
+        var spin = 0f;
+        var fruit = curFinishFruit.Transform;
+        Tweens.To(() => spin, a =>
+            {
+                spin = a;
+                fruit.LocalRotation = start * EngineRotation.Euler(turn * a);
+            }, 1f, finishFruitRotationSpeed)
+            .SetEase(Ease.Linear)
+            .SetTarget(fruit)
+            .OnComplete(RotateFinishFruit);
+    }
+
+    protected override void Awake()
+    {
+        s_instance.SetFor(this, this);
+        availableModifyTypes = [MODIFY_TYPE.PLUS, MODIFY_TYPE.MINUS, MODIFY_TYPE.MULTIPLY, MODIFY_TYPE.DIVIDE];
+    }
+
+    protected override void Start()
+    {
+        comboTimer = new Timer(comboTime);
+        flyingKnifesAutodestroyTimer = new Timer(FlyingKnifesAutodestroyTime);
+        LaunchLevel();
+    }
+
+    protected override void Update()
+    {
+        var dt = EngineTime.DeltaTime;
+        if (playerCombo > 0 && comboTimer is not null)
+        {
+            comboTimer.Update(dt);
+            if (comboTimer.isFinish())
+            {
+                prevComboPoints = playerPointsInCombo * playerCombo;
+                playerPoints += prevComboPoints;
+                playerPointsInCombo = 0;
+                playerCombo = 0;
+                comboTimer.Reload();
+            }
+        }
+
+        if (playerKnife is { } holder)
+        {
+            holder.maxKnifesValue = playerMaxKnifesValue;
+        }
+
+        if (flyingKnifesAutodestroyTimer is { } auto)
+        {
+            if (curFlyingKnifes.Count < knifesPerThrowAtFinishCount)
+            {
+                auto.Reload();
+            }
+            else
+            {
+                auto.Update(dt);
+                if (auto.isFinish())
+                {
+                    Sound.Instance?.PlayBigFruitExplosionSound();
+                    DestroyFlyingKnifes();
+                }
+            }
+        }
+
+        if (Gui.Instance?.debugCurFlyingKnifes is { } debug && _shownFlying != curFlyingKnifes.Count)
+        {
+            _shownFlying = curFlyingKnifes.Count;
+            debug.Content = "cur flying knifes: " + _shownFlying.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (!curFinishFruit && !isPlayerFinished && GameObject.FindWithTag("FinishHolder") is not null)
+        {
+            SpawnFinishFruit();
+        }
+    }
+
+    protected override void OnDestroy() => s_instance.ClearIf(this);
+
+    private int _shownFlying = -1;
+
+    private Transform? FruitPosition() => finishHolder is { } h ? h.Transform.Find("FruitPosition") : null;
+
+    // One bonus knife flies at a part of the finish fruit still uncut; after a burst the next fruit comes.
+    private void Throw(GameObject knife)
+    {
+        if (!curFinishFruit || curFinishFruit!.IsDestroyPending)
+        {
+            SpawnFinishFruit();
+        }
+
+        var fruit = curFinishFruit ? curFinishFruit!.GetComponent<Fruit>() : null;
+        Transform? target = null;
+        if (fruit is not null)
+        {
+            var candidates = fruit.GetAvailableToSliceParts(fruit.initSliceParts);
+            candidates.RemoveAll(static p => p.GetComponent<Renderer>() is not { IsVisible: true });
+            if (candidates.Count > 0)
+            {
+                target = candidates[Rand.Range(0, Math.Max(1, candidates.Count - 1))].Transform;
+            }
+        }
+
+        var landing = target ?? fruit?.Transform ?? FruitPosition();
+        if (landing is null)
+        {
+            return;
+        }
+
+        var flight = Rand.Range(flyKnifeTimeLimits.X, flyKnifeTimeLimits.Y);
+        var from = knife.Transform.Position;
+        var t = 0f;
+        var k = knife.Transform;
+        curFlyingKnifes.Add(knife);
+        knife.Transform.Find("knife")?.GameObject.GetComponent<PlayerKnifeModel>()?.LaunchFlyRotateAnimation();
+        Tweens.To(() => t, a =>
+            {
+                t = a;
+                if (landing)
+                {
+                    k.Position = Vector3.Lerp(from, landing.Position, a);
+                }
+            }, 1f, flight)
+            .SetEase(Ease.Linear)
+            .SetTarget(k)
+            .OnComplete(() => Land(knife, target, fruit));
+    }
+
+    // A knife lands: the cutter turns at random about z at the target, the knife stays stuck in the fruit and the
+    // part is cut; the fifth knife bursts the fruit.
+    private void Land(GameObject knife, Transform? target, Fruit? fruit)
+    {
+        if (knife && fruit && !fruit!.GameObject.IsDestroyPending)
+        {
+            Tweens.Kill(knife.Transform);
+            if (knife.Transform.Find("knife") is { } model)
+            {
+                Tweens.Kill(model);
+            }
+
+            knife.Transform.SetParent(fruit.Transform, worldPositionStays: true);
+        }
+        else if (knife)
+        {
+            knife.SetActive(false);
+        }
+
+        if (target is not null && fruit && customPlaneCutterPrefab is { } cutter)
+        {
+            var e = cutter.Transform.EulerAngles;
+            cutter.Transform.EulerAngles = new Vector3(e.X, e.Y, Rand.Range(-180, 180));
+            cutter.Transform.Position = target.Position;
+            fruit!.SlicePart(cutter, target.GameObject, FinishSliceForce);
+            Sound.Instance?.PlayFruitSliceSound(fruit.Transform.Position);
+        }
+
+        if (curFlyingKnifes.Count >= knifesPerThrowAtFinishCount)
+        {
+            Sound.Instance?.PlayBigFruitExplosionSound();
+            DestroyFlyingKnifes();
+        }
+    }
+}

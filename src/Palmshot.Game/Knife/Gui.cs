@@ -1,0 +1,426 @@
+using System.Globalization;
+using Palmshot.Engine.Animation;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Diagnostics;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Rendering;
+using Palmshot.Engine.Tweening;
+using Palmshot.Engine.UI;
+using Color = Palmshot.Engine.Mathematics.Color;
+
+namespace Palmshot.Game.Knife;
+
+/// <summary>
+/// The knife mode's HUD: knife count, points, the combo texts with their shake, particle and blot effects, the
+/// finish's bonus count-up and shaking tap hint, the two model buttons and the hidden developer button.
+/// </summary>
+public sealed class Gui : MonoBehaviour
+{
+    /// <summary>Combo count that starts the first effect.</summary>
+    public const int x1EffectOnComboValue = 4;
+
+    /// <summary>Combo count that starts the second effect.</summary>
+    public const int x2EffectOnComboValue = 7;
+
+    /// <summary>Combo count that starts the third effect.</summary>
+    public const int x3EffectOnComboValue = 10;
+
+    private static readonly HostLocal<Gui> s_instance = new();
+
+    /// <summary>"Knifes: " and the knife count.</summary>
+    public Text? knifesCount;
+
+    /// <summary>Banked points.</summary>
+    public Text? playerPointsText;
+
+    /// <summary>The tap hint shown while bonus knives are thrown.</summary>
+    public Text? tapTip;
+
+    /// <summary>"Combo x" and the combo count; after a combo, its points.</summary>
+    public Text? playerCombo;
+
+    /// <summary>Points of the running combo.</summary>
+    public Text? playerComboValue;
+
+    /// <summary>Animator of the combo text; state "combo_3".</summary>
+    public Animator? playerComboAnimator;
+
+    /// <summary>The bonus count-up at the finish.</summary>
+    public Text? playerFinishBonusText;
+
+    /// <summary>The knife count alone.</summary>
+    public Text? knifesCountRelease;
+
+    /// <summary>Switches the knife model to the previous type.</summary>
+    public Button? leftModelBut;
+
+    /// <summary>Switches the knife model to the next type.</summary>
+    public Button? rightModelBut;
+
+    /// <summary>Hidden button that opens the developer settings after 5 presses.</summary>
+    public Button? showDevMenuButton;
+
+    /// <summary>The shake of the combo text after a combo.</summary>
+    public Tween? playerComboTweener;
+
+    /// <summary>The endless shake of the tap hint.</summary>
+    public Tween? tapTipTweener;
+
+    /// <summary>Parent of the three combo particle effects.</summary>
+    public Transform? comboEffectParticlesHolder;
+
+    /// <summary>First combo effect.</summary>
+    public ParticleSystem? x1ComboPart;
+
+    /// <summary>Second combo effect.</summary>
+    public ParticleSystem? x2ComboPart;
+
+    /// <summary>Third combo effect.</summary>
+    public ParticleSystem? x3ComboPart;
+
+    /// <summary>The effect launched last; never cleared.</summary>
+    public ParticleSystem? curComboPart;
+
+    /// <summary>Parent of the blot images.</summary>
+    public Transform? comboEffectBlotsHolder;
+
+    /// <summary>Seconds a blot stays visible.</summary>
+    public float comboBlotShowTime = 0.8f;
+
+    /// <summary>The combo texts are hidden.</summary>
+    public bool isComboJustEnded = true;
+
+    /// <summary>Developer read-out "cur flying knifes: " and the number of flying knives.</summary>
+    public Text? debugCurFlyingKnifes;
+
+    /// <summary>Combo particle effects are allowed.</summary>
+    public bool isComboParticlesEnabled;
+
+    /// <summary>Developer read-outs shown or hidden together.</summary>
+    public List<GameObject> debugUIs = new();
+
+    /// <summary>Presses of the hidden button so far.</summary>
+    public int currentClicksOnShowDevMenuBut;
+
+    /// <summary>Materials whose outline can be switched off.</summary>
+    public List<Material> outlineMaterials = new();
+
+    /// <summary>Keep outlines on when the HUD starts.</summary>
+    public bool isOutlineEnabledOnStartup;
+
+    /// <summary>Outlines are on.</summary>
+    public bool isOutlineEnabled;
+
+    /// <summary>Developer read-outs are shown.</summary>
+    public bool isDebuiUIActive;
+
+    /// <summary>Each outline material with its outline width at start.</summary>
+    public List<OutlineMaterialInfo> outlineMaterialsInfo = new();
+
+    /// <summary>Opens the developer settings (the scene wires the settings popup in).</summary>
+    public Action? openDeveloperSettings;
+
+    private int _shownPoints = int.MinValue;
+    private int _shownKnives = int.MinValue;
+    private int _shownCombo = int.MinValue;
+    private int _shownComboPoints = int.MinValue;
+
+    /// <summary>The scene's HUD.</summary>
+    public static Gui? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
+
+    /// <summary>An outline material and its outline width when the HUD started.</summary>
+    public struct OutlineMaterialInfo
+    {
+        public Material? mat;
+
+        public float initWidth;
+    }
+
+    /// <summary>Plays the combo text's "combo_3" animation when the controller allows it.</summary>
+    public void ShakeComboText()
+    {
+        if (Game.Instance is { isComboAnimationEnabled: true })
+        {
+            playerComboAnimator?.Play("combo_3", 0, 0f);
+        }
+    }
+
+    /// <summary>Starts a combo effect unless it is the one launched last or effects are off.</summary>
+    public void LaunchComboEffectParticles(ParticleSystem? comboEffect)
+    {
+        if (comboEffect is null || comboEffect == curComboPart || !isComboParticlesEnabled)
+        {
+            return;
+        }
+
+        HideAllComboEffects();
+        curComboPart = comboEffect;
+        comboEffect.GameObject.SetActive(true);
+        comboEffect.Stop(clear: true);
+        comboEffect.Play();
+    }
+
+    /// <summary>Hides every combo effect.</summary>
+    public void HideAllComboEffects()
+    {
+        if (comboEffectParticlesHolder is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < comboEffectParticlesHolder.ChildCount; i++)
+        {
+            var child = comboEffectParticlesHolder.GetChild(i).GameObject;
+            if (child.ActiveSelf)
+            {
+                child.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Empties the combo texts.</summary>
+    public void HideComboText()
+    {
+        SetText(playerCombo, string.Empty);
+        SetText(playerComboValue, string.Empty);
+        _shownCombo = int.MinValue;
+        _shownComboPoints = int.MinValue;
+    }
+
+    /// <summary>Shows a free blot in the fruit's colour (never the last free one while others are free).</summary>
+    public void LaunchSplashBlotComboEffect(Color fruitColor)
+    {
+        if (comboEffectBlotsHolder is null)
+        {
+            return;
+        }
+
+        var free = new List<ComboBlot>();
+        for (var i = 0; i < comboEffectBlotsHolder.ChildCount; i++)
+        {
+            if (comboEffectBlotsHolder.GetChild(i).GameObject.GetComponent<ComboBlot>() is { isSplashed: false } blot)
+            {
+                free.Add(blot);
+            }
+        }
+
+        if (free.Count == 0)
+        {
+            return;
+        }
+
+        free[Rand.Range(0, Math.Max(1, free.Count - 1))].LaunchSplash(fruitColor);
+    }
+
+    /// <summary>Shows the tap hint shaking without end, or hides it.</summary>
+    public void SetShowTapTip(bool isNeedShow)
+    {
+        if (tapTip is null)
+        {
+            return;
+        }
+
+        if (!isNeedShow)
+        {
+            tapTip.GameObject.SetActive(false);
+            return;
+        }
+
+        tapTip.GameObject.SetActive(true);
+        Tweens.Kill(tapTip.Transform);
+        ShakeTapTip();
+    }
+
+    /// <summary>Sets every recorded outline back to its width at start.</summary>
+    public void EnableOutlineOnMaterials()
+    {
+        foreach (var info in outlineMaterialsInfo)
+        {
+            info.mat?.SetFloat("_OtlWidth", info.initWidth);
+        }
+
+        isOutlineEnabled = true;
+    }
+
+    /// <summary>Switches every recorded outline off.</summary>
+    public void DisableOutlineOnMaterials()
+    {
+        foreach (var info in outlineMaterialsInfo)
+        {
+            info.mat?.SetFloat("_OtlWidth", 0f);
+        }
+
+        isOutlineEnabled = false;
+    }
+
+    /// <summary>Flips the developer read-outs and shows or hides them to match.</summary>
+    public void SwitchDebugUI()
+    {
+        isDebuiUIActive = !isDebuiUIActive;
+        foreach (var ui in debugUIs)
+        {
+            ui.SetActive(isDebuiUIActive);
+        }
+    }
+
+    /// <summary>A press of the hidden button; the fifth opens the developer settings.</summary>
+    public void PressShowDevMenu()
+    {
+        currentClicksOnShowDevMenuBut += 1;
+        Log.Info("Secret click " + currentClicksOnShowDevMenuBut.ToString(CultureInfo.InvariantCulture));
+        if (currentClicksOnShowDevMenuBut < 5)
+        {
+            return;
+        }
+
+        currentClicksOnShowDevMenuBut = 0;
+        openDeveloperSettings?.Invoke();
+    }
+
+    protected override void Awake() => s_instance.SetFor(this, this);
+
+    protected override void Start()
+    {
+        leftModelBut?.OnClick.AddListener(() => Game.Instance?.playerKnife?.SwitchKnifeModelLeft());
+        rightModelBut?.OnClick.AddListener(() => Game.Instance?.playerKnife?.SwitchKnifeModelRight());
+        showDevMenuButton?.OnClick.AddListener(PressShowDevMenu);
+        HideAllComboEffects();
+        outlineMaterialsInfo.Clear();
+        foreach (var material in outlineMaterials)
+        {
+            outlineMaterialsInfo.Add(new OutlineMaterialInfo { mat = material, initWidth = material.GetFloat("_OtlWidth") });
+        }
+
+        isOutlineEnabled = true;
+        if (!isDebuiUIActive)
+        {
+            foreach (var ui in debugUIs)
+            {
+                ui.SetActive(false);
+            }
+        }
+
+        if (!isOutlineEnabledOnStartup)
+        {
+            DisableOutlineOnMaterials();
+        }
+
+        SetShowTapTip(false);
+    }
+
+    protected override void Update()
+    {
+        var game = Game.Instance;
+        if (game is null)
+        {
+            return;
+        }
+
+        if (game.isPlayerFinished)
+        {
+            HideComboText();
+        }
+        else
+        {
+            SetText(playerFinishBonusText, string.Empty);
+            if (game.playerCombo > 1)
+            {
+                isComboJustEnded = false;
+                if (_shownCombo != game.playerCombo)
+                {
+                    _shownCombo = game.playerCombo;
+                    SetText(playerCombo, "Combo x" + game.playerCombo.ToString(CultureInfo.InvariantCulture));
+                }
+
+                if (_shownComboPoints != game.playerPointsInCombo)
+                {
+                    _shownComboPoints = game.playerPointsInCombo;
+                    SetText(playerComboValue, "+" + game.playerPointsInCombo.ToString(CultureInfo.InvariantCulture) + "!");
+                }
+
+                switch (game.playerCombo)
+                {
+                    case x3EffectOnComboValue:
+                        LaunchComboEffectParticles(x3ComboPart);
+                        break;
+                    case x2EffectOnComboValue:
+                        LaunchComboEffectParticles(x2ComboPart);
+                        break;
+                    case x1EffectOnComboValue:
+                        LaunchComboEffectParticles(x1ComboPart);
+                        break;
+                }
+            }
+            else
+            {
+                if (isComboJustEnded)
+                {
+                    HideComboText();
+                }
+                else
+                {
+                    SetText(playerComboValue, string.Empty);
+                    _shownComboPoints = int.MinValue;
+                    if (_shownCombo != -game.prevComboPoints - 1)
+                    {
+                        _shownCombo = -game.prevComboPoints - 1;
+                        SetText(playerCombo, "+" + game.prevComboPoints.ToString(CultureInfo.InvariantCulture) + "!");
+                    }
+
+                    if (playerComboTweener is null && playerCombo is not null)
+                    {
+                        Tweens.Kill(playerCombo.Transform);
+                        playerCombo.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+                        playerComboTweener = playerCombo.Transform.TweenShakeRotation(1.45f, 23f, 5, 10f, true)
+                            .OnComplete(() =>
+                            {
+                                playerComboTweener = null;
+                                isComboJustEnded = true;
+                            });
+                    }
+                }
+
+                HideAllComboEffects();
+            }
+        }
+
+        if (_shownPoints != game.playerPoints)
+        {
+            _shownPoints = game.playerPoints;
+            SetText(playerPointsText, _shownPoints.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (game.playerKnife is { } holder && holder && _shownKnives != holder.curKnifesCount)
+        {
+            _shownKnives = holder.curKnifesCount;
+            SetText(knifesCount, "Knifes: " + _shownKnives.ToString(CultureInfo.InvariantCulture));
+            SetText(knifesCountRelease, _shownKnives.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    protected override void OnDisable() => EnableOutlineOnMaterials();
+
+    protected override void OnDestroy() => s_instance.ClearIf(this);
+
+    private static void SetText(Text? text, string content)
+    {
+        if (text is not null && text.Content != content)
+        {
+            text.Content = content;
+        }
+    }
+
+    private void ShakeTapTip()
+    {
+        if (tapTip is null || !tapTip.GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        tapTipTweener = tapTip.Transform.TweenShakePosition(0.22f, 30f, 10, 1f, true).OnComplete(ShakeTapTip);
+    }
+}

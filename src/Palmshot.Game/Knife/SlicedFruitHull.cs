@@ -1,0 +1,41 @@
+using Palmshot.Engine.Core;
+using Color = Palmshot.Engine.Mathematics.Color;
+using EngineTime = Palmshot.Engine.Timing.Time;
+using Timer = Palmshot.Game.Flow.Timer;
+
+namespace Palmshot.Game.Knife;
+
+/// <summary>A fruit half: paints its colour below itself once a frame for a while after the cut.</summary>
+public sealed class SlicedFruitHull : MonoBehaviour
+{
+    /// <summary>Count-down of the painting.</summary>
+    public Timer? drawTrailTimer;
+
+    /// <summary>The colour painted.</summary>
+    public Color trailColor;
+
+    /// <summary>Paints one decal below the half.</summary>
+    public void DrawTrail()
+    {
+        if (PaintManager.Instance is { } painter)
+        {
+            painter.DrawDecalInPosition(painter.paintDecal, Transform.Position, trailColor, 2f, 0);
+        }
+    }
+
+    protected override void Start() => drawTrailTimer = new Timer(Game.Instance?.slicedHullDrawTrailTime ?? 1.2f);
+
+    protected override void Update()
+    {
+        if (drawTrailTimer is null || drawTrailTimer.isFinish())
+        {
+            return;
+        }
+
+        drawTrailTimer.Update(EngineTime.DeltaTime);
+        if (!drawTrailTimer.isFinish())
+        {
+            DrawTrail();
+        }
+    }
+}
