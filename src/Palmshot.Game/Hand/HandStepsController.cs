@@ -123,7 +123,7 @@ public sealed class HandStepsController : MonoBehaviour
 
     /// <summary>
     /// Prepares a level: its target set, its hand, and, when <paramref name="begin"/>, the opening (or play at once
-    /// for a first Dirty step); otherwise the hand waits closed until <see cref="BeginLevel"/>.
+    /// for a first Dirty step); otherwise the hand waits, held open, until <see cref="BeginLevel"/>.
     /// </summary>
     public void Initialize(LevelInfo levelInfo, bool begin = true)
     {
@@ -139,6 +139,17 @@ public sealed class HandStepsController : MonoBehaviour
         StopAllCoroutines();
         slider?.Set(0f);
         step = 0;
+
+        // A level left in the middle (the pause popup's Home) leaves no tool out and no spin on the stand.
+        DirtyObj?.SetActive(false);
+        FeatherObject?.SetActive(false);
+        KnifeObject?.SetActive(false);
+        if (HandPoint is not null)
+        {
+            Tweens.Kill(HandPoint);
+            HandPoint.LocalEulerAngles = Vector3.Zero;
+        }
+
         if (CurrentHand)
         {
             Destroy(CurrentHand!.GameObject);

@@ -268,6 +268,7 @@ public sealed class GameFlowTests
         GameLogic.Instance!.SetPause();
         game.Harness.RunFrames(20);
 
+        Assert.True(HandStepsController.Instance!.DirtyObj!.ActiveSelf);
         game.Tap(game.Top<PausePopup>()!.homeButton!);
         var home = game.RunToHome();
 
@@ -276,6 +277,12 @@ public sealed class GameFlowTests
         Assert.False(GameLogic.Instance.isStarted);
         Assert.False(GameScreen.Instance!.UpPanel!.ActiveSelf);
         Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.AttemptCount(0)));
+
+        // The wash was left in the middle: its jet is put away and the stand no longer spins.
+        var steps = HandStepsController.Instance!;
+        Assert.False(steps.DirtyObj!.ActiveSelf);
+        game.Harness.RunSeconds(0.5f);
+        Assert.Equal(System.Numerics.Vector3.Zero, steps.HandPoint!.LocalEulerAngles);
 
         game.Tap(home.playButton!);
         game.RunToNextStart();
