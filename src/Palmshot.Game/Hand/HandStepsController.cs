@@ -16,7 +16,9 @@ namespace Palmshot.Game.Hand;
 /// <summary>
 /// Runs step one of a level: the level's steps one after the other on its hand. Each step shows its tool and
 /// caption, measures its progress into the bar and, at its target, runs its end sequence; 0.3 s after the last
-/// step the shooting stage takes over.
+/// step the shooting stage takes over. The controller is the step machine; the tools (<see cref="StepTools"/>), the
+/// camera (<see cref="StepCamera"/>) and the HUD with the step-complete popup (<see cref="StepHud"/>) are parts on its
+/// object that it drives.
 /// </summary>
 public sealed class HandStepsController : MonoBehaviour
 {
@@ -118,8 +120,21 @@ public sealed class HandStepsController : MonoBehaviour
     /// <summary>Reaction speed of a knife stroke.</summary>
     public float KnifePower = 1f;
 
+    private StepTools? _tools;
+    private StepCamera? _views;
+    private StepHud? _hud;
+
     /// <summary>The camera rig.</summary>
     public FollowTarget? ft => GameLogic.Instance?.CameraFT;
+
+    /// <summary>The tools part: puts tools away, brings out the step's tool, finishes the wash.</summary>
+    public StepTools Tools => _tools ??= Part<StepTools>();
+
+    /// <summary>The camera part: the sliders' close-up and the way back.</summary>
+    public StepCamera Views => _views ??= Part<StepCamera>();
+
+    /// <summary>The HUD part: caption, bar and the step-complete popup.</summary>
+    public StepHud Hud => _hud ??= Part<StepHud>();
 
     /// <summary>
     /// Prepares a level: its target set, its hand, and, when <paramref name="begin"/>, the opening (or play at once
@@ -137,7 +152,7 @@ public sealed class HandStepsController : MonoBehaviour
         finalStarted = false;
         CancelInvoke(nameof(Win));
         StopAllCoroutines();
-        slider?.Set(0f);
+        Hud.ResetBar();
         step = 0;
 
         // A level left in the middle (the pause popup's Home) leaves no tool out and no spin on the stand.
@@ -227,20 +242,9 @@ public sealed class HandStepsController : MonoBehaviour
 
         StepCount++;
         GameLogic.Instance?.SendProgressionEvent(StepCount);
-        slider?.Set(0f);
-        UpPanel?.SetActive(false);
-        slider?.Show(true);
+        Hud.BeginStep();
         percentStep = 0f;
-        DirtyObj?.SetActive(false);
-        FeatherObject?.SetActive(false);
-        KnifeObject?.SetActive(false);
-        CurrentHand?.Dirty.DirtyObject?.SetActive(false);
-        CurrentHand?.ClearActions();
-        if (HandPoint is not null)
-        {
-            Tweens.Kill(HandPoint);
-            HandPoint.LocalEulerAngles = Vector3.Zero;
-        }
+        Tools.PutAway(CurrentHand);
 
         var steps = info?.StepsZone1;
         if (steps is null || step >= steps.Count)
@@ -251,7 +255,7 @@ public sealed class HandStepsController : MonoBehaviour
             return;
         }
 
-        slider?.Set(0f);
+        Hud.ResetBar();
         percentValue = 0f;
         var s = steps[step];
         if (s.type == old)
@@ -265,12 +269,13 @@ public sealed class HandStepsController : MonoBehaviour
         rotateFrontValue = s.RotationSpeedFront;
         isSTartFinal = false;
         finalStarted = false;
-        if (GameScreen.Instance?.BarTextField is { } bar && MainHandler.Instance?.textDB is { } texts)
+        Hud.ShowStepCaption(s.type, info!.IsKnife);
+        if (s.type == StepsType.Sliders)
         {
-            bar.Content = texts.GetText(s.type, info!.IsKnife) ?? string.Empty;
+            Views.CloseUp();
         }
 
-        SetUp(s);
+        Tools.BringOut(s, CurrentHand);
         state = HandStateMachine.inGame;
         step++;
     }
@@ -290,7 +295,7 @@ public sealed class HandStepsController : MonoBehaviour
         percentStep = x;
         if (state == HandStateMachine.inGame)
         {
-            slider?.Follow(x);
+            Hud.ShowProgress(x);
         }
 
         if (x >= percentValue)
@@ -311,38 +316,13 @@ public sealed class HandStepsController : MonoBehaviour
     public void InvokeKnife() => CurrentHand?.AnimationState(KnifePower, TimeSpeedKnife);
 
     /// <summary>Puts a caption in the HUD's caption bar; an empty one leaves the bar as it is.</summary>
-    public void ShowCaption(string? caption)
-    {
-        if (!string.IsNullOrEmpty(caption) && GameScreen.Instance?.BarTextField is { } bar)
-        {
-            bar.Content = caption;
-        }
-    }
+    public void ShowCaption(string? caption) => Hud.ShowCaption(caption);
 
     /// <summary>The camera leaves its close-up.</summary>
-    public void BackCamera()
-    {
-        if (!isBlizko)
-        {
-            return;
-        }
-
-        isBlizko = false;
-        ft?.PlayView("lookBack");
-    }
+    public void BackCamera() => Views.Back();
 
     /// <summary>Opens the step-complete popup for a stage.</summary>
-    public void ShowMidPopup(Action action, int number)
-    {
-        var screen = GameScreen.Instance;
-        if (screen is null)
-        {
-            action();
-            return;
-        }
-
-        screen.OpenPopup<Popup_Step_Complete>(StepCompletePopupTemplate.Name, true, p => p.Initialize(action, number));
-    }
+    public void ShowMidPopup(Action action, int number) => Hud.ShowStepComplete(action, number);
 
     /// <summary>Hands over to step two, once.</summary>
     public void Win()
@@ -353,7 +333,7 @@ public sealed class HandStepsController : MonoBehaviour
         }
 
         isWin_ = true;
-        slider?.Show(false);
+        Hud.HideBar();
         StepTwoLogic.Instance?.Shot();
     }
 
@@ -365,7 +345,13 @@ public sealed class HandStepsController : MonoBehaviour
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        _ = Tools;
+        _ = Views;
+        _ = Hud;
+    }
 
     /// <inheritdoc/>
     protected override void Update()
@@ -373,58 +359,6 @@ public sealed class HandStepsController : MonoBehaviour
         if (currentType == StepsType.Pero && EngineInput.GetKeyDown(KeyCode.Space))
         {
             InvokeHand();
-        }
-    }
-
-    private void SetUp(HandSteps s)
-    {
-        var hand = CurrentHand;
-        hand?.StopReactions();
-        switch (s.type)
-        {
-            case StepsType.Dirty:
-                DirtyObj?.SetActive(true);
-                hand?.Dirty.DirtyObject?.SetActive(true);
-                if (HandPoint is not null)
-                {
-                    HandPoint.TweenLocalRotate(new Vector3(0f, 0f, 360f), s.RotationSpeed, RotateMode.FastBeyond360)
-                        .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
-                }
-
-                break;
-            case StepsType.Pero:
-                hand?.toucher?.SetActive(true);
-                SetChannel(hand, 0, "speed");
-                FeatherObject?.SetActive(true);
-                break;
-            case StepsType.KnifeSlash:
-                hand?.toucherKnife?.SetActive(true);
-                SetChannel(hand, 1, "speedCut");
-                KnifeObject?.SetActive(true);
-                break;
-            case StepsType.Taps:
-                SetChannel(hand, 0, "speed");
-                hand?.InitTouch();
-                break;
-            case StepsType.Sliders:
-                if (!isBlizko)
-                {
-                    isBlizko = true;
-                    ft?.PlayView("lookAt");
-                }
-
-                SetChannel(hand, 0, "speed");
-                hand?.UpdateSLiders();
-                break;
-        }
-    }
-
-    private static void SetChannel(Hand? hand, int layer, string parameter)
-    {
-        if (hand is not null)
-        {
-            hand.layer = layer;
-            hand.parametrs = parameter;
         }
     }
 
@@ -458,8 +392,7 @@ public sealed class HandStepsController : MonoBehaviour
 
                 return;
             case StepsType.KnifeSlash:
-                CurrentHand?.toucherKnife?.SetActive(false);
-                KnifeObject?.SetActive(false);
+                Tools.PutKnifeAway(CurrentHand);
                 EndAfterWait();
                 return;
             case StepsType.Sliders:
@@ -484,38 +417,11 @@ public sealed class HandStepsController : MonoBehaviour
         StartStep();
     }));
 
-    // Every piece still on the hand comes off with its burst; then one turn back to rest, and the popup. A hand without
-    // pieces, or without a point to turn, still reaches the popup, so the step always ends.
-    private void EndDirty()
-    {
-        DirtyObj?.SetActive(false);
-        if (CurrentHand is { } hand)
-        {
-            foreach (var renderer in hand.Dirty.mr)
-            {
-                if (!renderer || !renderer.GameObject.ActiveSelf)
-                {
-                    continue;
-                }
+    private T Part<T>()
+        where T : Component, new() => GetComponent<T>() ?? GameObject.AddComponent<T>();
 
-                if (dirtParticles is not null)
-                {
-                    Instantiate(dirtParticles, renderer.Transform.Position, Quaternion.Identity).AddComponent<AutoDestroy>().TimeWait = 1.2f;
-                }
-
-                renderer.GameObject.SetActive(false);
-            }
-        }
-
-        if (HandPoint is null)
-        {
-            DirtyDone();
-            return;
-        }
-
-        Tweens.Kill(HandPoint);
-        HandPoint.TweenLocalRotate(Vector3.Zero, rotateFrontValue).OnComplete(DirtyDone);
-    }
+    // The pieces left come off, the hand turns back to rest once, then the popup; the wash always ends.
+    private void EndDirty() => Tools.FinishWash(CurrentHand, rotateFrontValue, DirtyDone);
 
     private void DirtyDone()
     {
