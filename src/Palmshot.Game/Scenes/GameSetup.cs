@@ -65,10 +65,7 @@ public static class GameSetup
 
         // Nothing is recorded before the player has accepted the terms: the launch reports wait in memory until the
         // terms popup's Accept writes them, and its Exit drops them.
-        if (host.Prefs.GetInt(PrefsKeys.LicenseAccept, 0) == 0)
-        {
-            host.Events.Hold();
-        }
+        ConsentGate.HoldUntilConsent(host);
 
         GameContent.Register(host.Templates);
         HandAssembly.Register(host.Templates);
