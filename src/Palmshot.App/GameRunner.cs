@@ -142,7 +142,14 @@ public static class GameRunner
             var start = options.Scene ?? (hooks.Scenes.Count > 0 ? hooks.Scenes[0] : null);
             if (start is not null)
             {
-                host.Scenes.LoadScene(start);
+                if (hooks.OpenScene is { } open)
+                {
+                    open(host, start);
+                }
+                else
+                {
+                    host.Scenes.LoadScene(start);
+                }
             }
 
             if (options.Autoplay)

@@ -18,14 +18,15 @@ public static class GameSetup
     public const string DataName = "GameData";
 
     /// <summary>
-    /// The game's scenes in build order: "loading" (0), "game" (1), then the knife mode's "knife" (2). A new mode's
-    /// scene is one more line.
+    /// The game's scenes in build order: "loading" (0), "game" (1), the knife mode's "knife" (2), then the runner
+    /// mode's "runner" (3). A new mode's scene is one more line.
     /// </summary>
     public static IReadOnlyList<(string Name, Action<Scene> Build)> Scenes { get; } =
     [
         (LoadingScene.Name, LoadingScene.Build),
         (GameScene.Name, GameScene.Build),
         (KnifeScene.Name, KnifeScene.Build),
+        (RunnerScene.Name, RunnerScene.Build),
     ];
 
     /// <summary>
@@ -70,6 +71,7 @@ public static class GameSetup
         GameContent.Register(host.Templates);
         HandAssembly.Register(host.Templates);
         PopupTemplates.Register(host.Templates);
+        RunnerScene.Register(host.Templates);
         host.Templates.RegisterData(DataName, assets);
         KnifeScene.Register(host.Templates, assets.Knife);
         RewardInGame.Config = assets.Config;
