@@ -57,15 +57,9 @@ public static class Program
     /// <summary>The game's scenes, setup, bot and report over the given data.</summary>
     public static GameHooks Hooks(LevelAssets assets) => new()
     {
-<<<<<<< HEAD
         Scenes = GameSetup.Scenes.Select(s => s.Name).ToList(),
         Setup = host => GameSetup.Compose(host, assets),
-=======
-        Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
-        // The game's setup boots the publisher layer once, with the settings of the assets folder in use.
-        Setup = host => GameSetup.Install(host, assets),
         OpenScene = OpenThroughLoading,
->>>>>>> main
         Autoplay = _ => new Bot(),
         Report = host => new Report(host),
     };
