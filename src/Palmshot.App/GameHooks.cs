@@ -12,17 +12,20 @@ public sealed record GameHooks
     /// <summary>Nothing from the game (the engine's own scenes only).</summary>
     public static GameHooks None { get; } = new();
 
-    /// <summary>The names of the game's scenes in build order; the first is where a run starts without --scene.</summary>
-    public IReadOnlyList<string> Scenes { get; init; } = Array.Empty<string>();
-
     /// <summary>
-    /// Runs once the host exists, before any scene loads: the game's composition (templates, services and its
-    /// scenes under build indices 0, 1, …); the runner's own scenes follow them.
+    /// The game's scenes in build order; the first is where a run starts without --scene. Those the setup has not
+    /// registered itself (the game's composition does) are registered by the runner after it.
     /// </summary>
+    public IReadOnlyList<SceneEntry> Scenes { get; init; } = Array.Empty<SceneEntry>();
+
+    /// <summary>Runs once the host exists, before any scene loads: the game's composition (templates, services, scenes).</summary>
     public Action<EngineHost>? Setup { get; init; }
 
     /// <summary>Makes the bot for --autoplay; null when the game has none.</summary>
     public Func<EngineHost, IAutoplay>? Autoplay { get; init; }
+
+    /// <summary>The game's version, written into recordings; a recording of another version is not played.</summary>
+    public string Version { get; init; } = "dev";
 
     /// <summary>Opens the start scene by name; null loads it directly.</summary>
     public Action<EngineHost, string>? OpenScene { get; init; }

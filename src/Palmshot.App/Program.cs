@@ -57,10 +57,11 @@ public static class Program
     /// <summary>The game's scenes, setup, bot and report over the given data.</summary>
     public static GameHooks Hooks(LevelAssets assets) => new()
     {
-        Scenes = GameSetup.Scenes.Select(s => s.Name).ToList(),
+        Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
         Setup = host => GameSetup.Compose(host, assets),
         OpenScene = OpenThroughLoading,
         Autoplay = _ => new Bot(),
+        Version = Palmshot.Game.Analytics.GameVersion.Current,
         Report = host => new Report(host),
     };
 

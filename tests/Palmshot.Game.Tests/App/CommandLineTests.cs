@@ -151,12 +151,7 @@ public sealed class CommandLineTests : IDisposable
         var bot = new CountingBot();
         var hooks = new GameHooks
         {
-            Scenes = ["loading", "menu"],
-            Setup = host =>
-            {
-                host.Scenes.Register(0, "loading", _ => new GameObject("Logo").Tag = "Logo");
-                host.Scenes.Register(1, "menu", _ => { });
-            },
+            Scenes = [new SceneEntry("loading", _ => new GameObject("Logo").Tag = "Logo"), new SceneEntry("menu", _ => { })],
             Autoplay = _ => bot,
             Report = host => new FakeReport(host),
         };
