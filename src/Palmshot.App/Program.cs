@@ -58,8 +58,7 @@ public static class Program
     public static GameHooks Hooks(LevelAssets assets) => new()
     {
         Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
-        // The game's setup boots the publisher layer once, with the settings of the assets folder in use.
-        Setup = host => GameSetup.Install(host, assets),
+        Setup = host => GameSetup.Compose(host, assets),
         OpenScene = OpenThroughLoading,
         Autoplay = _ => new Bot(),
         Version = Palmshot.Game.Analytics.GameVersion.Current,
