@@ -62,6 +62,7 @@ public static class Program
         Setup = host => GameSetup.Install(host, assets),
         OpenScene = OpenThroughLoading,
         Autoplay = _ => new Bot(),
+        Version = Palmshot.Game.Analytics.GameVersion.Current,
         Report = host => new Report(host),
     };
 
