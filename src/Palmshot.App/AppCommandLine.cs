@@ -57,6 +57,20 @@ public sealed class AppCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> _record = new("--record")
+    {
+        Description = "Write every input frame (pointer, touches, keys, frame time) with the seed and game version to FILE",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _replay = new("--replay")
+    {
+        Description = "Play the input recorded in FILE (its seed, screen and start scene), in the window or headless",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<int?> _monkey = WholeNumber("--monkey", "N", "Headless: N random presses, drags, releases and keys over every screen (seeded by --seed)", 1);
+
     private readonly Option<WindowSize?> _window = new("--window")
     {
         Description = "Window size in pixels (default 540x960)",
@@ -74,7 +88,7 @@ public sealed class AppCommandLine
     /// <summary>Builds the command and its options.</summary>
     public AppCommandLine()
     {
-        foreach (var (option, what) in new[] { (_dataDir, "a folder"), (_screenshot, "a file"), (_report, "a file") })
+        foreach (var (option, what) in new[] { (_dataDir, "a folder"), (_screenshot, "a file"), (_report, "a file"), (_record, "a file"), (_replay, "a file") })
         {
             option.Validators.Add(r =>
             {
@@ -88,7 +102,16 @@ public sealed class AppCommandLine
         Root = new RootCommand("Palmshot: a casual 3D game. Runs in a window, or headless for tests and the bot.")
         {
             _dataDir, _headless, _frames, _scene, _screenshot, _seed, _autoplay, _bench, _report, _window, _quality,
+            _record, _replay, _monkey,
         };
+        Root.Validators.Add(r =>
+        {
+            var inputs = (r.GetResult(_replay) is not null ? 1 : 0) + (r.GetResult(_monkey) is not null ? 1 : 0) + (r.GetResult(_autoplay) is not null ? 1 : 0);
+            if (inputs > 1)
+            {
+                r.AddError("--replay, --monkey and --autoplay each bring their own input: give one of them");
+            }
+        });
     }
 
     /// <summary>The root command (its help lists every option).</summary>
@@ -123,7 +146,6 @@ public sealed class AppCommandLine
     private GameOptions ToOptions(ParseResult result) => new()
     {
         DataDir = result.GetValue(_dataDir),
-        Headless = result.GetValue(_headless),
         Frames = result.GetValue(_frames),
         Scene = result.GetValue(_scene),
         Screenshot = result.GetValue(_screenshot),
@@ -133,6 +155,10 @@ public sealed class AppCommandLine
         Report = result.GetValue(_report),
         Window = result.GetValue(_window) ?? WindowSize.Default,
         Quality = result.GetValue(_quality),
+        Record = result.GetValue(_record),
+        Replay = result.GetValue(_replay),
+        Monkey = result.GetValue(_monkey),
+        Headless = result.GetValue(_headless) || result.GetValue(_monkey) is not null,
     };
 
     private static RenderQuality? ParseQuality(ArgumentResult r)

@@ -21,6 +21,12 @@ public sealed record GameHooks
     /// <summary>Makes the bot for --autoplay; null when the game has none.</summary>
     public Func<EngineHost, IAutoplay>? Autoplay { get; init; }
 
+    /// <summary>The game's version, written into recordings; a recording of another version is not played.</summary>
+    public string Version { get; init; } = "dev";
+
+    /// <summary>Opens the start scene by name; null loads it directly.</summary>
+    public Action<EngineHost, string>? OpenScene { get; init; }
+
     /// <summary>Makes the game's report source; null reports empty popups and zero levels.</summary>
     public Func<EngineHost, GameReportSource>? Report { get; init; }
 }

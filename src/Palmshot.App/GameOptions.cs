@@ -35,6 +35,15 @@ public sealed record GameOptions
     /// <summary>Anti-aliasing asked for on the command line; null leaves it to the "quality" setting, else to the GPU.</summary>
     public RenderQuality? Quality { get; init; }
 
+    /// <summary>Write every input frame, with the seed and the game version, to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play the input recorded in this file instead of the window's or the bot's.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Headless random input: this many presses, drags, releases and keys.</summary>
+    public int? Monkey { get; init; }
+
     /// <summary>The window's size.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
 }

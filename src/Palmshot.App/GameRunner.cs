@@ -31,6 +31,41 @@ public static class GameRunner
             return AppCommandLine.ExitUsage;
         }
 
+        ReplayInput? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayInput.Open(replayPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                error.WriteLine($"palmshot: cannot play the replay '{replayPath}': {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+                return AppCommandLine.ExitFailure;
+            }
+
+            if (replay.Header.GameVersion != hooks.Version)
+            {
+                error.WriteLine($"palmshot: the replay '{replayPath}' was recorded by Palmshot {replay.Header.GameVersion}; this is {hooks.Version}, where it would not play the same, so it is not played");
+                replay.Dispose();
+                return AppCommandLine.ExitFailure;
+            }
+
+            // The recording's seed, screen and start scene make the run it was recorded from.
+            options = options with
+            {
+                Seed = replay.Header.Seed,
+                Scene = replay.Header.Scene,
+                Window = options.Headless && WindowSize.TryParse($"{replay.Header.Width}x{replay.Header.Height}", out var size) ? size : options.Window,
+            };
+        }
+        else if (options.Seed is null && (options.Record is not null || options.Monkey is not null))
+        {
+            // A recording names its seed, so a run without one draws it here.
+            options = options with { Seed = Environment.TickCount };
+        }
+
+        using var heldReplay = replay;
         string dataFolder;
         DataFolder folderLock;
         FileLogSink fileLog;
@@ -88,7 +123,7 @@ public static class GameRunner
 
         try
         {
-            return RunHost(options, output, error, hooks, scenes, dataFolder, fileLog, platform, cancel);
+            return RunHost(options, output, error, hooks, scenes, dataFolder, fileLog, platform, replay, cancel);
         }
         finally
         {
@@ -105,6 +140,7 @@ public static class GameRunner
         string dataFolder,
         FileLogSink fileLog,
         DesktopPlatform? platform,
+        ReplayInput? replay,
         CancellationToken cancel)
     {
         EngineHost host;
@@ -127,6 +163,8 @@ public static class GameRunner
         GameReportSource report;
         int frames;
         string? shotFailure = null;
+        InputSession? session = null;
+        MonkeySummary? monkey = null;
         var memory = options.Report is null ? null : new MemorySamples();
         FrameStats? stats = options.Bench ? new FrameStats(BenchWarmupFrames) : null;
         ViewStats? views = options.Bench ? new ViewStats(BenchWarmupFrames, BenchSettleFrames) : null;
@@ -142,7 +180,14 @@ public static class GameRunner
             var start = options.Scene ?? (hooks.Scenes.Count > 0 ? hooks.Scenes[0].Name : null);
             if (start is not null)
             {
-                host.Scenes.LoadScene(start);
+                if (hooks.OpenScene is { } open)
+                {
+                    open(host, start);
+                }
+                else
+                {
+                    host.Scenes.LoadScene(start);
+                }
             }
 
             if (options.Autoplay)
@@ -157,10 +202,31 @@ public static class GameRunner
                 }
             }
 
-            frames = Loop(host, options, platform, report, stats, views, memory, f => shotFailure = f, cancel);
+            try
+            {
+                session = InputSession.Start(host, options, hooks.Version, replay, start, dataFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"palmshot: cannot write the recording '{options.Record}': {e.Message}");
+                return AppCommandLine.ExitFailure;
+            }
+
+            try
+            {
+                frames = Loop(host, options, platform, report, stats, views, memory, session, f => shotFailure = f, cancel);
+            }
+            catch (InvalidDataException e)
+            {
+                error.WriteLine($"palmshot: cannot play the replay '{options.Replay}': {e.Message}");
+                return AppCommandLine.ExitFailure;
+            }
+
+            monkey = session.Finish();
         }
         finally
         {
+            session?.Dispose();
             host.Dispose();
         }
 
@@ -196,6 +262,8 @@ public static class GameRunner
                 viewSummaries)
             {
                 Memory = memory?.Samples ?? [],
+                Caught = session?.Exceptions ?? [],
+                Monkey = monkey,
             };
             try
             {
@@ -240,13 +308,14 @@ public static class GameRunner
         FrameStats? stats,
         ViewStats? views,
         MemorySamples? memory,
+        InputSession session,
         Action<string?> shotDone,
         CancellationToken cancel)
     {
         var frames = 0;
         var captured = false;
         while (!host.QuitRequested && !cancel.IsCancellationRequested && platform?.CloseRequested != true
-               && (options.Frames is not { } max || frames < max))
+               && (options.Frames is not { } max || frames < max) && session.BeforeFrame(frames))
         {
             if (options.Screenshot is { } shot && frames + 1 == options.Frames)
             {
@@ -256,7 +325,8 @@ public static class GameRunner
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
-            host.RunFrame(platform?.BeginFrame(host));
+            var real = platform?.BeginFrame(host);
+            host.RunFrame(session.Replay is { } replay ? replay.Delta : real);
             if (stats is not null)
             {
                 var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -269,6 +339,7 @@ public static class GameRunner
             }
 
             frames++;
+            session.AfterFrame();
             memory?.AfterFrame(host, frames);
         }
 

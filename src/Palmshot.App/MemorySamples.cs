@@ -2,7 +2,10 @@ using Palmshot.Engine.Hosting;
 
 namespace Palmshot.App;
 
-/// <summary>One look at the run's memory: the managed heap after a collection, the live scene objects, the collections so far.</summary>
+/// <summary>
+/// One look at the run's memory: the managed heap after a full collection, the live scene objects, and the collections
+/// the run made so far (the sampler's own left out).
+/// </summary>
 public readonly record struct MemorySample(int Frame, long ManagedBytes, int Objects, int GcCount);
 
 /// <summary>
@@ -19,6 +22,7 @@ public sealed class MemorySamples
 
     private readonly List<MemorySample> _samples = new();
     private int _every = Interval;
+    private int _forced;
 
     /// <summary>The samples, oldest first.</summary>
     public IReadOnlyList<MemorySample> Samples => _samples;
@@ -41,8 +45,11 @@ public sealed class MemorySamples
             return;
         }
 
+        // The collection forced here is the sampler's own: it is left out of the count.
+        var collections = GC.CollectionCount(0) - _forced;
         var bytes = GC.GetTotalMemory(forceFullCollection: true);
-        _samples.Add(new MemorySample(frame, bytes, host.Scenes.LiveObjectCount, GC.CollectionCount(0)));
+        _forced++;
+        _samples.Add(new MemorySample(frame, bytes, host.Scenes.LiveObjectCount, collections));
         if (_samples.Count > MaxSamples)
         {
             var kept = _samples.Where((_, i) => i % 2 == 0).ToList();

@@ -60,9 +60,29 @@ public static class Program
         Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
         // The game's setup boots the publisher layer once, with the settings of the assets folder in use.
         Setup = host => GameSetup.Install(host, assets),
+        OpenScene = OpenThroughLoading,
         Autoplay = _ => new Bot(),
+        Version = Palmshot.Game.Analytics.GameVersion.Current,
         Report = host => new Report(host),
     };
+
+    /// <summary>
+    /// A game scene other than the loading scene opens through the loading scene (its persistent root, data and
+    /// consent gate), which then loads it; the engine's own scenes open directly.
+    /// </summary>
+    private static void OpenThroughLoading(EngineHost host, string name)
+    {
+        var game = GameSetup.Scenes.Any(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
+        if (!game || string.Equals(name, LoadingScene.Name, StringComparison.OrdinalIgnoreCase))
+        {
+            host.Scenes.LoadScene(name);
+            return;
+        }
+
+        host.MakeCurrent();
+        MainLoader.SceneAfterLoading = GameSetup.Scenes.First(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase)).Name;
+        host.Scenes.LoadScene(LoadingScene.Name);
+    }
 
     /// <summary>The bot of --autoplay: it presses through its own input, which forwards the window's.</summary>
     private sealed class Bot : IAutoplay

@@ -21,6 +21,12 @@ public sealed record RunReport(
     /// </summary>
     public IReadOnlyList<MemorySample> Memory { get; init; } = [];
 
+    /// <summary>The caught exceptions with their frame, place and stack (the first ones of a run).</summary>
+    public IReadOnlyList<CaughtException> Caught { get; init; } = [];
+
+    /// <summary>What the monkey did, for a --monkey run.</summary>
+    public MonkeySummary? Monkey { get; init; }
+
     /// <summary>The report as JSON; the "bench" object (with its "views") is there only for benchmark runs.</summary>
     public string ToJson()
     {
@@ -42,6 +48,36 @@ public sealed record RunReport(
             json.WriteNumber("levelsStarted", LevelsStarted);
             json.WriteNumber("levelsWon", LevelsWon);
             json.WriteNumber("levelsFailed", LevelsFailed);
+            if (Caught.Count > 0)
+            {
+                json.WriteStartArray("exceptionDetails");
+                foreach (var c in Caught)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("frame", c.Frame);
+                    json.WriteString("context", c.Context);
+                    json.WriteString("type", c.Error.GetType().FullName);
+                    json.WriteString("message", c.Error.Message);
+                    json.WriteString("stack", c.Error.ToString());
+                    json.WriteEndObject();
+                }
+
+                json.WriteEndArray();
+            }
+
+            if (Monkey is { } monkey)
+            {
+                json.WriteStartObject("monkey");
+                json.WriteNumber("events", monkey.Events);
+                json.WriteNumber("restarts", monkey.Restarts);
+                if (monkey.FailureReplay is not null)
+                {
+                    json.WriteString("replay", monkey.FailureReplay);
+                }
+
+                json.WriteEndObject();
+            }
+
             if (Memory.Count > 0)
             {
                 var last = Memory[^1];

@@ -172,7 +172,14 @@ public sealed class EngineHost : IDisposable
     {
         ExceptionCount++;
         Log.Exception(e, context);
+        ExceptionReported?.Invoke(e, context);
     }
+
+    /// <summary>Called after each caught exception is counted and logged, with the exception and where it happened.</summary>
+    public event Action<Exception, string>? ExceptionReported;
+
+    /// <summary>Takes back a quit request (the monkey plays on from the first scene when it pressed Exit).</summary>
+    public void CancelQuit() => QuitRequested = false;
 
     /// <summary>Runs one frame. Without a real frame time, the exact step 1 / target frame rate is used.</summary>
     public void RunFrame(float? realDelta = null)

@@ -19,6 +19,9 @@ public sealed class InputState
     /// <summary>The source that feeds this host; null reads as no input at all.</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>Called with each frame's input once the source filled it (the recorder of <c>--record</c> listens here).</summary>
+    public Action<InputFrame>? Filled { get; set; }
+
     /// <summary>Answers whether a screen point is over a UI element that takes pointer input (set by the UI).</summary>
     public Func<Vector2, bool>? UiHitTest { get; set; }
 
@@ -87,6 +90,7 @@ public sealed class InputState
             Source.Fill(_frame);
         }
 
+        Filled?.Invoke(_frame);
         Array.Copy(_frame.KeysHeld, _keysNow, _keysNow.Length);
         Scroll = _frame.Scroll;
 

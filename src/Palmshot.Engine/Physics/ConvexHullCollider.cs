@@ -95,9 +95,9 @@ public sealed class ConvexHullCollider : Collider
             {
                 return new PointCloudShape((ReadOnlySpan<JVector>)scaled);
             }
-            catch (ArgumentException)
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
-                // A flat or repeated point set has no volume: fall back to its box below.
+                // A flat or repeated point set (or one scaled to nothing) has no volume: fall back to its box below.
             }
         }
 

@@ -20,7 +20,7 @@ namespace Palmshot.Game.Flow;
 /// The hand-mode level life cycle of the game scene: set-up, start of play, win and failure, restart and
 /// advance, pause, and the Home-key screenshot.
 /// </summary>
-public sealed class GameLogic : MonoBehaviour
+public sealed partial class GameLogic : MonoBehaviour
 {
     private static readonly HostLocal<GameLogic> s_instance = new();
 
@@ -78,8 +78,8 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>Starts of play of the current level, kept in the preference store.</summary>
     public int AttemptCount
     {
-        get => PlayerPrefs.GetInt(PrefsKeys.AttemptCount(GlobalParameters.LevelNumber), 0);
-        set => PlayerPrefs.SetInt(PrefsKeys.AttemptCount(GlobalParameters.LevelNumber), value);
+        get => PlayerPrefs.GetInt(AttemptKey(), 0);
+        set => PlayerPrefs.SetInt(AttemptKey(), value);
     }
 
     /// <summary>The double-reward counter.</summary>
@@ -90,7 +90,7 @@ public sealed class GameLogic : MonoBehaviour
     }
 
     /// <summary>"Level_" and the current level number with at least three digits.</summary>
-    public static string LevelName() => "Level_" + GlobalParameters.LevelNumber.ToString("000", CultureInfo.InvariantCulture);
+    public static string LevelName() => "Level_" + CurrentLevelNumber().ToString("000", CultureInfo.InvariantCulture);
 
     /// <summary>Waits for the end of this frame and of the next, then sets the level up.</summary>
     public IEnumerator waitFrames()
@@ -106,6 +106,12 @@ public sealed class GameLogic : MonoBehaviour
         var levels = LevelLogic.Instance;
         if (levels is null)
         {
+            return;
+        }
+
+        if (player is not null)
+        {
+            SetUpRunner(levels);
             return;
         }
 
@@ -222,6 +228,12 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>The level is won: reports it and opens "WinPopup".</summary>
     public void LevelWin()
     {
+        if (player is not null)
+        {
+            RunnerWin();
+            return;
+        }
+
         isStarted = false;
         Widgets.Instance?.UpdateCoinsCount();
         FlowStats.LevelsWon++;
@@ -245,6 +257,11 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>The level is lost; the lose popup says <paramref name="message"/> (its own text when null).</summary>
     public void LevelFail(string? message)
     {
+        if (player is not null && !RunnerFail())
+        {
+            return;
+        }
+
         SetUpPanel(false);
         SoundHooks.PlayFx("Lose");
         AnaliticsController.LevelFail(AttemptCount, reward.CoinsCount.ToString(CultureInfo.InvariantCulture), startTime);
@@ -265,6 +282,12 @@ public sealed class GameLogic : MonoBehaviour
     /// <summary>Goes on to the next level (wrapping to the first) with a fresh attempt counter.</summary>
     public void NextLevel()
     {
+        if (player is not null)
+        {
+            NextRunnerLevel();
+            return;
+        }
+
         var count = MainHandler.Instance?.levels.Count ?? 0;
         var next = GlobalParameters.LevelNumber + 1;
         GlobalParameters.LevelNumber = next >= count ? 0 : next;

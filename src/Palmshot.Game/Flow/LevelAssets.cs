@@ -50,6 +50,9 @@ public sealed class LevelAssets
 
     public TextSaver Captions { get; }
 
+    /// <summary>The runner levels in play order (none when the assets have no runner folder).</summary>
+    public List<Runner.RunnerLevelFile> RunnerLevels { get; private set; } = new();
+
     /// <summary>The knife mode's levels (assets/knife/).</summary>
     public KnifeLevelSet Knife { get; }
 
@@ -138,13 +141,14 @@ public sealed class LevelAssets
             }
         }
 
+        var runner = Runner.RunnerLevelFile.LoadAll(root, RunnerProgress.Tuning(config), errors);
         var knife = KnifeLevelSet.Load(root, errors);
         if (errors.Count > 0)
         {
             throw new LevelDataException(errors);
         }
 
-        return new LevelAssets(root, files, levels, config, captions, knife);
+        return new LevelAssets(root, files, levels, config, captions, knife) { RunnerLevels = runner };
     }
 
     /// <summary>

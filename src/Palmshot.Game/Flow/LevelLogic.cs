@@ -17,6 +17,12 @@ public sealed class LevelLogic : MonoBehaviour
     /// <summary>Not read by the hand mode.</summary>
     public GameObject? finishO;
 
+    /// <summary>Not read by the program.</summary>
+    public GameObject? finishTrigger;
+
+    /// <summary>The runner-mode grid of the current level; not used by the hand mode.</summary>
+    public Runner.Level? level;
+
     /// <summary>
     /// The current level. A stored number past the end, or below 0, plays level 0; the number is stored back every
     /// time. A missing entry is replaced by the first one there is, whose position is stored. Null only when the
@@ -50,9 +56,16 @@ public sealed class LevelLogic : MonoBehaviour
         }
     }
 
-    /// <summary>Nothing to generate in the hand mode.</summary>
+    /// <summary>
+    /// Builds the current runner level at run time when the scene has a runner course (the hand mode has nothing
+    /// to generate).
+    /// </summary>
     public void GenerateLevel()
     {
+        if (Runner.RunnerCourse.Instance is { } course && RunnerProgress.Current() is { } file)
+        {
+            level = course.Build(file);
+        }
     }
 
     /// <summary>Nothing to generate.</summary>

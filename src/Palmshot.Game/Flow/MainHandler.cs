@@ -33,6 +33,12 @@ public sealed class MainHandler : MonoBehaviour
     /// <summary>Template of the runner's emotion cloud; set by the runner mode.</summary>
     public GameObject? cloudTemplate;
 
+    /// <summary>The runner levels, in play order.</summary>
+    public List<Runner.RunnerLevelFile> runnerLevels = new();
+
+    /// <summary>The runner's numbers of the tuning.</summary>
+    public Runner.RunnerTuning RunnerConfig = new();
+
     /// <summary>The crowd's emoji sprite lists; set by the hand stage.</summary>
     public EmojyData? data;
 
@@ -43,7 +49,35 @@ public sealed class MainHandler : MonoBehaviour
         textDB = assets.Captions;
         Config = assets.Config;
         levels = new List<LevelInfo?>(assets.Levels);
+        runnerLevels = new List<Runner.RunnerLevelFile>(assets.RunnerLevels);
+        RunnerConfig = RunnerProgress.Tuning(Config);
         RewardInGame.Config = Config;
+    }
+
+    /// <summary>
+    /// Shows an emotion cloud made from <see cref="cloudTemplate"/> under <paramref name="parent"/> at
+    /// <paramref name="localPosition"/>; its particles live in the parent's space, so they stay with the ship.
+    /// </summary>
+    public void SetCloud(Transform? parent, Runner.EmoType emotion, System.Numerics.Vector3 localPosition)
+    {
+        if (cloudTemplate is null)
+        {
+            return;
+        }
+
+        var cloud = Instantiate(cloudTemplate, parent, worldPositionStays: false);
+        cloud.Transform.LocalPosition = localPosition;
+        cloud.Transform.LocalScale = System.Numerics.Vector3.One;
+        cloud.Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
+        if (parent is not null)
+        {
+            foreach (var ps in cloud.GetComponentsInChildren<Engine.Rendering.ParticleSystem>(true))
+            {
+                ps.Main.SimulationSpace = Engine.Rendering.ParticleSimulationSpace.Local;
+            }
+        }
+
+        cloud.GetComponent<Runner.CloudHandler>()?.Initialize(emotion);
     }
 
     protected override void Awake()

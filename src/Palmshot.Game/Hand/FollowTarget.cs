@@ -207,6 +207,8 @@ public sealed class FollowTarget : MonoBehaviour
         {
             endAnimation.Enabled = false;
         }
+
+        GameLogic.Instance?.player?.PlayFinish(static () => { });
     }
 
     /// <summary>End of a view: the animator stops and holds its pose.</summary>

@@ -14,12 +14,13 @@ public static class GameSetup
     /// <summary>The resource name of the game data read at start.</summary>
     public const string DataName = "GameData";
 
-    /// <summary>The game's scenes in build order: "loading" (0), "game" (1), then the knife mode's "knife" (2).</summary>
+    /// <summary>The game's scenes in build order: "loading" (0), "game" (1), the knife mode's "knife" (2), then "runner" (3).</summary>
     public static IReadOnlyList<(string Name, Action<Scene> Build)> Scenes { get; } =
     [
         (LoadingScene.Name, LoadingScene.Build),
         (GameScene.Name, GameScene.Build),
         (KnifeScene.Name, KnifeScene.Build),
+        (RunnerScene.Name, RunnerScene.Build),
     ];
 
     /// <summary>
@@ -54,14 +55,12 @@ public static class GameSetup
 
         // Nothing is recorded before the player has accepted the terms: the launch reports wait in memory until the
         // terms popup's Accept writes them, and its Exit drops them.
-        if (host.Prefs.GetInt(PrefsKeys.LicenseAccept, 0) == 0)
-        {
-            host.Events.Hold();
-        }
+        ConsentGate.HoldUntilConsent(host);
 
         GameContent.Register(host.Templates);
         HandAssembly.Register(host.Templates);
         PopupTemplates.Register(host.Templates);
+        RunnerScene.Register(host.Templates);
         host.Templates.RegisterData(DataName, assets);
         KnifeScene.Register(host.Templates, assets.Knife);
         RewardInGame.Config = assets.Config;

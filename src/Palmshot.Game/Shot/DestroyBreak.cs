@@ -1,5 +1,4 @@
 using Palmshot.Engine.Core;
-using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Physics;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Platform;
@@ -10,11 +9,6 @@ namespace Palmshot.Game.Shot;
 /// <summary>A runner pickup that breaks and pays one coin when the flying runner touches it.</summary>
 public sealed class DestroyBreak : MonoBehaviour
 {
-    /// <summary>Whether the runner character is flying; the runner mode answers it, nothing flies without one.</summary>
-    public static Func<bool> RunnerFlying { get => s_runnerFlying.Value; set => s_runnerFlying.Value = value; }
-
-    private static readonly HostValue<Func<bool>> s_runnerFlying = new(static () => false);
-
     /// <summary>Collected already.</summary>
     public bool isCollected;
 
@@ -24,7 +18,7 @@ public sealed class DestroyBreak : MonoBehaviour
     /// <summary>Breaks the pickup when the runner flies.</summary>
     public void HandleElement()
     {
-        if (!RunnerFlying())
+        if (GameLogic.Instance?.player?.follower?.IsFly != true)
         {
             return;
         }

@@ -71,7 +71,7 @@ public sealed class ShotFeedback : MonoBehaviour
             glow.Transform.Position = launchPoint;
             glow.Transform.LocalScale = new Vector3(0.02f);
             glow.SetActive(true);
-            glow.Transform.TweenScale(0.3f, duration).SetEase(Ease.InQuad);
+            glow.Transform.TweenScale(0.16f, duration).SetEase(Ease.InQuad);
         }
 
         if (bar is not null && bar)

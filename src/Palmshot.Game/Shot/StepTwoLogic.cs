@@ -118,6 +118,12 @@ public sealed class StepTwoLogic : MonoBehaviour
     /// </summary>
     public const float CarriedPressSeconds = 0.5f;
 
+    /// <summary>Seconds a press is held before it steers (unless it is dragged first); a tap never steers.</summary>
+    public const float HoldToSteerSeconds = 0.15f;
+
+    /// <summary>A drag this far from the touch-down (a fraction of the screen width) steers at once.</summary>
+    public const float DragToSteerFraction = 0.02f;
+
     /// <summary>How long the hand charges before the projectile leaves, long enough to read as "get ready".</summary>
     public const float ChargeSeconds = 1.6f;
 
@@ -130,6 +136,8 @@ public sealed class StepTwoLogic : MonoBehaviour
     private bool _resolved = true;
     private int _armedFrame = int.MaxValue;
     private float _steerFrom = float.PositiveInfinity;
+    private float _pressedAt;
+    private bool _pressPending;
     private Animator? _charging;
     private string? _lossMessage;
     private ShotFlight? _flight;
@@ -243,6 +251,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         // Only a press that begins from the next frame on steers: a finger still down from step one does not.
         isDown = false;
+        _pressPending = false;
         _armedFrame = Time.FrameCount;
         _steerFrom = Time.TimeSinceStart + CarriedPressSeconds;
         Scenery.Show(true, levelPoint != Transform ? levelPoint : null);
@@ -509,15 +518,28 @@ public sealed class StepTwoLogic : MonoBehaviour
             // A press in the first moments is the end of step one's gesture and is left alone until it lifts.
             if (Time.TimeSinceStart >= _steerFrom)
             {
-                isDown = true;
                 var p = SteeringPointer();
                 screenPoint = new Vector3(p.X, p.Y, 0f);
+                _pressedAt = Time.UnscaledTime;
+                _pressPending = true;
+            }
+        }
+
+        // A tap (a last one of a tap step, say) never turns the shot: a press steers once it is held or dragged.
+        if (_pressPending && Input.GetMouseButton(0))
+        {
+            var moved = Vector2.Distance(SteeringPointer(), new Vector2(screenPoint.X, screenPoint.Y));
+            if (Time.UnscaledTime - _pressedAt >= HoldToSteerSeconds || moved >= DragToSteerFraction * EngineHost.Current.Screen.Width)
+            {
+                _pressPending = false;
+                isDown = true;
             }
         }
 
         if (Input.GetMouseButtonUp(0))
         {
             isDown = false;
+            _pressPending = false;
         }
     }
 
@@ -542,6 +564,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         isStepTwo = false;
         isDown = false;
+        _pressPending = false;
         _armedFrame = int.MaxValue;
         StopAllCoroutines();
         Flight.Stop();

@@ -61,15 +61,15 @@ public sealed class LicensePopup : Popup
     {
         SoundHooks.PlayFx("Click");
         PlayerPrefs.SetInt(PrefsKeys.LicenseAccept, 1);
-        EngineHost.Current.Events.Release();
+        Analytics.ConsentGate.Accept(EngineHost.Current);
         Close();
     }
 
-    /// <summary>Drops the analytics events that waited for consent and quits the game.</summary>
+    /// <summary>Drops the analytics events that waited for consent (and what they marked in the store) and quits the game.</summary>
     public void Exit()
     {
         var host = EngineHost.Current;
-        host.Events.Discard();
+        Analytics.ConsentGate.Decline(host);
         host.RequestQuit();
     }
 

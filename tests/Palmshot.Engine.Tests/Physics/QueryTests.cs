@@ -84,3 +84,24 @@ public class QueryTests
         Assert.True(host.Physics.GetIgnoreLayerCollision(4, 2));
     }
 }
+
+public class DegenerateHullTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1e-12f)]
+    public void A_hull_scaled_to_nothing_keeps_the_world_stepping(float scale)
+    {
+        using var host = PhysicsScene.Host();
+        var go = new Palmshot.Engine.Core.GameObject("hull");
+        var hull = go.AddComponent<ConvexHullCollider>();
+        hull.Points = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f), new(1f, 1f, 1f)];
+        host.RunFrames(2);
+
+        go.Transform.LocalScale = new Vector3(scale);
+        host.RunFrames(3);
+
+        Assert.Equal(0, host.ExceptionCount);
+        Assert.False(host.Physics.Raycast(new Vector3(5f, 5f, 5f), new Vector3(1f, 0f, 0f), out _, 10f, ~0, true));
+    }
+}

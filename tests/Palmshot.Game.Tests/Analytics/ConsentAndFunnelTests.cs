@@ -45,6 +45,17 @@ public sealed class ConsentAndFunnelTests
             Assert.True(game.Host.QuitRequested);
             Assert.Empty(names);
             Assert.Equal(0, game.Host.Events.HeldCount);
+
+            // The next run, accepted, still reports the first launch and the install as the first ones.
+            Assert.False(game.Prefs.HasKey(PrefsKeys.FirstLaunch));
+            Assert.False(game.Prefs.HasKey(PrefsKeys.AppInstalledEventFired));
+            using var next = new GameFlowFixture(game.Prefs);
+            next.Harness.RunFrames(60);
+            next.Tap(next.Top<LicensePopup>()!.acceptButton!);
+            var recorded = next.Host.Events.Recent.Select(e => e.Name).ToList();
+            Assert.Contains("FirstLaunch", recorded);
+            Assert.Contains("FirstAppLaunch", recorded);
+            Assert.Equal(1, next.Prefs.GetInt(PrefsKeys.SessionCount));
         }
     }
 

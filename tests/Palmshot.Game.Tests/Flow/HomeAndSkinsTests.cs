@@ -50,12 +50,18 @@ public sealed class HomeAndSkinsTests
         var home = game.RunToHome();
         var button = mode == "knife" ? home.knifeButton! : home.runnerButton!;
         var caption = mode == "knife" ? home.knifeLevel! : home.runnerLevel!;
-        Assert.Equal("Coming soon", caption.Content);
 
-        // A mode that arrives while the home is up lights its button up.
+        // A mode the game already has shows its level at once; one that arrives while the home is up lights its
+        // button up.
+        var shipped = game.Host.Scenes.IndexOf(mode) >= 0;
+        Assert.Equal(shipped ? "Level 1" : "Coming soon", caption.Content);
         if (built)
         {
-            game.Host.Scenes.Register(10, mode, _ => new GameObject(mode + " stage").Name += "!");
+            if (!shipped)
+            {
+                game.Host.Scenes.Register(10, mode, _ => new GameObject(mode + " stage").Name += "!");
+            }
+
             game.Prefs.SetInt(mode == "knife" ? PrefsKeys.KnifeLevel : PrefsKeys.RunnerLevel, 3);
             game.Harness.RunFrames(2);
             Assert.Equal("Level 4", caption.Content);
@@ -64,6 +70,7 @@ public sealed class HomeAndSkinsTests
         game.Tap(button);
         game.Harness.RunFrames(5);
 
+        built |= shipped;
         Assert.Equal(built ? mode : GameScene.Name, game.Scene);
         if (!built)
         {

@@ -168,6 +168,33 @@ public class RoutingTests
         Assert.Contains(host.Events.Recent, e => e.Service == "game-analytics" && e.Name == formatted && e.Parameters.TryGetValue("value", out var v) && v is 40f);
     }
 
+    [Theory]
+    [InlineData("start,complete", "start,complete")]
+    [InlineData("start,complete,complete,fail", "start,complete")]
+    [InlineData("fail,complete", "")]
+    [InlineData("start,fail,start,complete", "start,fail,start,complete")]
+    public void ALevelTrackerReportsOneEndPerStart(string calls, string reported)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        SDKSetup.SetupSDK();
+        var level = VesparoSDK.Analytics!.GetLevel(3);
+
+        foreach (var call in calls.Split(','))
+        {
+            _ = call switch
+            {
+                "start" => level.ProgressionStart(),
+                "complete" => level.ProgressionComplete(),
+                _ => level.ProgressionFailed(),
+            };
+        }
+
+        var statuses = host.Events.Recent
+            .Where(e => e.Service == JournalServices.GameAnalytics && e.Name == "Level_0003" && e.Parameters.ContainsKey("status"))
+            .Select(e => (string?)e.Parameters["status"]);
+        Assert.Equal(reported, string.Join(",", statuses));
+    }
+
     [Fact]
     public void ALevelTrackerIsReusedForItsNumberAndItsText()
     {

@@ -53,6 +53,31 @@ public class SteeringTests
     }
 
     [Fact]
+    public void TapsLeaveTheDirectionAloneAndAPressHeldStillStraightensTheFlight()
+    {
+        using var scene = new ShotScene(level: 0);
+        scene.RunToFlight();
+        var harness = scene.Game.Harness;
+        var down = new Vector2(270f, 500f);
+        harness.Press(down);
+        harness.Drag(down - new Vector2(0f, 0.3f * scene.ScreenWidth), frames: 1);
+        harness.Release();
+        Assert.Equal(0.7f, scene.Step.CurrentDirection.X, 3);
+
+        foreach (var at in new[] { new Vector2(100f, 300f), new Vector2(400f, 800f), new Vector2(270f, 500f) })
+        {
+            harness.Tap(at);
+            harness.RunFrames(3);
+            Assert.Equal(0.7f, scene.Step.CurrentDirection.X, 3);
+        }
+
+        // Held without a drag, the finger steers from where it went down: straight ahead.
+        harness.Press(new Vector2(300f, 600f));
+        harness.RunSeconds(StepTwoLogic.HoldToSteerSeconds + 0.05f);
+        Assert.Equal(new Vector3(0f, 0f, 1f), scene.Step.CurrentDirection);
+    }
+
+    [Fact]
     public void AtTheEdgeOfTheAllowedAreaTheOutwardComponentStopsAndTheFlightGoesOn()
     {
         using var scene = new ShotScene(level: 0);

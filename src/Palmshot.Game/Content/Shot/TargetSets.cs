@@ -32,11 +32,12 @@ internal static class TargetSets
 
     public static GameObject Wall(TargetKit kit)
     {
+        // The vases mark the way around the wall; past it, a shot left to fly straight still reaches the board.
         var (root, level) = TargetKit.Set("Wall");
-        kit.Vase(root.Transform, new Vector3(0.55f, 0.6f, 3.5f), "#FF8FB1");
-        TargetKit.Block(root.Transform, new Vector3(0f, 0.5f, 5.5f), new Vector3(0.6f, 0.6f, 0.25f), "Wall");
-        kit.Vase(root.Transform, new Vector3(0.5f, 0.75f, 8f), "#9B6BFF");
-        kit.Board(root, level, new Vector3(0.25f, 0.7f, 11.5f));
+        kit.Vase(root.Transform, new Vector3(0.6f, 0.5f, 4f), "#FF8FB1");
+        TargetKit.Block(root.Transform, new Vector3(0f, 0.5f, 6.5f), new Vector3(0.6f, 0.6f, 0.25f), "Wall");
+        kit.Vase(root.Transform, new Vector3(0.65f, 0.55f, 8.5f), "#9B6BFF");
+        kit.Board(root, level, new Vector3(0.3f, 0.55f, 11.5f));
         return root;
     }
 

@@ -1,0 +1,307 @@
+using System.Globalization;
+using System.Numerics;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Physics;
+using Palmshot.Engine.Storage;
+using Palmshot.Game.Analytics;
+using Palmshot.Game.Runner;
+using Palmshot.Game.UI;
+using Palmshot.Game.UI.LevelEnd;
+
+namespace Palmshot.Game.Flow;
+
+/// <summary>The runner mode's level life cycle: set-up, first touch, win with the finish and chest room, failure.</summary>
+public sealed partial class GameLogic
+{
+    /// <summary>The runner character; not used by the hand mode.</summary>
+    public Player? player;
+
+    private bool _runnerEnded;
+
+    /// <summary>The level number the analytics names carry: the runner's in the runner scene.</summary>
+    private static int CurrentLevelNumber() => Instance?.player is not null ? RunnerProgress.LevelNumber : GlobalParameters.LevelNumber;
+
+    private string AttemptKey() => player is not null
+        ? RunnerProgress.AttemptPrefix + RunnerProgress.LevelNumber.ToString(CultureInfo.InvariantCulture)
+        : PrefsKeys.AttemptCount(GlobalParameters.LevelNumber);
+
+    private void SetUpRunner(LevelLogic levels)
+    {
+        Physics.Gravity = new Vector3(0f, -9.81f, 0f);
+        isStarted = false;
+        isPause = false;
+        _runnerEnded = false;
+        numCoins = 0;
+        wallsCount = 0;
+        reward = new RewardInGame();
+        levels.GenerateLevel();
+        if (levels.level is null)
+        {
+            EngineHost.Current.Log.Error("No runner level to set up: the runner sequence is empty");
+            return;
+        }
+
+        var course = RunnerCourse.Instance;
+        player!.ClearData();
+        player.ShipController?.FillHumans();
+        course?.PlaceShip();
+        player.StartIdle();
+        CameraFT?.ClearParametrs();
+        CameraFT?.StartGame();
+        if (CameraFT is not null && player.follower is { } follower)
+        {
+            CameraFT.target = follower.Transform;
+            var p = follower.Transform.Position;
+            CameraFT.Transform.Position = new Vector3(0f, 0f, p.Z - (MainHandler.Instance?.Config.CameraOffset ?? 0.5f));
+        }
+
+        GameScreen.Instance?.DisableFly();
+        RunnerHud.Instance?.ShowStart(true);
+        startTime = GameObject.Host.LocalNow;
+        Widgets.Instance?.UpdateCoinsCount();
+        Widgets.Instance?.UpdateLevel();
+        SetUpPanel(true);
+        if (course is not null)
+        {
+            course.StartRequested = StartRunner;
+        }
+    }
+
+    private void StartRunner()
+    {
+        RunnerHud.Instance?.ShowStart(false);
+        player?.PlayStartGame(null);
+        StartGame();
+    }
+
+    private void RunnerWin()
+    {
+        if (_runnerEnded)
+        {
+            return;
+        }
+
+        _runnerEnded = true;
+        isStarted = false;
+        FlowStats.LevelsWon++;
+        SetUpPanel(false);
+        Widgets.Instance?.UpdateCoinsCount();
+        AnaliticsController.ProgressEvent(LevelName(), "Finish", AttemptCount);
+        AnaliticsController.LevelWin(AttemptCount, reward.CoinsCount, startTime);
+        RunnerProgress.LevelNumber = RunnerProgress.Count == 0 ? 0 : (RunnerProgress.LevelNumber + 1) % RunnerProgress.Count;
+        AttemptCountFor(RunnerProgress.LevelNumber, 0);
+
+        // The keys found on the way are banked at once, so that the chest room can spend them.
+        Coins.KeysCount += reward.KeyCount;
+        reward.KeyCount = 0;
+        var tally = reward;
+        void Popup() => Screen()?.OpenPopup<WinPopup>(WinPopup.PopupName, true, popup => popup.Initialize(tally));
+        void Room()
+        {
+            if (ChestController.Instance is { } room)
+            {
+                RunnerHud.Instance?.ShowRoom(true);
+                if (CameraFT?.camera is { } lens)
+                {
+                    lens.GameObject.SetActive(false);
+                }
+
+                room.GenerateChest(() =>
+                {
+                    RunnerHud.Instance?.ShowRoom(false);
+                    if (CameraFT?.camera is { } back)
+                    {
+                        back.GameObject.SetActive(true);
+                    }
+
+                    Popup();
+                });
+            }
+            else
+            {
+                Popup();
+            }
+        }
+
+        if (CameraFT is not null)
+        {
+            CameraFT.Finish(Room);
+        }
+        else
+        {
+            Room();
+        }
+    }
+
+    // True when the failure goes on to the lose popup (the first end of a runner level only).
+    private bool RunnerFail()
+    {
+        if (_runnerEnded)
+        {
+            return false;
+        }
+
+        _runnerEnded = true;
+        isStarted = false;
+        player?.PlayerDeath(null);
+        SoundHooks.PlayFx("Death");
+        if (CameraFT is null)
+        {
+            return true;
+        }
+
+        CameraFT.target = null;
+        CameraFT.Fail(() =>
+        {
+            SetUpPanel(false);
+            SoundHooks.PlayFx("Lose");
+            AnaliticsController.LevelFail(AttemptCount, reward.CoinsCount.ToString(CultureInfo.InvariantCulture), startTime);
+            FlowStats.LevelsFailed++;
+            Screen()?.OpenPopup<LosePopup>(LosePopup.PopupName, true, RunnerLoseTexts);
+        });
+        return false;
+    }
+
+    // The lose popup tells what sank the ship.
+    private void RunnerLoseTexts(LosePopup popup)
+    {
+        var (title, message) = isFiledFly
+            ? ("Crashed!", "The flight came down short of the river.")
+            : player?.inWall == true
+                ? ("Blocked!", "A wall still stood. Pick up its tool first!")
+                : player?.ShipController?.IsEmpty() == true
+                    ? ("Crew lost!", "Everybody fell overboard.")
+                    : ("Sunk!", "Grab three bottles to fly over the gap!");
+        foreach (var text in popup.GetComponentsInChildren<Engine.UI.Text>(true))
+        {
+            if (text.Content == "Missed!")
+            {
+                text.Content = title;
+            }
+        }
+
+        if (popup.pointsCount is not null)
+        {
+            popup.pointsCount.Content = message;
+        }
+
+        popup.loseStandard?.Transform.Find("Target")?.GameObject.SetActive(false);
+    }
+
+    private void NextRunnerLevel()
+    {
+        // The win already moved the stored runner level on.
+        Restart();
+    }
+
+    private static void AttemptCountFor(int level, int value) =>
+        PlayerPrefs.SetInt(RunnerProgress.AttemptPrefix + level.ToString(CultureInfo.InvariantCulture), value);
+}
+
+/// <summary>The game flow as the runner mode sees it.</summary>
+public sealed class RunnerFlow : IRunnerGame
+{
+    private readonly GameLogic _logic;
+
+    public RunnerFlow(GameLogic logic) => _logic = logic;
+
+    public bool isStarted
+    {
+        get => _logic.isStarted;
+        set => _logic.isStarted = value;
+    }
+
+    public bool isPause => _logic.isPause;
+
+    public bool isFiledFly
+    {
+        get => _logic.isFiledFly;
+        set => _logic.isFiledFly = value;
+    }
+
+    public int wallsCount
+    {
+        get => _logic.wallsCount;
+        set => _logic.wallsCount = value;
+    }
+
+    public int numCoins
+    {
+        get => _logic.numCoins;
+        set => _logic.numCoins = value;
+    }
+
+    public int CoinsCount
+    {
+        get => _logic.reward.CoinsCount;
+        set => _logic.reward.CoinsCount = value;
+    }
+
+    public int KeyCount
+    {
+        get => _logic.reward.KeyCount;
+        set => _logic.reward.KeyCount = value;
+    }
+
+    public RunnerTuning Config => MainHandler.Instance?.RunnerConfig ?? s_defaults;
+
+    public Player? player => _logic.player;
+
+    public Level? level => LevelLogic.Instance?.level;
+
+    public double KeysCount
+    {
+        get => Coins.KeysCount;
+        set => Coins.KeysCount = value;
+    }
+
+    public double StoredCoins
+    {
+        get => Coins.CoinsCount;
+        set => Coins.CoinsCount = value;
+    }
+
+    public double EggsCount
+    {
+        get => Coins.EggsCount;
+        set => Coins.EggsCount = value;
+    }
+
+    private static readonly RunnerTuning s_defaults = new();
+
+    public void LevelWin() => _logic.LevelWin();
+
+    public void LevelFail() => _logic.LevelFail();
+
+    public void UpdateCoinsCount()
+    {
+        Widgets.Instance?.UpdateCoinsCount();
+        RunnerHud.Instance?.Refresh();
+    }
+
+    public void WallProgress(int wall) =>
+        AnaliticsController.ProgressEvent(GameLogic.LevelName(), "Wall_" + wall.ToString("00", CultureInfo.InvariantCulture), _logic.AttemptCount);
+
+    public void AddObject(GameObject go) => LevelLogic.Instance?.ObjectsInGame.Add(go);
+
+    public void SetCloud(Transform? parent, EmoType emotion, Vector3 localPosition) => MainHandler.Instance?.SetCloud(parent, emotion, localPosition);
+
+    public void ShowRewardADS(Action reward) => RewardedAd.Show(reward);
+
+    public void SendBuy(string currency, int amount, string itemType, string itemId) => AnalyticsBridge.SendBuy(currency, amount, itemType, itemId);
+
+    public void SetFlyIndicator(bool shown)
+    {
+        if (shown)
+        {
+            GameScreen.Instance?.EnableFly();
+        }
+        else
+        {
+            GameScreen.Instance?.DisableFly();
+        }
+    }
+
+    public void UpdateParticleValue(float value) => GameScreen.Instance?.UpdateParticleValue(value);
+}

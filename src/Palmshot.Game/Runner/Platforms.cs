@@ -1,0 +1,647 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Palmshot.Engine.Animation;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Mathematics;
+using Palmshot.Engine.Rendering;
+using Palmshot.Engine.Timing;
+using Palmshot.Engine.Tweening;
+using Palmshot.Game.Platform;
+using Palmshot.Game.Sound;
+
+namespace Palmshot.Game.Runner;
+
+/// <summary>The base of every platform of the runner grid.</summary>
+public class BasePlatform : MonoBehaviour
+{
+    public int Row;
+
+    public int Column;
+
+    /// <summary>The platform's animator (pick-up animations).</summary>
+    public Animator? animator;
+
+    /// <summary>The platform's event relay and blinker.</summary>
+    public PlatformTrigger? trigger;
+
+    /// <summary>When true the runner ignores the platform.</summary>
+    public bool isChecked;
+
+    /// <summary>Runs when the pick-up animation reports its end; cleared after running.</summary>
+    public Action? endAction;
+
+    /// <summary>The platform's cell, or null outside the grid.</summary>
+    public GridElement? GridElement => RunnerGame.Current?.level?.GetItem(Row, Column);
+
+    /// <summary>Records the cell's row and column.</summary>
+    public virtual void SetData(GridElement element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        Row = element.Row;
+        Column = element.Column;
+    }
+
+    /// <summary>Reacts to the runner's arrival.</summary>
+    public virtual void HandlePlatform(Action? endHandleAction)
+    {
+    }
+
+    /// <summary>Runs the pending pick-up callback once.</summary>
+    public void EndAnimationCollect()
+    {
+        var end = endAction;
+        endAction = null;
+        end?.Invoke();
+    }
+}
+
+/// <summary>The start platform.</summary>
+public sealed class StartPlatform : BasePlatform
+{
+    public override void HandlePlatform(Action? endHandleAction) => endHandleAction?.Invoke();
+}
+
+/// <summary>The finish platform; the path's end finishes the level.</summary>
+public sealed class FinishPlatform : BasePlatform
+{
+    public override void HandlePlatform(Action? endHandleAction)
+    {
+    }
+}
+
+/// <summary>
+/// The ordinary platform: shows its cell's props and reacts when the runner enters it (coins, tools that fly to
+/// the next matching wall, walls, traps, the big coin of a broken wall).
+/// </summary>
+public sealed class StandardPlatform : BasePlatform
+{
+    public GameObject? coin;
+    public GameObject? BigCoin;
+    public GameObject? BigCoinParticle;
+    public GameObject? coinParticle;
+    public GameObject? PickO;
+    public GameObject? PickOBreak;
+    public GameObject? PickOBreakParticle;
+    public GameObject? AxeO;
+    public GameObject? AxeOBreak;
+    public GameObject? AxeOBreakParticle;
+    public GameObject? ShovelO;
+    public GameObject? ShovelOBreak;
+    public GameObject? ShovelOBreakParticle;
+    public GameObject? FakeShadow;
+
+    /// <summary>A counter text; not read by the program.</summary>
+    public TextMesh? counter;
+
+    /// <summary>Not read by the program.</summary>
+    public GameObject? counterObj;
+
+    public GameObject? trap;
+
+    /// <summary>Look variants.</summary>
+    public List<Material> materials = new();
+
+    /// <summary>Renderers that each get a random entry of <see cref="materials"/>.</summary>
+    public List<MeshRenderer> Renderer = new();
+
+    /// <summary>Texts that show the cell's count.</summary>
+    public List<TextMesh> counterList = new();
+
+    /// <summary>Shows the cell's props.</summary>
+    public override void SetData(GridElement element)
+    {
+        base.SetData(element);
+        FakeShadow?.SetActive(element.Type is PlatformType.Collected or PlatformType.Trap);
+        var collected = element.Type == PlatformType.Collected;
+        coin?.SetActive(collected && element.collect == CollectType.Coins);
+        PickO?.SetActive(collected && element.collect == CollectType.Pick);
+        AxeO?.SetActive(collected && element.collect == CollectType.Axe);
+        ShovelO?.SetActive(collected && element.collect == CollectType.Shovel);
+        var wall = element.Type == PlatformType.BreakWall;
+        PickOBreak?.SetActive(wall && element.wall == WallType.PickWall);
+        AxeOBreak?.SetActive(wall && element.wall == WallType.AxeWall);
+        ShovelOBreak?.SetActive(wall && element.wall == WallType.ShovelWall);
+        trap?.SetActive(element.Type == PlatformType.Trap);
+        if (materials.Count > 0)
+        {
+            foreach (var r in Renderer)
+            {
+                r.SharedMaterial = materials[Rand.Range(0, materials.Count)];
+            }
+        }
+
+        SetCounters(element.count);
+        BigCoin?.SetActive(false);
+    }
+
+    /// <summary>The runner has entered the platform.</summary>
+    public override void HandlePlatform(Action? endHandleAction)
+    {
+        FakeShadow?.SetActive(false);
+        var cell = GridElement;
+        var game = RunnerGame.Current;
+        if (cell is null || game is null)
+        {
+            return;
+        }
+
+        switch (cell.Type)
+        {
+            case PlatformType.Collected:
+                Collect(cell, game, endHandleAction);
+                break;
+            case PlatformType.BreakWall:
+                Wall(cell, game);
+                break;
+            case PlatformType.Finish:
+                break;
+            case PlatformType.Start:
+            case PlatformType.Empty:
+                endHandleAction?.Invoke();
+                break;
+            case PlatformType.Trap:
+                game.CoinsCount = (int)(game.CoinsCount * 0.5);
+                game.UpdateCoinsCount();
+                if (game.player?.playerAnimator is { } character)
+                {
+                    character.Play("OnFire", 1, 0f);
+                }
+
+                endAction = static () => { };
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(cell.Type), cell.Type, "not a platform type");
+        }
+    }
+
+    /// <summary>Throws a copy of the tool prop <paramref name="fly"/> at the next matching wall.</summary>
+    public void FlyO(GameObject fly)
+    {
+        ArgumentNullException.ThrowIfNull(fly);
+        var game = RunnerGame.Current;
+        var level = game?.level;
+        var here = GridElement;
+        if (game is null || level is null || here is null)
+        {
+            return;
+        }
+
+        var target = FindTarget(level, here.Row, here.Column, here.collect);
+        if (target is null)
+        {
+            return;
+        }
+
+        if (game.player?.playerAnimator is { } character)
+        {
+            character.Play("Throw", 1, 0f);
+        }
+
+        var grid = Transform.Parent;
+        var copy = Instantiate(fly, grid, worldPositionStays: false);
+        var height = grid is null ? fly.Transform.Position.Y : Vector3.Transform(fly.Transform.Position, grid.WorldToLocalMatrix).Y;
+        copy.Transform.LocalPosition = new Vector3(here.Row, height, here.Column);
+        copy.Transform.LocalRotation = Quaternion.Identity;
+        copy.SetActive(true);
+        if (copy.Transform.ChildCount > 0)
+        {
+            copy.Transform.GetChild(0).GameObject.SetActive(true);
+        }
+
+        game.AddObject(copy);
+        target.count--;
+        var n = target.Column - here.Column;
+        var config = game.Config;
+        var power = config.SwipeBuff * n;
+        var start = target.position.Z - copy.Transform.LocalPosition.Z;
+        copy.Transform.TweenLocalJump(target.position, power, 1, config.CameraOffset * n)
+            .SetEase(Ease.Linear)
+            .OnUpdate(() =>
+            {
+                var d = target.position.Z - copy.Transform.LocalPosition.Z;
+                var a = (15f * power) - (30f * power * (start == 0f ? 1f : d / start));
+                copy.Transform.LocalEulerAngles = new Vector3(a, 0f, 0f);
+            })
+            .OnComplete(() => Land(target, copy));
+    }
+
+    /// <summary>
+    /// The first wall ahead of (row, column) that a tool of kind <paramref name="tool"/> breaks and that still needs
+    /// a tool: columns from the next one on, rows 0, 1 and 2 in each.
+    /// </summary>
+    public static GridElement? FindTarget(Level level, int row, int column, CollectType tool)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var cells = level.grid.Rows[row].Column?.Count ?? 0;
+        for (var c = column + 1; c < cells; c++)
+        {
+            for (var r = 0; r < 3; r++)
+            {
+                if (level.GetItem(r, c) is { Type: PlatformType.BreakWall, count: >= 1 } cell && cell.CompareWall(tool))
+                {
+                    return cell;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static void Land(GridElement target, GameObject copy)
+    {
+        var wall = target.platform as StandardPlatform;
+        if (target.count > 0)
+        {
+            wall?.SetCounters(target.count);
+            Destroy(copy);
+            return;
+        }
+
+        if (wall is not null)
+        {
+            wall.PickOBreak?.SetActive(false);
+            wall.AxeOBreak?.SetActive(false);
+            wall.ShovelOBreak?.SetActive(false);
+            var effect = target.wall switch
+            {
+                WallType.PickWall => wall.PickOBreakParticle,
+                WallType.AxeWall => wall.AxeOBreakParticle,
+                WallType.ShovelWall => wall.ShovelOBreakParticle,
+                _ => null,
+            };
+            Show(effect);
+            wall.BigCoin?.SetActive(true);
+        }
+
+        SoundPlayer.PlaySoundFx("Destroy");
+        Haptics.Pop();
+        Destroy(copy);
+    }
+
+    private void Collect(GridElement cell, IRunnerGame game, Action? endHandleAction)
+    {
+        Haptics.Pop();
+        switch (cell.collect)
+        {
+            case CollectType.Coins:
+                SoundPlayer.PlaySoundFx("Coin");
+                animator?.Play("Taking", 1, 0f);
+                Show(coinParticle);
+                coin?.SetActive(false);
+                endAction = static () => { };
+                game.CoinsCount++;
+                cell.isCollected = true;
+                game.UpdateCoinsCount();
+                endHandleAction?.Invoke();
+                break;
+            case CollectType.Pick:
+            case CollectType.Axe:
+            case CollectType.Shovel:
+                var (sound, prop, layer) = cell.collect switch
+                {
+                    CollectType.Pick => ("Pick", PickO, 3),
+                    CollectType.Axe => ("Axe", AxeO, 2),
+                    _ => ("Shovel", ShovelO, 4),
+                };
+                SoundPlayer.PlaySoundFx(sound);
+                endAction = () =>
+                {
+                    if (prop is null)
+                    {
+                        return;
+                    }
+
+                    prop.SetActive(false);
+                    FlyO(prop);
+                };
+                animator?.Play("Taking", layer, 0f);
+                cell.isCollected = true;
+                game.UpdateCoinsCount();
+                endHandleAction?.Invoke();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(cell.collect), cell.collect, "not a pick-up");
+        }
+    }
+
+    private void Wall(GridElement cell, IRunnerGame game)
+    {
+        game.wallsCount++;
+        game.WallProgress(game.wallsCount);
+        if (BigCoin is { ActiveSelf: true })
+        {
+            BigCoin.SetActive(false);
+            game.CoinsCount += game.Config.BigCoin_Coin;
+            Show(BigCoinParticle);
+            SoundPlayer.PlaySoundFx("Coin");
+            game.UpdateCoinsCount();
+        }
+
+        GameObject? intact;
+        switch (cell.wall)
+        {
+            case WallType.ShovelWall:
+                intact = ShovelOBreak;
+                break;
+            case WallType.AxeWall:
+                intact = AxeOBreak;
+                break;
+            case WallType.PickWall:
+                SoundPlayer.PlaySoundFx("Destroy");
+                intact = PickOBreak;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(cell.wall), cell.wall, "not a wall kind");
+        }
+
+        if (cell.count > 0)
+        {
+            game.LevelFail();
+            SoundPlayer.PlaySoundFx("Death");
+        }
+        else
+        {
+            intact?.SetActive(false);
+            SoundPlayer.PlaySoundFx("Destroy");
+        }
+
+        game.UpdateCoinsCount();
+    }
+
+    private void SetCounters(int value)
+    {
+        var text = value.ToString(CultureInfo.InvariantCulture);
+        foreach (var t in counterList)
+        {
+            t.Text = text;
+        }
+    }
+
+    private static void Show(GameObject? effect)
+    {
+        if (effect is null)
+        {
+            return;
+        }
+
+        effect.SetActive(true);
+        foreach (var ps in effect.GetComponentsInChildren<ParticleSystem>(true))
+        {
+            ps.Play();
+        }
+    }
+}
+
+/// <summary>The platform model's animation relay and blinker.</summary>
+public sealed class PlatformTrigger : MonoBehaviour
+{
+    public BasePlatform? base_;
+
+    /// <summary>Divisor applied to the blink half-period after each half-blink.</summary>
+    public float intervalStepDiff = 1.2f;
+
+    /// <summary>True while a destroy blink runs.</summary>
+    public bool DestroyPlatformAnimation;
+
+    /// <summary>Not read by the program.</summary>
+    public float period;
+
+    /// <summary>First half-period of the blink, in seconds.</summary>
+    public float interval;
+
+    public float time;
+
+    /// <summary>Total blink time, in seconds.</summary>
+    public float life;
+
+    /// <summary>Not read by the program.</summary>
+    public bool blinking;
+
+    public Color first;
+
+    public MeshRenderer? renderer;
+
+    public Material? mat;
+
+    public Action? destroy;
+
+    public Coroutine? coro;
+
+    /// <summary>Not read by the program.</summary>
+    public float timer;
+
+    /// <summary>The pick-up animation's event.</summary>
+    public void CollectEvent() => base_?.EndAnimationCollect();
+
+    /// <summary>Starts the destroy blink of <paramref name="time__"/> seconds, then runs the callback.</summary>
+    public void SetDestroy(float time__, Action? destroyAction)
+    {
+        destroy = destroyAction;
+        DestroyPlatformAnimation = true;
+        life = time__;
+        coro = StartCoroutine(Blink());
+    }
+
+    /// <summary>Cancels a blink and restores the colour.</summary>
+    public void DisableDestroy()
+    {
+        destroy = null;
+        time = 0f;
+        DestroyPlatformAnimation = false;
+        if (coro is not null)
+        {
+            StopCoroutine(coro);
+            coro = null;
+        }
+
+        if (mat is not null)
+        {
+            Tweens.Kill(mat);
+            mat.Color = first;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (renderer is null)
+        {
+            return;
+        }
+
+        mat = renderer.Material;
+        first = mat.Color.WithAlpha(1f);
+        mat.Color = first;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mat is not null)
+        {
+            Tweens.Kill(mat);
+        }
+    }
+
+    private IEnumerator Blink()
+    {
+        var t = life;
+        var h = interval;
+        var moving = false;
+        var blinked = false;
+        while (t > 0f)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            if (!moving && mat is not null)
+            {
+                moving = true;
+                blinked = !blinked;
+                mat.TweenColor(first.WithAlpha(blinked ? 0.1f : 1f), h).SetEase(Ease.Linear).SetTarget(mat).OnComplete(() =>
+                {
+                    moving = false;
+                    h /= intervalStepDiff;
+                });
+            }
+
+            t -= Time.DeltaTime;
+        }
+
+        var end = destroy;
+        destroy = null;
+        DestroyPlatformAnimation = false;
+        end?.Invoke();
+    }
+}
+
+/// <summary>Gives its renderer a copy of a random look at start.</summary>
+public sealed class PlatformVisualRanomize : MonoBehaviour
+{
+    public MeshRenderer? renderer;
+
+    public List<Material> mats = new();
+
+    protected override void Start()
+    {
+        if (renderer is not null && mats.Count > 0)
+        {
+            renderer.SharedMaterial = new Material(mats[Rand.Range(0, mats.Count)]);
+        }
+    }
+}
+
+/// <summary>The platform factory of the runner scene.</summary>
+public sealed class PlatformPool : MonoBehaviour
+{
+    private static readonly HostLocal<PlatformPool> s_instance = new();
+
+    public static PlatformPool? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
+
+    public BasePlatform? platform;
+    public GameObject? tower;
+    public GameObject? wall;
+    public GameObject? wallHor;
+    public GameObject? prv;
+    public GameObject? landscape;
+    public GameObject? finish;
+    public GameObject? startV;
+    public List<GameObject> leftElements = new();
+
+    /// <summary>Where the grid's platforms live: its local space is grid space (one unit per cell).</summary>
+    public Transform? GridRoot;
+
+    public BasePlatform? GetPlatform() => platform is null ? null : Make(platform.GameObject)?.GetComponent<BasePlatform>();
+
+    public GameObject? GetTower() => Make(tower);
+
+    public GameObject? GetWall(bool isHor) => Make(isHor ? wallHor : wall);
+
+    public GameObject? GetPlatformRandomVisual() => Make(prv);
+
+    public GameObject? GetLand() => Make(landscape);
+
+    public GameObject? GetLeftLandscape() => leftElements.Count == 0 ? null : Make(leftElements[Rand.Range(0, leftElements.Count)]);
+
+    public GameObject? GetFinish() => Make(finish);
+
+    public GameObject? GetStart() => Make(startV);
+
+    protected override void Awake() => s_instance.SetFor(this, this);
+
+    protected override void OnDestroy() => s_instance.ClearIf(this);
+
+    private static GameObject? Make(GameObject? template)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+
+        var copy = Instantiate(template);
+        copy.Transform.LocalScale = Vector3.One;
+        return copy;
+    }
+}
+
+/// <summary>A pool of scene objects.</summary>
+public sealed class ObjectPool : MonoBehaviour
+{
+    public GameObject? poolPrefab;
+    public int startCount;
+    public Transform? parent;
+    public Stack<GameObject> pool = new();
+    public Dictionary<int, GameObject> outPool = new();
+
+    /// <summary>Makes <see cref="startCount"/> copies under <see cref="parent"/>.</summary>
+    public void StartPool()
+    {
+        if (poolPrefab is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < startCount; i++)
+        {
+            var copy = Instantiate(poolPrefab);
+            copy.Transform.SetParent(parent, true);
+            pool.Push(copy);
+        }
+    }
+
+    /// <summary>A pooled copy, or a new one when the pool is empty.</summary>
+    public GameObject? GetObject()
+    {
+        GameObject? go;
+        if (pool.Count > 0)
+        {
+            go = pool.Pop();
+        }
+        else if (poolPrefab is not null)
+        {
+            go = Instantiate(poolPrefab);
+        }
+        else
+        {
+            return null;
+        }
+
+        outPool[go.InstanceId] = go;
+        return go;
+    }
+
+    /// <summary>Takes back a copy handed out by <see cref="GetObject"/>; anything else is ignored.</summary>
+    public void ReturnO(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!outPool.Remove(obj.InstanceId))
+        {
+            return;
+        }
+
+        pool.Push(obj);
+        obj.Transform.SetParent(parent, true);
+    }
+}

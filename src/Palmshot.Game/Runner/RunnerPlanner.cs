@@ -1,0 +1,330 @@
+using System.Numerics;
+
+namespace Palmshot.Game.Runner;
+
+/// <summary>
+/// Where a course lies in the world. The grid lives under a root at (−<see cref="Cell"/>, 0, <see cref="GridStartZ"/>)
+/// scaled by <see cref="Cell"/>, so grid space is one unit per cell (the platform spacing is 1) and the three
+/// lanes stand at x = −0.45, 0 and 0.45 in the world, inside the |x| &lt; 1 the follower keeps to.
+/// </summary>
+public static class RunnerCourseLayout
+{
+    /// <summary>World size of one cell (lane width and column length).</summary>
+    public const float Cell = 0.45f;
+
+    /// <summary>World z of column 0.</summary>
+    public const float GridStartZ = 0f;
+
+    /// <summary>World height of the path (the water line the ship sails on).</summary>
+    public const float PathHeight = 0.05f;
+
+    /// <summary>World height the path dips to in the middle of a gap.</summary>
+    public const float GapDepth = -1.2f;
+
+    /// <summary>Seats of the ship.</summary>
+    public const int Seats = 6;
+
+    /// <summary>World x of a lane's centre.</summary>
+    public static float LaneX(int lane) => (lane - 1) * Cell;
+
+    /// <summary>World z of a column's centre.</summary>
+    public static float ColumnZ(int column) => GridStartZ + (column * Cell);
+
+    /// <summary>The column whose cell holds world z (rounded to the nearest centre).</summary>
+    public static int ColumnAt(float z) => (int)MathF.Round((z - GridStartZ) / Cell);
+
+    /// <summary>The lane nearest world x.</summary>
+    public static int LaneAt(float x) => Math.Clamp((int)MathF.Round((x / Cell) + 1f), 0, 2);
+
+    /// <summary>The anchor points of a course's path: straight along z at the water line, dipping in each gap.</summary>
+    public static List<Vector3> Anchors(RunnerLevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var anchors = new List<Vector3> { new(0f, PathHeight, ColumnZ(0) - (12f * Cell)), new(0f, PathHeight, ColumnZ(0) - (6f * Cell)) };
+        var last = level.ColumnCount - 1;
+        var c = 0;
+        while (c <= last)
+        {
+            var gap = level.gaps.Find(g => g.from == c);
+            if (gap is not null)
+            {
+                anchors.Add(new Vector3(0f, PathHeight, ColumnZ(gap.from - 1)));
+                anchors.Add(new Vector3(0f, GapDepth, (ColumnZ(gap.from) + ColumnZ(gap.to)) * 0.5f));
+                anchors.Add(new Vector3(0f, PathHeight, ColumnZ(gap.to + 1)));
+                c = gap.to + 3;
+                continue;
+            }
+
+            if (!level.gaps.Exists(g => c >= g.from - 2 && c <= g.to + 2))
+            {
+                anchors.Add(new Vector3(0f, PathHeight, ColumnZ(c)));
+            }
+
+            c += 3;
+        }
+
+        anchors.Add(new Vector3(0f, PathHeight, ColumnZ(last) + (2f * Cell)));
+        anchors.Sort((a, b) => a.Z.CompareTo(b.Z));
+        for (var i = anchors.Count - 1; i > 0; i--)
+        {
+            if (anchors[i].Z - anchors[i - 1].Z < Cell * 0.9f)
+            {
+                anchors.RemoveAt(anchors[i].Y < anchors[i - 1].Y ? i - 1 : i);
+            }
+        }
+
+        return anchors;
+    }
+}
+
+/// <summary>A route through a course: the lane to be in at each column, and the columns flown over.</summary>
+public sealed class RunnerPlan
+{
+    /// <summary>Lane per column; −1 where the ship flies.</summary>
+    public int[] Lanes { get; init; } = [];
+
+    /// <summary>Coins the route collects.</summary>
+    public int Score { get; init; }
+}
+
+/// <summary>
+/// Finds a route through a runner course by a beam search over lanes: it plays the platforms' rules (tools
+/// thrown at the next matching wall, intact walls fatal), the bottles' flight and the crowd's losses, and keeps
+/// the best routes per column.
+/// </summary>
+public static class RunnerPlanner
+{
+    private const int BeamWidth = 400;
+
+    private sealed class State
+    {
+        public int Lane;
+        public int[] Counts = [];
+        public int Bottles;
+        public int People = RunnerCourseLayout.Seats;
+        public int Score;
+        public int[] Lanes = [];
+        public int FlyUntil = -1;
+    }
+
+    /// <summary>A route, or null when none survives the course.</summary>
+    public static RunnerPlan? Plan(RunnerLevelFile level, RunnerTuning tuning) => Plan(level, tuning, out _);
+
+    /// <summary>A route, or null with the first column no route gets past.</summary>
+    public static RunnerPlan? Plan(RunnerLevelFile level, RunnerTuning tuning, out int stuck)
+    {
+        stuck = -1;
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(tuning);
+        var n = level.ColumnCount;
+        var counts = new int[n * 3];
+        for (var c = 0; c < n; c++)
+        {
+            for (var r = 0; r < 3; r++)
+            {
+                var item = level.Block.GetItem(r, c);
+                counts[(c * 3) + r] = item.platformType == PlatformType.BreakWall ? item.count : 0;
+            }
+        }
+
+        var beam = new List<State> { new() { Lane = 1, Counts = counts, Lanes = Fill(n) } };
+        beam[0].Lanes[0] = 1;
+        for (var c = 1; c < n; c++)
+        {
+            var next = new List<State>();
+            foreach (var s in beam)
+            {
+                if (s.FlyUntil >= c)
+                {
+                    var flying = Copy(s);
+                    flying.Lanes[c] = -1;
+                    if (flying.FlyUntil == c)
+                    {
+                        // Landing: the follower comes down on the middle of the course.
+                        flying.FlyUntil = -1;
+                        flying.Lanes[c] = 1;
+                        flying.Lane = 1;
+                        if (!Enter(level, tuning, flying, c, 1))
+                        {
+                            continue;
+                        }
+                    }
+
+                    next.Add(flying);
+                    continue;
+                }
+
+                for (var lane = s.Lane - 1; lane <= s.Lane + 1; lane++)
+                {
+                    if (lane is < 0 or > 2)
+                    {
+                        continue;
+                    }
+
+                    // A lane change may brush the cells beside the route: neither may hold an intact wall.
+                    if (lane != s.Lane && (Intact(s, c - 1, lane) || Intact(s, c, s.Lane)))
+                    {
+                        continue;
+                    }
+
+                    var t = Copy(s);
+                    t.Lane = lane;
+                    t.Lanes[c] = lane;
+                    if (Enter(level, tuning, t, c, lane))
+                    {
+                        next.Add(t);
+                    }
+                }
+            }
+
+            if (next.Count == 0)
+            {
+                stuck = c;
+                return null;
+            }
+
+            next.Sort((a, b) => b.Score.CompareTo(a.Score));
+            var seen = new HashSet<string>();
+            beam = new List<State>();
+            foreach (var s in next)
+            {
+                if (seen.Add(Key(s)))
+                {
+                    beam.Add(s);
+                    if (beam.Count >= BeamWidth)
+                    {
+                        break;
+                    }
+                }
+            }
+        }
+
+        var best = beam[0];
+        return new RunnerPlan { Lanes = best.Lanes, Score = best.Score };
+    }
+
+    private static bool Enter(RunnerLevelFile level, RunnerTuning tuning, State s, int c, int lane)
+    {
+        var item = level.Block.GetItem(lane, c);
+        switch (item.platformType)
+        {
+            case PlatformType.BreakWall:
+                if (s.Counts[(c * 3) + lane] > 0)
+                {
+                    return false;
+                }
+
+                s.Score += tuning.BigCoin_Coin;
+                break;
+            case PlatformType.Collected when item.CollectElements == CollectType.Coins:
+                s.Score += 1;
+                break;
+            case PlatformType.Collected:
+                Throw(level, s, c, item.CollectElements);
+                s.Score += 1;
+                break;
+            case PlatformType.Trap:
+                s.Score -= 6;
+                break;
+            case PlatformType.Empty when level.InGap(c):
+                return false;
+        }
+
+        foreach (var e in level.elements)
+        {
+            if (e.column != c || e.lane != lane)
+            {
+                continue;
+            }
+
+            switch (e.kind)
+            {
+                case "coin":
+                    s.Score += 1;
+                    break;
+                case "key":
+                    s.Score += 3;
+                    break;
+                case "human":
+                    s.People = Math.Min(RunnerCourseLayout.Seats, s.People + 1);
+                    s.Score += 2;
+                    break;
+                case "wall":
+                case "attacker":
+                    s.People -= 3;
+                    s.Score -= 4;
+                    if (s.People <= 0)
+                    {
+                        return false;
+                    }
+
+                    break;
+                case "slow":
+                    s.Score -= 1;
+                    break;
+                case "bottle":
+                    s.Bottles++;
+                    if (s.Bottles > 2)
+                    {
+                        s.Bottles = 0;
+                        var from = RunnerCourseLayout.ColumnZ(c) + (tuning.FlySpeed * tuning.GodModeFlyTime);
+                        var land = (int)MathF.Ceiling((from - RunnerCourseLayout.GridStartZ) / RunnerCourseLayout.Cell);
+                        while (land < level.ColumnCount && level.InGap(land))
+                        {
+                            land++;
+                        }
+
+                        s.FlyUntil = Math.Min(land, level.ColumnCount - 1);
+                    }
+
+                    break;
+            }
+        }
+
+        return true;
+    }
+
+    private static void Throw(RunnerLevelFile level, State s, int c, CollectType tool)
+    {
+        for (var col = c + 1; col < level.ColumnCount; col++)
+        {
+            for (var r = 0; r < 3; r++)
+            {
+                var item = level.Block.GetItem(r, col);
+                if (item.platformType == PlatformType.BreakWall && s.Counts[(col * 3) + r] >= 1 && Matches(item.WallElements, tool))
+                {
+                    s.Counts[(col * 3) + r]--;
+                    return;
+                }
+            }
+        }
+    }
+
+    private static bool Matches(WallType wall, CollectType tool) =>
+        (tool == CollectType.Pick && wall == WallType.PickWall)
+        || (tool == CollectType.Axe && wall == WallType.AxeWall)
+        || (tool == CollectType.Shovel && wall == WallType.ShovelWall);
+
+    private static bool Intact(State s, int c, int lane) => c >= 0 && s.Counts[(c * 3) + lane] > 0;
+
+    private static State Copy(State s) => new()
+    {
+        Lane = s.Lane,
+        Counts = (int[])s.Counts.Clone(),
+        Bottles = s.Bottles,
+        People = s.People,
+        Score = s.Score,
+        Lanes = (int[])s.Lanes.Clone(),
+        FlyUntil = s.FlyUntil,
+    };
+
+    private static int[] Fill(int n)
+    {
+        var lanes = new int[n];
+        Array.Fill(lanes, 1);
+        return lanes;
+    }
+
+    private static string Key(State s) =>
+        $"{s.Lane}|{s.Bottles}|{s.FlyUntil}|{Math.Max(0, s.People)}|{string.Join(',', s.Counts)}";
+}
