@@ -71,6 +71,24 @@ public sealed class StartupDataTests : IDisposable
     }
 
     [Fact]
+    public void OnceTheTermsAreAcceptedTheGameOpensOnTheHomeAndTheReportListsIt()
+    {
+        var data = _temp.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"entries":{"LicenseAccept":{"int":1}}}""");
+        var report = _temp.File("report.json");
+
+        var (exit, _, error) = Run("--headless", "--frames", "90", "--data-dir", data, "--report", report);
+
+        Assert.Equal(AppCommandLine.ExitOk, exit);
+        Assert.Equal("", error);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal("game", (string?)json["scene"]);
+        Assert.Equal(["StartGamePopup"], json["openPopups"]!.AsArray().Select(n => (string?)n));
+        Assert.Equal(0, (int)json["levelsStarted"]!);
+    }
+
+    [Fact]
     public void TheBotAcceptsTheTermsAndTheReportCountsTheLevels()
     {
         var report = _temp.File("report.json");
