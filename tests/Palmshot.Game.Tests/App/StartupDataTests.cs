@@ -3,6 +3,7 @@ using Palmshot.App;
 using Palmshot.Engine.Hosting;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Platform;
+using Palmshot.Game.Scenes;
 
 namespace Palmshot.Game.Tests.App;
 
@@ -113,6 +114,22 @@ public sealed class StartupDataTests : IDisposable
         // Levels left for the skin shop (pause, Home) end as "fail" too; at most the last level is still open.
         Assert.True(funnel.Count(s => s == "fail") >= (int)json["levelsFailed"]!);
         Assert.InRange(funnel.Count(s => s == "start") - funnel.Count(s => s is "complete" or "fail"), 0, 1);
+    }
+
+    [Fact]
+    public void TheGamesSetupKeepsThePublisherSettingsOfACustomAssetsFolder()
+    {
+        var path = Path.Combine(_assets, "VesparoSettings.json");
+        var settings = JsonNode.Parse(File.ReadAllText(path))!;
+        settings["GameName"] = "Custom build";
+        File.WriteAllText(path, settings.ToJsonString());
+
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        Program.Hooks(GameSetup.LoadAssets(_assets)).Setup!(host);
+
+        Assert.Equal("Custom build", Vesparo.Internal.VesparoInternal.ConfigurationObject?.GameName);
+        Assert.Equal("Custom build", Engine.Scenes.Resources.Load<Vesparo.Internal.GameInfos>(Vesparo.Internal.VesparoInternal.SettingsResource)?.GameName);
+        Assert.Single(Engine.Core.GameObject.FindObjectsOfType<Vesparo.TolmiSDK.VesparoSDK>());
     }
 
     [Theory]
