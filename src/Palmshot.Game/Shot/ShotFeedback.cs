@@ -54,6 +54,7 @@ public sealed class ShotFeedback : MonoBehaviour
     private int _tallyShown;
     private int _tallyOwed;
     private bool _slow;
+    private float _slowLeft;
 
     /// <summary>Coins the tally beside the counter shows.</summary>
     public int TallyShown => _tallyShown;
@@ -225,8 +226,24 @@ public sealed class ShotFeedback : MonoBehaviour
         }
 
         _slow = true;
+        _slowLeft = SlowMotionSeconds;
         Time.TimeScale = SlowMotionScale;
-        Tweens.Delay(SlowMotionSeconds, EndSlowMotion).SetUnscaled().SetTarget(this);
+    }
+
+    // The slow motion counts real time only while the game is not paused, so a pause in the middle of it resumes
+    // into the rest of it and it still ends.
+    protected override void Update()
+    {
+        if (!_slow || Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
+        _slowLeft -= Time.UnscaledDeltaTime;
+        if (_slowLeft <= 0f)
+        {
+            EndSlowMotion();
+        }
     }
 
     private void EndSlowMotion()
