@@ -162,10 +162,10 @@ public sealed class ShotFeedback : MonoBehaviour
         var t = projectile.Transform;
         Tweens.To(() => 0f, k =>
         {
-            var arc = (0.35f * 4f * k * (1f - k)) - (0.9f * k * k);
+            var arc = (0.45f * 4f * k * (1f - k)) - (0.9f * k * k);
             t.Position = start + (back * k) + new Vector3(arc, 0f, 0f);
             t.EulerAngles = spinFrom + new Vector3(0f, -420f * k, 0f);
-        }, 1f, 0.7f).SetEase(Ease.Linear).SetTarget(t).OnComplete(() =>
+        }, 1f, 0.9f).SetEase(Ease.Linear).SetTarget(t).OnComplete(() =>
         {
             if (projectile)
             {

@@ -89,6 +89,7 @@ public class FeedbackTests
 
         var lose = scene.RunToPopup<LosePopup>(LosePopup.PopupName);
         Assert.Equal(StepTwoLogic.BlockedMessage, lose.pointsCount!.Content);
+        Assert.Equal("Crashed!", lose.title!.Content);
         Assert.False(projectile, "the crashed projectile stayed");
     }
 
@@ -100,6 +101,7 @@ public class FeedbackTests
         Assert.True(scene.RunToResolution());
         var lose = scene.RunToPopup<LosePopup>(LosePopup.PopupName);
         Assert.Equal("So close! Steer into the rings.", lose.pointsCount!.Content);
+        Assert.Equal("Missed!", lose.title!.Content);
     }
 
     private static List<string> Pops(ShotScene scene) =>
