@@ -12,10 +12,13 @@ public sealed record GameHooks
     /// <summary>Nothing from the game (the engine's own scenes only).</summary>
     public static GameHooks None { get; } = new();
 
-    /// <summary>The game's scenes in build order; the first is where a run starts without --scene.</summary>
+    /// <summary>
+    /// The game's scenes in build order; the first is where a run starts without --scene. Those the setup has not
+    /// registered itself (the game's composition does) are registered by the runner after it.
+    /// </summary>
     public IReadOnlyList<SceneEntry> Scenes { get; init; } = Array.Empty<SceneEntry>();
 
-    /// <summary>Runs once the host exists, before any scene loads (templates, services).</summary>
+    /// <summary>Runs once the host exists, before any scene loads: the game's composition (templates, services, scenes).</summary>
     public Action<EngineHost>? Setup { get; init; }
 
     /// <summary>Makes the bot for --autoplay; null when the game has none.</summary>

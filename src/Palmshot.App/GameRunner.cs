@@ -123,7 +123,7 @@ public static class GameRunner
 
         try
         {
-            return RunHost(options, output, error, hooks, scenes, dataFolder, fileLog, platform, replay, cancel);
+            return RunHost(options, output, error, hooks, dataFolder, fileLog, platform, replay, cancel);
         }
         finally
         {
@@ -136,7 +136,6 @@ public static class GameRunner
         TextWriter output,
         TextWriter error,
         GameHooks hooks,
-        List<SceneEntry> scenes,
         string dataFolder,
         FileLogSink fileLog,
         DesktopPlatform? platform,
@@ -170,12 +169,16 @@ public static class GameRunner
         ViewStats? views = options.Bench ? new ViewStats(BenchWarmupFrames, BenchSettleFrames) : null;
         try
         {
-            for (var i = 0; i < scenes.Count; i++)
+            Call(host, "game setup", () => hooks.Setup?.Invoke(host));
+            var next = host.Scenes.SceneCount;
+            foreach (var scene in hooks.Scenes.Concat(AppScenes.All))
             {
-                host.Scenes.Register(i, scenes[i].Name, scenes[i].Build);
+                if (host.Scenes.IndexOf(scene.Name) < 0)
+                {
+                    host.Scenes.Register(next++, scene.Name, scene.Build);
+                }
             }
 
-            Call(host, "game setup", () => hooks.Setup?.Invoke(host));
             report = hooks.Report?.Invoke(host) ?? new GameReportSource();
             var start = options.Scene ?? (hooks.Scenes.Count > 0 ? hooks.Scenes[0].Name : null);
             if (start is not null)

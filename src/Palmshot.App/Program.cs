@@ -58,8 +58,7 @@ public static class Program
     public static GameHooks Hooks(LevelAssets assets) => new()
     {
         Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
-        // The game's setup boots the publisher layer once, with the settings of the assets folder in use.
-        Setup = host => GameSetup.Install(host, assets),
+        Setup = host => GameSetup.Compose(host, assets),
         OpenScene = OpenThroughLoading,
         Autoplay = _ => new Bot(),
         Version = Palmshot.Game.Analytics.GameVersion.Current,
@@ -95,6 +94,7 @@ public static class Program
             _terms.Begin(host);
             _stepOne.Begin(host, _terms.Input!);
             new LevelBot(_terms.Input!).Begin(host);
+            new KnifeBot(_terms.Input!).Begin(host);
         }
     }
 

@@ -32,6 +32,14 @@ public abstract class EngineObject
     /// <summary>An object tests true while it exists and has not been destroyed.</summary>
     public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
+    // A scene object is destroyed by the world it lives in, whichever world is current at the call.
+    private static EngineHost HostOf(EngineObject obj) => obj switch
+    {
+        GameObject go => go.Host,
+        Component c => c.GameObject.Host,
+        _ => EngineHost.Current,
+    };
+
     /// <summary>Destroys the object at the end of this frame.</summary>
     public static void Destroy(EngineObject? obj) => Destroy(obj, 0f);
 
@@ -43,7 +51,7 @@ public abstract class EngineObject
             return;
         }
 
-        EngineHost.Current.Destruction.Schedule(obj, delay);
+        HostOf(obj).Destruction.Schedule(obj, delay);
     }
 
     /// <summary>Destroys the object now. Meant for tests and builders, not for game code in a frame.</summary>
@@ -54,7 +62,7 @@ public abstract class EngineObject
             return;
         }
 
-        EngineHost.Current.Destruction.DestroyNow(obj);
+        HostOf(obj).Destruction.DestroyNow(obj);
     }
 
     /// <summary>Keeps a root object (and its hierarchy) alive across scene loads.</summary>
@@ -62,7 +70,7 @@ public abstract class EngineObject
     {
         var go = obj as GameObject ?? (obj as Component)?.GameObject
             ?? throw new ArgumentException("Only game objects and components can be kept", nameof(obj));
-        EngineHost.Current.Scenes.MarkPersistent(go.Transform.Root.GameObject);
+        go.Host.Scenes.MarkPersistent(go.Transform.Root.GameObject);
     }
 
     /// <summary>Copies an object (a game object with its hierarchy, or a component's game object).</summary>

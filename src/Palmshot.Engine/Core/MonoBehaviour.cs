@@ -1,5 +1,4 @@
 using System.Collections;
-using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Physics;
 
 namespace Palmshot.Engine.Core;
@@ -16,26 +15,26 @@ public abstract class MonoBehaviour : Behaviour
     internal void ResetStateForCopy() => State = new BehaviourState();
 
     /// <summary>Starts a routine; its first part runs now, up to its first yield.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => EngineHost.Current.Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => GameObject.Host.Coroutines.Start(this, routine);
 
     /// <summary>Stops one routine started by this component.</summary>
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null)
         {
-            EngineHost.Current.Coroutines.Stop(routine);
+            GameObject.Host.Coroutines.Stop(routine);
         }
     }
 
     /// <summary>Stops every routine started by this component.</summary>
-    public void StopAllCoroutines() => EngineHost.Current.Coroutines.StopAll(this);
+    public void StopAllCoroutines() => GameObject.Host.Coroutines.StopAll(this);
 
     /// <summary>Calls the named method of this component (no parameters) after a delay in scaled seconds.</summary>
-    public void Invoke(string methodName, float delay) => EngineHost.Current.Invokes.Schedule(this, methodName, delay, -1f);
+    public void Invoke(string methodName, float delay) => GameObject.Host.Invokes.Schedule(this, methodName, delay, -1f);
 
     /// <summary>Calls the named method after a delay, then every repeatRate seconds until cancelled.</summary>
     public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
-        EngineHost.Current.Invokes.Schedule(this, methodName, delay, repeatRate);
+        GameObject.Host.Invokes.Schedule(this, methodName, delay, repeatRate);
 
     /// <summary>Cancels pending calls of the name and schedules one anew (a new schedule replaces the old).</summary>
     public void Reschedule(string methodName, float delay)
@@ -45,16 +44,16 @@ public abstract class MonoBehaviour : Behaviour
     }
 
     /// <summary>Cancels every pending call of the name on this component.</summary>
-    public void CancelInvoke(string methodName) => EngineHost.Current.Invokes.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => GameObject.Host.Invokes.Cancel(this, methodName);
 
     /// <summary>Cancels every pending timed call of this component.</summary>
-    public void CancelInvoke() => EngineHost.Current.Invokes.Cancel(this, null);
+    public void CancelInvoke() => GameObject.Host.Invokes.Cancel(this, null);
 
     /// <summary>True while a call of the name is pending on this component.</summary>
-    public bool IsInvoking(string methodName) => EngineHost.Current.Invokes.IsPending(this, methodName);
+    public bool IsInvoking(string methodName) => GameObject.Host.Invokes.IsPending(this, methodName);
 
     /// <summary>True while any timed call is pending on this component.</summary>
-    public bool IsInvoking() => EngineHost.Current.Invokes.IsPending(this, null);
+    public bool IsInvoking() => GameObject.Host.Invokes.IsPending(this, null);
 
     /// <summary>Once, when the object first becomes active.</summary>
     protected internal virtual void Awake()

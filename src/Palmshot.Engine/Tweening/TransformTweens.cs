@@ -1,6 +1,5 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
-using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Mathematics;
 
 namespace Palmshot.Engine.Tweening;
@@ -133,7 +132,7 @@ public static class TransformTweens
     private static TweenManager Manager(Transform transform)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return EngineHost.Current.Tweens;
+        return transform.GameObject.Host.Tweens;
     }
 
     private static Tween Make(Transform transform, Func<float> getter, Action<float> setter, float end, float duration) =>

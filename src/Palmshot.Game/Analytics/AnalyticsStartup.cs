@@ -1,7 +1,6 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Game.Analytics.ADS;
-using Palmshot.Game.Flow;
 using Vesparo.TolmiSDK;
 
 namespace Palmshot.Game.Analytics;
@@ -10,14 +9,14 @@ namespace Palmshot.Game.Analytics;
 public static class AnalyticsStartup
 {
     /// <summary>
-    /// Registers the advertisement screens, boots the publisher layer with the settings of the assets folder (the
-    /// default one when null) and makes the game's persistent advertisement managers.
+    /// Registers the advertisement screens, boots the publisher layer with the settings of the assets folder (none are
+    /// read when null) and makes the game's persistent advertisement managers.
     /// </summary>
-    public static void Boot(EngineHost host, string? assetsFolder = null)
+    public static void Boot(EngineHost host, string? assetsFolder)
     {
         host.MakeCurrent();
         AdScreens.Register(host.Templates);
-        SDKSetup.Boot(host, assetsFolder ?? LevelAssets.DefaultRoot());
+        SDKSetup.Boot(host, assetsFolder);
 
         VideoADSmanadger.GetOrCreate().Initialize();
         if (MediationADS.Instance is null)

@@ -8,13 +8,19 @@ using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Scenes;
 
-/// <summary>Reads and checks the game data, and gets a host ready to run the game's scenes.</summary>
+/// <summary>
+/// The game's composition root: reads and checks the game data, and gets a host ready to run the game's scenes. The
+/// app, the tests and the bench all start the game through <see cref="Compose"/>.
+/// </summary>
 public static class GameSetup
 {
     /// <summary>The resource name of the game data read at start.</summary>
     public const string DataName = "GameData";
 
-    /// <summary>The game's scenes in build order: "loading" (0), "game" (1), the knife mode's "knife" (2), then "runner" (3).</summary>
+    /// <summary>
+    /// The game's scenes in build order: "loading" (0), "game" (1), the knife mode's "knife" (2), then the runner
+    /// mode's "runner" (3). A new mode's scene is one more line.
+    /// </summary>
     public static IReadOnlyList<(string Name, Action<Scene> Build)> Scenes { get; } =
     [
         (LoadingScene.Name, LoadingScene.Build),
@@ -47,11 +53,16 @@ public static class GameSetup
         }
     }
 
-    /// <summary>Registers the content, the popups and the data on the host and starts the run's counters.</summary>
-    public static void Install(EngineHost host, LevelAssets assets)
+    /// <summary>
+    /// Gets the host ready to run the game over <paramref name="assets"/>: content, popups, the data, the run's
+    /// counters, sound, the publisher layer (booted once, with the settings of the data's own folder) and the scenes
+    /// under their build indices.
+    /// </summary>
+    public static void Compose(EngineHost host, LevelAssets assets)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(assets);
+        host.MakeCurrent();
 
         // Nothing is recorded before the player has accepted the terms: the launch reports wait in memory until the
         // terms popup's Accept writes them, and its Exit drops them.
@@ -66,15 +77,7 @@ public static class GameSetup
         RewardInGame.Config = assets.Config;
         FlowStats.Reset();
         SoundSetup.Register(host);
-
-        // The publisher layer boots once per run, before the first scene.
         AnalyticsStartup.Boot(host, assets.Root);
-    }
-
-    /// <summary>Registers the game's scenes on a host under their build indices.</summary>
-    public static void RegisterScenes(EngineHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
         for (var i = 0; i < Scenes.Count; i++)
         {
             host.Scenes.Register(i, Scenes[i].Name, Scenes[i].Build);

@@ -90,6 +90,7 @@ public sealed class ConsentAndFunnelTests
         { ["home"], ["Level_000 start attempt 1", "Level_000 fail attempt 1"] },
         { ["fail", "home"], ["Level_000 start attempt 1", "Level_000 fail attempt 1"] },
         { ["win", "fail", "quit"], ["Level_000 start attempt 1", "Level_000 complete attempt 1"] },
+        { ["quit game"], ["Level_000 start attempt 1", "Level_000 fail attempt 1"] },
         { ["fail", "retry", "win"], ["Level_000 start attempt 1", "Level_000 fail attempt 1", "Level_000 start attempt 2", "Level_000 complete attempt 2"] },
     };
 
@@ -117,6 +118,11 @@ public sealed class ConsentAndFunnelTests
                     logic.SetPause();
                     game.Harness.RunFrames(20);
                     game.Tap(game.Top<PausePopup>()!.homeButton!);
+                    break;
+                case "quit game":
+                    logic.SetPause();
+                    game.Harness.RunFrames(20);
+                    game.Tap(game.Top<PausePopup>()!.quitButton!);
                     break;
                 case "quit":
                     Palmshot.Game.Analytics.AnaliticsController.LevelQuit();

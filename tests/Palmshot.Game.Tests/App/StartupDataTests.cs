@@ -3,6 +3,7 @@ using Palmshot.App;
 using Palmshot.Engine.Hosting;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Platform;
+using Palmshot.Game.Scenes;
 
 namespace Palmshot.Game.Tests.App;
 
@@ -71,6 +72,24 @@ public sealed class StartupDataTests : IDisposable
     }
 
     [Fact]
+    public void OnceTheTermsAreAcceptedTheGameOpensOnTheHomeAndTheReportListsIt()
+    {
+        var data = _temp.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"entries":{"LicenseAccept":{"int":1}}}""");
+        var report = _temp.File("report.json");
+
+        var (exit, _, error) = Run("--headless", "--frames", "90", "--data-dir", data, "--report", report);
+
+        Assert.Equal(AppCommandLine.ExitOk, exit);
+        Assert.Equal("", error);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal("game", (string?)json["scene"]);
+        Assert.Equal(["StartGamePopup"], json["openPopups"]!.AsArray().Select(n => (string?)n));
+        Assert.Equal(0, (int)json["levelsStarted"]!);
+    }
+
+    [Fact]
     public void TheBotAcceptsTheTermsAndTheReportCountsTheLevels()
     {
         var report = _temp.File("report.json");
@@ -95,6 +114,22 @@ public sealed class StartupDataTests : IDisposable
         // Levels left for the skin shop (pause, Home) end as "fail" too; at most the last level is still open.
         Assert.True(funnel.Count(s => s == "fail") >= (int)json["levelsFailed"]!);
         Assert.InRange(funnel.Count(s => s == "start") - funnel.Count(s => s is "complete" or "fail"), 0, 1);
+    }
+
+    [Fact]
+    public void TheGamesSetupKeepsThePublisherSettingsOfACustomAssetsFolder()
+    {
+        var path = Path.Combine(_assets, "VesparoSettings.json");
+        var settings = JsonNode.Parse(File.ReadAllText(path))!;
+        settings["GameName"] = "Custom build";
+        File.WriteAllText(path, settings.ToJsonString());
+
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        Program.Hooks(GameSetup.LoadAssets(_assets)).Setup!(host);
+
+        Assert.Equal("Custom build", Vesparo.Internal.VesparoInternal.ConfigurationObject?.GameName);
+        Assert.Equal("Custom build", Engine.Scenes.Resources.Load<Vesparo.Internal.GameInfos>(Vesparo.Internal.VesparoInternal.SettingsResource)?.GameName);
+        Assert.Single(Engine.Core.GameObject.FindObjectsOfType<Vesparo.TolmiSDK.VesparoSDK>());
     }
 
     [Theory]

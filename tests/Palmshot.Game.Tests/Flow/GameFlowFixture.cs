@@ -19,8 +19,7 @@ public sealed class GameFlowFixture : IDisposable
         Prefs = prefs ?? new PreferenceStore();
         var host = new EngineHost(new HostOptions { Seed = 7, Input = new ScriptedInput(), Prefs = Prefs, Platform = platform });
         Harness = new GameHarness(host, ownsHost: true);
-        GameSetup.Install(host, s_assets.Value);
-        GameSetup.RegisterScenes(host);
+        GameSetup.Compose(host, s_assets.Value);
         if (start)
         {
             host.Scenes.LoadScene(0);
