@@ -94,6 +94,7 @@ public static class Program
             _terms.Begin(host);
             _stepOne.Begin(host, _terms.Input!);
             new LevelBot(_terms.Input!).Begin(host);
+            new KnifeBot(_terms.Input!).Begin(host);
         }
     }
 

@@ -41,6 +41,8 @@ public sealed class SlicedHull
 public sealed class MeshSlicer
 {
     private const float s_eps = 1e-6f;
+    private const float s_onPlane = 1e-6f;
+    private const float s_seamTolerance = 1e-5f;
 
     private readonly Side _upper = new();
     private readonly Side _lower = new();
@@ -79,7 +81,13 @@ public sealed class MeshSlicer
         var below = false;
         for (var i = 0; i < vertices.Length; i++)
         {
+            // A vertex on the plane (within rounding) counts as on it: the edges it ends are then cut exactly at it.
             var d = Vector3.Dot(vertices[i] - point, normal);
+            if (MathF.Abs(d) < s_onPlane)
+            {
+                d = 0f;
+            }
+
             _distance[i] = d;
             above |= d >= 0f;
             below |= d < 0f;
@@ -216,7 +224,7 @@ public sealed class MeshSlicer
             while (true)
             {
                 _loop.Add(_segmentStart[current]);
-                if (!_segmentByStart.Remove(new PointKey(_segmentEnd[current]), out var next))
+                if (!_segmentByStart.Remove(new PointKey(_segmentEnd[current]), out var next) && !TakeNear(_segmentEnd[current], out next))
                 {
                     break;
                 }
@@ -229,6 +237,26 @@ public sealed class MeshSlicer
                 ClipLoop(normal, u, v);
             }
         }
+    }
+
+    // The end of a segment and the start of the next can differ in the last bits where a mesh's seam copies of a
+    // vertex are not exactly at the same place: the nearest start left within a hair's breadth continues the loop.
+    private bool TakeNear(Vector3 end, out int segment)
+    {
+        segment = -1;
+        var best = s_seamTolerance * s_seamTolerance;
+        foreach (var pair in _segmentByStart)
+        {
+            var index = pair.Value;
+            var d = Vector3.DistanceSquared(_segmentStart[index], end);
+            if (d <= best)
+            {
+                best = d;
+                segment = index;
+            }
+        }
+
+        return segment >= 0 && _segmentByStart.Remove(new PointKey(_segmentStart[segment]));
     }
 
     // Ear clipping of the loop in _loop, turned so that it winds around the normal; triangles face along it.

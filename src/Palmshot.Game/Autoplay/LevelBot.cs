@@ -58,6 +58,12 @@ public sealed class LevelBot
     {
         ArgumentNullException.ThrowIfNull(host);
         host.MakeCurrent();
+        if (KnifeBot.IsActive)
+        {
+            // The knife mode has a lesson of its own.
+            return;
+        }
+
         if (_tapping)
         {
             _input.Release();

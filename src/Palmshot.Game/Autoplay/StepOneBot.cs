@@ -28,6 +28,12 @@ public sealed class StepOneBot
     private int _lastStep = -1;
     private int _wait;
 
+    // The piece the jet aims at, for how many frames, and the pieces given up on for now: a piece that does not come
+    // off while aimed at is left for the others, so the bot never holds on one piece for ever.
+    private GameObject? _washTarget;
+    private int _washFrames;
+    private readonly List<GameObject> _givenUp = new();
+
     /// <summary>Number of step-complete popups continued.</summary>
     public int PopupsContinued { get; private set; }
 
@@ -134,17 +140,55 @@ public sealed class StepOneBot
     {
         var hand = steps.CurrentHand;
         var jet = steps.DirtyObj;
-        var target = jet is null ? null : hand?.Dirty.mr.FirstOrDefault(r => r && r.GameObject.ActiveInHierarchy && InSight(jet.Transform.Position, r.GameObject));
+        var target = jet is null ? null : PickPiece(hand, jet.Transform.Position, skipGivenUp: true) ?? PickPiece(hand, jet.Transform.Position, skipGivenUp: false);
         if (target is null || jet is null)
         {
             Lift();
             return;
         }
 
+        if (target.GameObject != _washTarget)
+        {
+            _washTarget = target.GameObject;
+            _washFrames = 0;
+        }
+        else if (++_washFrames > GiveUpFrames)
+        {
+            _givenUp.Add(target.GameObject);
+            if (_givenUp.Count > 64)
+            {
+                _givenUp.RemoveAt(0);
+            }
+
+            _washTarget = null;
+        }
+
         // Aim so that the jet's stream, which runs along the pointer's ray, passes through the piece.
         var direction = target.Transform.Position - jet.Transform.Position;
         var aim = camera.WorldToScreenPoint(camera.Transform.Position + (Vector3.Normalize(direction) * 10f));
         Hold(new Vector2(aim.X, aim.Y));
+    }
+
+    /// <summary>Frames the jet aims at one piece before the bot tries another.</summary>
+    private const int GiveUpFrames = 150;
+
+    private MeshRenderer? PickPiece(Palmshot.Game.Hand.Hand? hand, Vector3 from, bool skipGivenUp)
+    {
+        if (hand is null)
+        {
+            return null;
+        }
+
+        foreach (var r in hand.Dirty.mr)
+        {
+            if (r && r.GameObject.ActiveInHierarchy && !hand.Dirty.Unreachable.Contains(r.GameObject)
+                && (!skipGivenUp || !_givenUp.Contains(r.GameObject)) && InSight(from, r.GameObject))
+            {
+                return r;
+            }
+        }
+
+        return null;
     }
 
     private static bool InSight(Vector3 from, GameObject piece)

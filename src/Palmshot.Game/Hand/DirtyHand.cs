@@ -11,4 +11,7 @@ public sealed class DirtyHand
 
     /// <summary>One renderer per dirt piece.</summary>
     public List<MeshRenderer> mr = new();
+
+    /// <summary>Pieces the water jet could not reach in a whole turn of the hand; they count as washed.</summary>
+    public List<GameObject> Unreachable = new();
 }

@@ -147,13 +147,16 @@ public sealed class Hand : MonoBehaviour
         return normalizedTime;
     }
 
-    /// <summary>Fraction of the dirt pieces washed off.</summary>
+    /// <summary>
+    /// Fraction of the dirt pieces washed off. A piece the water jet could not reach in a whole turn of the hand
+    /// (<see cref="MarkUnreachable"/>) counts as washed, so a Dirty step can always be finished.
+    /// </summary>
     public float UpdateDirty()
     {
         var removed = 0;
         foreach (var renderer in Dirty.mr)
         {
-            if (!renderer || !renderer.GameObject.ActiveSelf)
+            if (!renderer || !renderer.GameObject.ActiveSelf || Dirty.Unreachable.Contains(renderer.GameObject))
             {
                 removed++;
             }
@@ -161,6 +164,9 @@ public sealed class Hand : MonoBehaviour
 
         return Dirty.mr.Count == 0 ? 0f : removed / (float)Dirty.mr.Count;
     }
+
+    /// <summary>Counts a dirt piece as washed because the jet can never reach it.</summary>
+    public void MarkUnreachable(GameObject piece) => Dirty.Unreachable.Add(piece);
 
     /// <summary>Arms the tap zone and plays the tap reaction from its start.</summary>
     public void InitTouch()

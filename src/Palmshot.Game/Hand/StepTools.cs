@@ -53,6 +53,11 @@ public sealed class StepTools : MonoBehaviour
         switch (s.type)
         {
             case StepsType.Dirty:
+                if (steps.DirtyObj?.GetComponent<WaterCollision>() is { } jet)
+                {
+                    jet.turnSeconds = s.RotationSpeed;
+                }
+
                 steps.DirtyObj?.SetActive(true);
                 hand?.Dirty.DirtyObject?.SetActive(true);
                 steps.HandPoint?.TweenLocalRotate(new Vector3(0f, 0f, 360f), s.RotationSpeed, RotateMode.FastBeyond360)

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Palmshot.Engine.Audio;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Diagnostics;
+using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Storage;
+using Palmshot.Engine.Timing;
 using Palmshot.Game.Flow;
 using EngineInput = Palmshot.Engine.Input.Input;
 
@@ -32,6 +35,13 @@ public sealed class WaterCollision : MonoBehaviour
     /// <summary>The jet turns toward the finger.</summary>
     public bool isRotate = true;
 
+    /// <summary>Seconds of one turn of the spinning hand (the Dirty step's rotation speed).</summary>
+    public float turnSeconds = 4f;
+
+    private readonly HashSet<GameObject> _inView = new();
+    private float _shownFor;
+    private bool _reachChecked;
+
     /// <inheritdoc/>
     protected override void Awake()
     {
@@ -43,6 +53,9 @@ public sealed class WaterCollision : MonoBehaviour
     protected override void OnEnable()
     {
         colls.Clear();
+        _inView.Clear();
+        _shownFor = 0f;
+        _reachChecked = false;
         collisionEvents = new List<ParticleHit>();
 
         // Drops still in the air when the jet was last put away must not fly again before the finger is down.
@@ -80,6 +93,57 @@ public sealed class WaterCollision : MonoBehaviour
         {
             var r = mainCamera.ScreenPointToRay(EngineInput.MousePosition);
             Transform.LookAt(mainCamera.Transform.Position + (10f * Vector3.Normalize(r.Direction)));
+        }
+
+        WatchReach();
+    }
+
+    /// <summary>
+    /// While the hand makes its first turn, notes every dirt piece the jet has a clear line to. After the turn a piece
+    /// never in view cannot be reached from here at all: it counts as washed, so the step can be finished.
+    /// </summary>
+    private void WatchReach()
+    {
+        if (_reachChecked || HandStepsController.Instance is not { } controller || controller.CurrentHand is not { } hand)
+        {
+            return;
+        }
+
+        var from = Transform.Position;
+        foreach (var renderer in hand.Dirty.mr)
+        {
+            if (renderer && renderer.GameObject.ActiveSelf && !_inView.Contains(renderer.GameObject))
+            {
+                var piece = renderer.GameObject;
+                var to = piece.Transform.Position - from;
+                if (Physics.Raycast(from, to, out var hit, to.Length() + 0.5f, Physics.AllLayers, hitTriggers: false) && hit.Collider?.GameObject == piece)
+                {
+                    _inView.Add(piece);
+                }
+            }
+        }
+
+        _shownFor += Time.DeltaTime;
+        if (_shownFor < (turnSeconds * 1.05f) + 0.25f)
+        {
+            return;
+        }
+
+        _reachChecked = true;
+        var marked = false;
+        foreach (var renderer in hand.Dirty.mr)
+        {
+            if (renderer && renderer.GameObject.ActiveSelf && !_inView.Contains(renderer.GameObject))
+            {
+                hand.MarkUnreachable(renderer.GameObject);
+                Log.Info($"Dirt piece '{renderer.GameObject.Name}' cannot be reached by the water jet; it counts as washed");
+                marked = true;
+            }
+        }
+
+        if (marked)
+        {
+            controller.UpdateStep();
         }
     }
 

@@ -185,3 +185,21 @@ public class ContactTests
         Assert.InRange(root.Transform.Position.Y, 1.45f, 1.55f);
     }
 }
+
+public class FlatHullTests
+{
+    [Fact]
+    public void AFlatPointSetFallsAsItsBoxInsteadOfStoppingTheStep()
+    {
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Floor();
+        var go = new GameObject("Sliver");
+        go.Transform.Position = new Vector3(0f, 2f, 0f);
+        go.AddComponent<Rigidbody>();
+        go.AddComponent<ConvexHullCollider>().Points = [new(0f, 0f, 0f), new(0.1f, 0f, 0f), new(0f, 0f, 0.1f), new(0.1f, 0f, 0.1f), new(0.05f, 0f, 0.05f)];
+
+        host.RunFrames(120);
+
+        Assert.InRange(go.Transform.Position.Y, 0.4f, 0.6f);
+    }
+}

@@ -130,6 +130,29 @@ public sealed class HandPartsTests
         Assert.Equal(1f / stage.Hand.Dirty.mr.Count, HandStageFixture.Steps.percentStep, 4);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void AWashWithPiecesTheJetCanNeverReachIsStillFinished(int hidden, bool bot)
+    {
+        using var stage = new HandStageFixture(0, bot: bot);
+        var steps = HandStageFixture.Steps!;
+        Assert.True(stage.Game.Harness.RunUntil(() => steps.state == HandStateMachine.inGame && steps.DirtyObj!.ActiveInHierarchy, 120), "no wash");
+        var pieces = stage.Hand.Dirty.mr;
+
+        // Without its collider the water passes a piece by, from every side: no jet could ever wash it.
+        foreach (var piece in pieces.Take(hidden == 1 ? 1 : pieces.Count))
+        {
+            piece.GameObject.GetComponent<Palmshot.Engine.Physics.Collider>()!.Enabled = false;
+        }
+
+        Assert.True(
+            stage.Game.Harness.RunUntil(() => stage.Game.Top<Popup_Step_Complete>() is not null, 60 * 40),
+            $"the wash stalled at {steps.percentStep:0.###}");
+        Assert.True(stage.Host.Log.Contains("cannot be reached by the water jet"));
+        Assert.Equal(0, stage.Host.ExceptionCount);
+    }
+
     [Fact]
     public void DropsInTheAirWhenTheJetIsPutAwayDoNotComeBackWithIt()
     {

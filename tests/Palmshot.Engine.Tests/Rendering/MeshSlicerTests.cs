@@ -1,0 +1,129 @@
+using System.Numerics;
+using Palmshot.Engine.Mathematics;
+using Palmshot.Engine.Rendering;
+
+namespace Palmshot.Engine.Tests.Rendering;
+
+public class MeshSlicerTests
+{
+    public static TheoryData<string, Vector3, Vector3> Cuts => new()
+    {
+        { "cube", new Vector3(0f, 0.1f, 0f), Vector3.UnitY },
+        { "cube", new Vector3(0.05f, -0.2f, 0.1f), Vector3.Normalize(new Vector3(1f, 2f, -0.5f)) },
+        { "cube", Vector3.Zero, Vector3.Normalize(new Vector3(1f, 1f, 1f)) },
+        { "sphere", Vector3.Zero, Vector3.UnitX },
+        { "sphere", new Vector3(0f, 0.3f, 0f), Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)) },
+        { "sphere", new Vector3(0.1f, 0f, -0.25f), Vector3.Normalize(new Vector3(-1f, 0.2f, 2f)) },
+    };
+
+    private static Mesh Shape(string name) => name == "cube" ? MeshBuilder.Cube(1f) : MeshBuilder.Sphere(0.5f, 24, 16);
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void BothHalvesAreClosedAndTheirVolumesAddUpToTheWhole(string shape, Vector3 point, Vector3 normal)
+    {
+        var mesh = Shape(shape);
+        var hull = new MeshSlicer().Slice(mesh, point, normal);
+
+        Assert.NotNull(hull);
+        AssertClosed(hull.Upper, hull.UpperCap);
+        AssertClosed(hull.Lower, hull.LowerCap);
+        var whole = Volume(mesh);
+        var upper = Volume(hull.Upper) + Volume(hull.UpperCap);
+        var lower = Volume(hull.Lower) + Volume(hull.LowerCap);
+        Assert.True(upper > 0f && lower > 0f, $"a half turned inside out: {upper}, {lower}");
+        Assert.Equal(whole, upper + lower, 3);
+
+        // Every vertex of the upper half lies on the normal's side of the plane, the lower on the other.
+        Assert.All(hull.Upper.Vertices, v => Assert.True(Vector3.Dot(v - point, normal) >= -1e-4f));
+        Assert.All(hull.Lower.Vertices, v => Assert.True(Vector3.Dot(v - point, normal) <= 1e-4f));
+        Assert.All(hull.UpperCap.Normals, n => Assert.Equal(-1f, Vector3.Dot(n, normal), 4));
+        Assert.All(hull.LowerCap.Normals, n => Assert.Equal(1f, Vector3.Dot(n, normal), 4));
+    }
+
+    [Theory]
+    [InlineData("cube", 0.51f)]
+    [InlineData("cube", -0.6f)]
+    [InlineData("sphere", 0.5001f)]
+    public void APlaneThatMissesTheMeshGivesNoHull(string shape, float height)
+    {
+        Assert.Null(new MeshSlicer().Slice(Shape(shape), new Vector3(0f, height, 0f), Vector3.UnitY));
+    }
+
+    [Fact]
+    public void AHalfCutAgainIsClosedToo()
+    {
+        var slicer = new MeshSlicer();
+        var first = slicer.Slice(MeshBuilder.Sphere(0.5f), Vector3.Zero, Vector3.UnitX)!;
+        var half = MeshBuilder.Combine([(first.Upper, Matrix4x4.Identity, Color.White), (first.UpperCap, Matrix4x4.Identity, Color.White)]);
+        var second = slicer.Slice(half, new Vector3(0f, 0.1f, 0f), Vector3.Normalize(new Vector3(0.2f, 1f, 0f)))!;
+
+        AssertClosed(second.Upper, second.UpperCap);
+        AssertClosed(second.Lower, second.LowerCap);
+        Assert.Equal(Volume(half), Volume(second.Upper) + Volume(second.UpperCap) + Volume(second.Lower) + Volume(second.LowerCap), 3);
+    }
+
+    [Fact]
+    public void CutEdgesCarryInterpolatedUvsAndTheCapSpansItsUvSquare()
+    {
+        var hull = new MeshSlicer().Slice(MeshBuilder.Cube(1f), Vector3.Zero, Vector3.UnitY)!;
+        Assert.All(hull.Upper.Uvs, uv => Assert.InRange(uv.X, 0f, 1f));
+        var capUvs = hull.UpperCap.Uvs;
+        Assert.Equal(0f, capUvs.Min(u => u.X), 3);
+        Assert.Equal(1f, capUvs.Max(u => u.X), 3);
+        Assert.Equal(0f, capUvs.Min(u => u.Y), 3);
+        Assert.Equal(1f, capUvs.Max(u => u.Y), 3);
+    }
+
+    // Every edge (welded by position) is used by exactly two triangles, once in each direction.
+    private static void AssertClosed(params Mesh[] parts)
+    {
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        foreach (var mesh in parts)
+        {
+            var v = mesh.Vertices;
+            var t = mesh.Triangles;
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                if (Weld(v[t[i]]) == Weld(v[t[i + 1]]) || Weld(v[t[i + 1]]) == Weld(v[t[i + 2]]) || Weld(v[t[i + 2]]) == Weld(v[t[i]]))
+                {
+                    // A degenerate triangle (a sphere's pole) closes nothing.
+                    continue;
+                }
+
+                for (var k = 0; k < 3; k++)
+                {
+                    var a = Weld(v[t[i + k]]);
+                    var b = Weld(v[t[i + ((k + 1) % 3)]]);
+                    if (a == b)
+                    {
+                        continue;
+                    }
+
+                    edges[(a, b)] = edges.GetValueOrDefault((a, b)) + 1;
+                }
+            }
+        }
+
+        foreach (var ((a, b), count) in edges)
+        {
+            Assert.True(count == 1 && edges.GetValueOrDefault((b, a)) == 1, $"edge {a} -> {b} is used {count} times forward and {edges.GetValueOrDefault((b, a))} back; cap {parts[1].VertexCount} points {parts[1].TriangleCount} triangles");
+        }
+    }
+
+    private static Vector3 Weld(Vector3 p) => new(MathF.Round(p.X, 4) + 0f, MathF.Round(p.Y, 4) + 0f, MathF.Round(p.Z, 4) + 0f);
+
+    // Signed volume by the divergence theorem (positive for outward-facing triangles).
+    private static float Volume(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var sum = 0.0;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            sum += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]]));
+        }
+
+        return (float)(sum / 6.0);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Palmshot.Game.Knife;
+using Palmshot.Game.UI.LevelEnd;
+
+namespace Palmshot.Game.Tests.KnifeMode;
+
+public class HolderTests
+{
+    // Knife counts and the half rings they fill (points per ring, inner first).
+    [Theory]
+    [InlineData(0, new int[0])]
+    [InlineData(3, new[] { 3 })]
+    [InlineData(5, new[] { 5 })]
+    [InlineData(6, new[] { 5, 1 })]
+    [InlineData(20, new[] { 5, 15 })]
+    [InlineData(30, new[] { 5, 15, 10 })]
+    public void KnivesFillHalfRingsOfFiveFifteenTwentyFiveAtGrowingRadii(int knives, int[] rings)
+    {
+        using var rig = new KnifeSceneRig();
+        var manager = rig.Knife.knifesHolderManager!;
+        var centre = manager.centerPosition!.Position;
+        var points = manager.Positions(knives);
+        Assert.Equal(knives, points.Length);
+        var byRing = points.GroupBy(p => MathF.Round(Vector3.Distance(p, centre), 3)).OrderBy(g => g.Key).ToList();
+        Assert.Equal(rings, byRing.Select(g => g.Count()).ToArray());
+        float[] radii = [0.05f, 0.102f, 0.154f];
+        for (var i = 0; i < byRing.Count; i++)
+        {
+            Assert.Equal(radii[i], byRing[i].Key, 3);
+            Assert.All(byRing[i], p => Assert.True(p.Y >= centre.Y - 1e-5f && Math.Abs(p.Z - centre.Z) < 1e-5f, $"{p} is not on the upper half ring"));
+        }
+    }
+
+    [Fact]
+    public void AFreshHolderCarriesItsLevelsKnivesEachOnItsOwnPointAndTheCapHolds()
+    {
+        using var rig = new KnifeSceneRig();
+        rig.Freeze();
+        Assert.Equal(3, rig.Knife.curKnifesCount);
+        rig.Knife.AddKnifes(40);
+        Assert.Equal(30, rig.Knife.curKnifesCount);
+        Assert.Equal(30, rig.Knife.knifesHolderTrans!.ChildCount);
+        var places = Enumerable.Range(0, 30).Select(i => rig.Knife.knifesHolderTrans.GetChild(i).Position).ToList();
+        Assert.Equal(30, places.Select(p => (MathF.Round(p.X, 4), MathF.Round(p.Y, 4))).Distinct().Count());
+
+        // At the cap nothing is added and nothing moves.
+        rig.Knife.AddKnifes(3);
+        Assert.Equal(30, rig.Knife.curKnifesCount);
+        Assert.Equal(places, Enumerable.Range(0, 30).Select(i => rig.Knife.knifesHolderTrans.GetChild(i).Position).ToList());
+
+        // New knives pop up from nothing to full size.
+        rig.Harness.RunSeconds(1.1f);
+        Assert.All(Enumerable.Range(0, 30), i => Assert.Equal(Vector3.One, rig.Knife.knifesHolderTrans.GetChild(i).LocalScale));
+    }
+
+    [Theory]
+    [InlineData(3, 5, 1, true)]
+    [InlineData(3, 2, 1, false)]
+    [InlineData(6, 5, 1, false)]
+    [InlineData(1, 1, 1, true)]
+    [InlineData(8, 3, 5, false)]
+    public void RemovingKnivesStopsAtTheLastOneAndThenTheLevelIsLost(int start, int remove, int left, bool lost)
+    {
+        using var rig = new KnifeSceneRig();
+        rig.Freeze();
+        rig.Knife.ReduceKnifes(rig.Knife.curKnifesCount - 1);
+        rig.Knife.AddKnifes(start - 1);
+        Assert.Equal(start, rig.Knife.curKnifesCount);
+
+        rig.Knife.ReduceKnifes(remove);
+        Assert.Equal(left, rig.Knife.curKnifesCount);
+        rig.Harness.RunFrames(5);
+        Assert.Equal(lost, rig.OpenPopups().Contains(LosePopup.PopupName));
+        if (lost)
+        {
+            var popup = rig.Top<LosePopup>()!;
+            Assert.StartsWith("The knives are out!\nYou earned\n<color=yellow><size=120> 0 </size></color>points!", popup.pointsCount!.Content);
+            Assert.Equal(0f, Palmshot.Engine.Timing.Time.TimeScale);
+        }
+    }
+
+    [Fact]
+    public void TheLosePopupsRestartPlaysTheSameLevelAfreshAndStartsTheClockAgain()
+    {
+        using var rig = new KnifeSceneRig(level: 1);
+        Assert.Equal(1, rig.Levels.currentLevelElementNum);
+        rig.Knife.ReduceKnifes(rig.Knife.curKnifesCount);
+        rig.Controller.playerPoints = 70;
+        Assert.True(rig.Harness.RunUntil(() => rig.Top<LosePopup>() is { isClose: false }, 60));
+        rig.Harness.RunFrames(20);
+        var old = rig.Level;
+        rig.Game.Tap(rig.Top<LosePopup>()!.restartButton!);
+        Assert.True(rig.Harness.RunUntil(() => rig.OpenPopups().Count == 0 && rig.Holder is not null && rig.Level != old && Palmshot.Engine.Timing.Time.TimeScale == 1f, 120), "no restart");
+        Assert.Equal(1, rig.Levels.currentLevelElementNum);
+        Assert.Equal(3, rig.Knife.curKnifesCount);
+        Assert.Equal(0, rig.Controller.playerPoints);
+        Assert.Equal(1f, Palmshot.Engine.Timing.Time.TimeScale);
+    }
+
+    // A finger moving a number of pixels a frame, and how far the holder goes sideways in a second.
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1.5f, 0f)]
+    [InlineData(-2f, -10f / 60f)]
+    [InlineData(3f, 10f / 60f)]
+    public void TheHolderMovesAtItsSpeedTheWayTheFingerLastMovedOutsideTheDeadBand(float pixelsPerFrame, float perFrame)
+    {
+        using var rig = new KnifeSceneRig();
+        rig.Place(0.13f, rig.Knife.Transform.Position.Z);
+        var harness = rig.Harness;
+        var at = new Vector2(270f, 600f);
+        harness.Press(at);
+        harness.Drag(at + new Vector2(pixelsPerFrame, 0f), 1);
+        var x0 = rig.Knife.Transform.Position.X;
+        harness.Drag(at + new Vector2(pixelsPerFrame * 2f, 0f), 1);
+        Assert.Equal(x0 + perFrame, rig.Knife.Transform.Position.X, 4);
+        harness.Release();
+    }
+
+    [Theory]
+    [InlineData(0.78f, 0.79f, false)]
+    [InlineData(0.78f, 0.76f, true)]
+    [InlineData(-0.52f, -0.53f, false)]
+    public void AStepThatWouldLeaveTheLaneIsDropped(float from, float to, bool taken)
+    {
+        using var rig = new KnifeSceneRig();
+        rig.Place(from, rig.Knife.Transform.Position.Z);
+        rig.Knife.Speed = MathF.Abs(to - from) * 60f;
+        var harness = rig.Harness;
+        var at = new Vector2(270f, 600f);
+        harness.Press(at);
+        harness.Drag(at + new Vector2(MathF.Sign(to - from) * 3f, 0f), 1);
+        harness.Drag(at + new Vector2(MathF.Sign(to - from) * 6f, 0f), 1);
+        Assert.Equal(taken ? to : from, rig.Knife.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void TheModelButtonsStepThroughTheFiveModelsWithoutWrapping()
+    {
+        using var rig = new KnifeSceneRig();
+        var gui = Gui.Instance!;
+        string Shown() => rig.Knife.knifesHolderTrans!.GetChild(0).GameObject.GetComponent<PlayerKnifeModelSwitcher>()!.curModel!.Name;
+        Assert.Equal("Knife", Shown());
+        rig.Game.Tap(gui.leftModelBut!);
+        Assert.Equal("Knife", Shown());
+        var seen = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            rig.Game.Tap(gui.rightModelBut!);
+            seen.Add(Shown());
+        }
+
+        Assert.Equal(["Axe", "Machete", "Shuriken", "Scalpel", "Scalpel"], seen);
+        var knife = rig.Knife.knifesHolderTrans!.GetChild(1);
+        Assert.Single(knife.GetChild(0).Children, c => c.GameObject.ActiveSelf);
+    }
+}
