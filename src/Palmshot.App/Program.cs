@@ -95,6 +95,7 @@ public static class Program
             _stepOne.Begin(host, _terms.Input!);
             new LevelBot(_terms.Input!).Begin(host);
             new KnifeBot(_terms.Input!).Begin(host);
+            new RunnerBot(_terms.Input!).Begin(host);
         }
     }
 

@@ -86,6 +86,12 @@ public sealed class PathFollower : MonoBehaviour
         SecondsSpeed = 0f;
         if (ship is not null)
         {
+            // A ship given after wake-up has no recorded pose yet: it keeps its own.
+            if (rot == default)
+            {
+                (rot, posT) = (ship.LocalRotation, ship.LocalPosition);
+            }
+
             ship.LocalRotation = rot;
             ship.LocalPosition = posT;
         }

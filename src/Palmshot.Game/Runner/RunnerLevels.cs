@@ -137,9 +137,9 @@ public sealed class RunnerLevelFile
             problems.Add("name: empty");
         }
 
-        if (columns.Count < 4)
+        if (columns.Count < 3)
         {
-            problems.Add("columns: a course needs at least 4 columns");
+            problems.Add("columns: a course needs at least 3 columns");
             return problems;
         }
 

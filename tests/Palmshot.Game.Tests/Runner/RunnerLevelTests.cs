@@ -1,0 +1,141 @@
+using Palmshot.Engine.Hosting;
+using Palmshot.Game.Autoplay;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Runner;
+using Palmshot.Game.Scenes;
+using Palmshot.Game.Tests.Flow;
+
+namespace Palmshot.Game.Tests.Runner;
+
+public class RunnerLevelTests
+{
+    [Fact]
+    public void Eight_shipped_runner_levels_grow_and_each_has_a_winning_route()
+    {
+        var levels = GameFlowFixture.Assets.RunnerLevels;
+        Assert.True(levels.Count >= 8);
+        var tuning = RunnerProgress.Tuning(GameFlowFixture.Assets.Config);
+        foreach (var level in levels)
+        {
+            Assert.NotNull(RunnerPlanner.Plan(level, tuning));
+        }
+
+        Assert.Empty(levels[0].gaps);
+        Assert.Contains(levels, l => l.gaps.Count >= 2);
+        Assert.True(levels[^1].ColumnCount > levels[0].ColumnCount);
+    }
+
+    [Theory]
+    [InlineData("\"columns\": [\"S S S\", \"c X .\", \"F F F\"]", "columns[1]: 'X' is not a cell")]
+    [InlineData("\"columns\": [\"S S S\", \"c .\", \"F F F\"]", "columns[1]: 'c .' needs three cells")]
+    [InlineData("\"columns\": [\"S S S\", \". P1 .\", \". . .\", \"F F F\"]", "columns[1]: no route")]
+    [InlineData("\"columns\": [\"S S S\", \". . .\", \". c .\", \". . .\", \". . .\", \"F F F\"], \"gaps\": [{ \"from\": 2, \"to\": 3 }]", "gaps[0]: columns[2] lane 1 has a cell inside the gap")]
+    [InlineData("\"columns\": [\"S S S\", \". . .\", \"F F F\"], \"looks\": [{ \"from\": 0, \"look\": 7 }]", "looks[0].look: 7 is not a look")]
+    [InlineData("\"columns\": [\"S S S\", \". . .\", \"F F F\"], \"elements\": [{ \"kind\": \"shark\", \"column\": 1, \"lane\": 1 }]", "elements[0].kind: 'shark'")]
+    [InlineData("\"columns\": [\"S S S\", \". . .\", \"F F F\"], \"colour\": 3", "colour")]
+    public void A_bad_runner_level_is_refused_with_its_file_level_and_field(string body, string expected)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "palmshot-runner-" + Guid.NewGuid().ToString("N"), "assets");
+        Directory.CreateDirectory(Path.Combine(root, "runner"));
+        File.WriteAllText(Path.Combine(root, "runner", "sequence.json"), """{ "levels": ["level_01.json"] }""");
+        File.WriteAllText(Path.Combine(root, "runner", "level_01.json"), "{ \"name\": \"Test\", " + body + " }");
+        var errors = new List<string>();
+        RunnerLevelFile.LoadAll(root, new RunnerTuning(), errors);
+        var error = Assert.Single(errors);
+        Assert.StartsWith("assets/runner/level_01.json: runner level 1, ", error, StringComparison.Ordinal);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_bot_wins_the_first_runner_level_through_its_finger_and_spends_its_keys_in_the_chest_room()
+    {
+        using var game = RunnerGameHost(out var host);
+        Assert.True(Run(host, () => FlowStats.LevelsWon >= 1 || FlowStats.LevelsFailed > 0, 6000), "the first runner level did not end");
+        Assert.Equal((1, 1, 0), (FlowStats.LevelsStarted, FlowStats.LevelsWon, FlowStats.LevelsFailed));
+        Assert.Equal(RunnerScene.Name, host.Scenes.ActiveScene.Name);
+        Assert.True(GameLogic.Instance!.wallsCount >= 3);
+
+        // The chest room opens after the finish; the bot spends its keys and goes on to the win popup.
+        Assert.True(Run(host, () => ChestController.Instance is { IsOpen: true }, 600), "no chest room");
+        var keys = Coins.KeysCount;
+        Assert.True(keys >= 1);
+        Assert.True(Run(host, () => GameScreen().Any(), 2000), "no win popup after the room");
+        Assert.True(Coins.KeysCount < keys);
+        Assert.Equal(1, RunnerProgress.LevelNumber);
+    }
+
+    [Fact]
+    public void A_ship_that_never_steers_hits_the_first_wall_it_has_no_tool_for()
+    {
+        using var game = RunnerGameHost(out var host, bot: false);
+        Assert.True(Run(host, () => RunnerCourse.Instance is { WaitingForStart: true }, 600));
+        var finger = (ScriptedFinger)((BotInput)host.Input.Source!).Inner!;
+        finger.Tap(host.Screen.Center);
+        Assert.True(Run(host, () => FlowStats.LevelsFailed > 0, 4000), "the straight run did not fail");
+        Assert.True(GameLogic.Instance!.player!.inWall);
+        Assert.Equal(0, FlowStats.LevelsWon);
+        Assert.Equal(0, RunnerProgress.LevelNumber);
+    }
+
+    private static IEnumerable<string> GameScreen() => Palmshot.Game.UI.GameScreen.Instance?.OpenPopupNames() ?? [];
+
+    private static IDisposable RunnerGameHost(out EngineHost host, bool bot = true)
+    {
+        var prefs = GameFlowFixture.Accepted();
+        var finger = new ScriptedFinger();
+        var input = new BotInput(finger);
+        host = new EngineHost(new HostOptions { Seed = 3, Input = input, Prefs = prefs });
+        host.MakeCurrent();
+        GameSetup.Install(host, GameFlowFixture.Assets);
+        GameSetup.RegisterScenes(host);
+        if (bot)
+        {
+            new RunnerBot(input).Begin(host);
+            new LevelBot(input).Begin(host);
+        }
+
+        MainLoader.SceneAfterLoading = RunnerScene.Name;
+        host.Scenes.LoadScene(0);
+        return host;
+    }
+
+    private static bool Run(EngineHost host, Func<bool> done, int frames)
+    {
+        host.MakeCurrent();
+        for (var i = 0; i < frames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            host.RunFrame();
+        }
+
+        return done();
+    }
+
+    /// <summary>A finger for the tests that play without the bot.</summary>
+    private sealed class ScriptedFinger : Engine.Input.IInputSource
+    {
+        private int _down;
+        private System.Numerics.Vector2 _at;
+
+        public void Tap(System.Numerics.Vector2 at)
+        {
+            _at = at;
+            _down = 3;
+        }
+
+        public void Fill(Engine.Input.InputFrame frame)
+        {
+            ArgumentNullException.ThrowIfNull(frame);
+            frame.PointerHeld = _down > 0;
+            frame.PointerPosition = _at;
+            if (_down > 0)
+            {
+                _down--;
+            }
+        }
+    }
+}
