@@ -86,8 +86,7 @@ public class RunnerLevelTests
         var input = new BotInput(finger);
         host = new EngineHost(new HostOptions { Seed = 3, Input = input, Prefs = prefs });
         host.MakeCurrent();
-        GameSetup.Install(host, GameFlowFixture.Assets);
-        GameSetup.RegisterScenes(host);
+        GameSetup.Compose(host, GameFlowFixture.Assets);
         if (bot)
         {
             new RunnerBot(input).Begin(host);
