@@ -185,11 +185,23 @@ public sealed partial class GameLogic : MonoBehaviour
         HandStepsController.Instance?.BeginLevel();
     }
 
-    /// <summary>Leaves the level for the home screen: the level is cleared and set up again under the home.</summary>
+    /// <summary>
+    /// Leaves the level for the home screen: a hand level is cleared and set up again under the home; another mode
+    /// loads the game scene, which opens on the home.
+    /// </summary>
     public void Home()
     {
         isPause = false;
         isStarted = false;
+
+        // Another mode's scene (the runner) goes back to the game scene, which opens on the home.
+        if (HandStepsController.Instance is null)
+        {
+            Freeze(false);
+            HomeScreen.Return();
+            return;
+        }
+
         _homeNext = true;
         Restart();
     }

@@ -81,8 +81,8 @@ public sealed class KnifeCamera : MonoBehaviour
         if (game!.isPlayerFinished && game.finishHolder is { } finish && finish && finish.Transform.Find("FruitPosition") is { } fruit)
         {
             var f = fruit.Position;
-            position = new Vector3(f.X, f.Y + 0.25f, h.Z - 1.1f);
-            look = new Vector3(f.X, f.Y - 0.15f, f.Z);
+            position = new Vector3(f.X, f.Y + 0.55f, h.Z - 1.9f);
+            look = new Vector3(f.X, f.Y - 0.25f, f.Z);
             return true;
         }
 

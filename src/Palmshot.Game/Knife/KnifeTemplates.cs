@@ -31,6 +31,7 @@ public sealed class KnifeTemplates
     private readonly MeshSlicer _slicer = new();
     private readonly Dictionary<string, (List<Mesh> Parts, Mesh? Top)> _bodies = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (List<Mesh> Parts, Mesh? Top)> _finishBodies = new(StringComparer.Ordinal);
+    private readonly Dictionary<Mesh, Mesh> _centred = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Uses the given art.</summary>
     public KnifeTemplates(KnifeArt art) => _art = art;
@@ -160,9 +161,11 @@ public sealed class KnifeTemplates
         {
             for (var i = 0; i < parts.Count; i++)
             {
+                // Each part's object sits at the part's own middle, where a thrown knife lands and its cut passes.
                 var part = new GameObject("Part" + (i + 1).ToString(CultureInfo.InvariantCulture));
                 part.Transform.SetParent(root.Transform, false);
-                Draw(part, parts[i], look.Skin);
+                part.Transform.LocalPosition = parts[i].Bounds.Center;
+                Draw(part, _centred[parts[i]], look.Skin);
                 fruit.initSliceParts.Add(part);
             }
         }
@@ -422,6 +425,14 @@ public sealed class KnifeTemplates
             }
 
             pieces = next;
+        }
+
+        foreach (var piece in pieces)
+        {
+            piece.RecalculateBounds();
+            var centred = piece.Transformed(Matrix4x4.CreateTranslation(-piece.Bounds.Center));
+            centred.Name = piece.Name;
+            _centred[piece] = centred;
         }
 
         var made = (pieces, KnifeArt.FruitTop(kind, scale));

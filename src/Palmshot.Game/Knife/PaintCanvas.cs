@@ -81,7 +81,7 @@ public sealed class PaintCanvas : MonoBehaviour, IPaintTarget
         renderer ??= GetComponent<MeshRenderer>();
         if (renderer is not null)
         {
-            var material = new Material(renderer.SharedMaterial ?? new Material()) { Color = Color.White };
+            var material = new Material(renderer.SharedMaterial ?? new Material());
             material.MainTexture = texture;
             renderer.SharedMaterial = material;
         }

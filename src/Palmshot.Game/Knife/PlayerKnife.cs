@@ -452,17 +452,36 @@ public sealed class PlayerKnife : MonoBehaviour
         prevClickPosition = p;
     }
 
+    // Every knife's model turns towards the tilt of the swipe's direction. A tilt already under way to the same
+    // angle is left to run (a fresh tween every frame of a long swipe would pile up and allocate without end).
     private void TiltKnives(float x)
     {
-        var target = new Vector3(x, initLocalKnifeRotation.Y, initLocalKnifeRotation.Z);
-        ForEachKnife(s =>
+        if (knifesHolderTrans is not { } holder)
         {
-            if (s.curModel is { } model)
+            return;
+        }
+
+        var target = new Vector3(x, initLocalKnifeRotation.Y, initLocalKnifeRotation.Z);
+        var turned = Palmshot.Engine.Mathematics.Rotation.Euler(target);
+        for (var i = 0; i < holder.ChildCount; i++)
+        {
+            if (holder.GetChild(i).GameObject.GetComponent<PlayerKnifeModelSwitcher>()?.curModel is not { } model)
             {
-                model.Transform.TweenLocalRotate(target, knifeHolderRotateDuration);
+                continue;
             }
-        });
+
+            if (MathF.Abs(Quaternion.Dot(model.Transform.LocalRotation, turned)) > 0.99999f || (_tilt == x && Tweens.IsTweening(model.Transform)))
+            {
+                continue;
+            }
+
+            model.Transform.TweenLocalRotate(target, knifeHolderRotateDuration);
+        }
+
+        _tilt = x;
     }
+
+    private float _tilt = float.NaN;
 
     private void ForEachKnife(Action<PlayerKnifeModelSwitcher> action)
     {

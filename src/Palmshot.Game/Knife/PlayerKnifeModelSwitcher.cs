@@ -68,15 +68,30 @@ public sealed class PlayerKnifeModelSwitcher : MonoBehaviour
     /// <summary>Hides the trails.</summary>
     public void HideTrailByKnifesMove() => SetTrails(false);
 
+    private GameObject[]? _trails;
+
     private void SetTrails(bool on)
     {
-        var root = models ?? Transform;
-        for (var i = 0; i < root.ChildCount; i++)
+        if (_trails is null)
         {
-            var trail = root.GetChild(i).Find("Trail");
-            if (trail is not null && trail.GameObject.ActiveSelf != on)
+            var root = models ?? Transform;
+            var found = new List<GameObject>();
+            for (var i = 0; i < root.ChildCount; i++)
             {
-                trail.GameObject.SetActive(on);
+                if (root.GetChild(i).Find("Trail") is { } trail)
+                {
+                    found.Add(trail.GameObject);
+                }
+            }
+
+            _trails = found.ToArray();
+        }
+
+        foreach (var trail in _trails)
+        {
+            if (trail && trail.ActiveSelf != on)
+            {
+                trail.SetActive(on);
             }
         }
     }

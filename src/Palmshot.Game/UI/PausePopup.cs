@@ -58,6 +58,10 @@ public sealed class PausePopup : Popup
             AnaliticsController.LevelFail(logic.AttemptCount, logic.reward.CoinsCount.ToString(CultureInfo.InvariantCulture), logic.startTime);
             logic.Home();
         }
+        else
+        {
+            Flow.HomeScreen.Return();
+        }
 
         Close();
     }

@@ -267,4 +267,23 @@ public sealed class HomeAndSkinsTests
         Assert.Equal(1, game.Prefs.GetInt(PrefsKeys.VibrationState, 1));
         Assert.True(Palmshot.Game.Platform.Haptics.PopCount > pops);
     }
+
+    [Fact]
+    public void TheRunnersPauseHomeComesBackToTheHome()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        var home = game.RunToHome();
+        game.Tap(home.runnerButton!);
+        Assert.True(game.Harness.RunUntil(() => game.Scene == "runner" && GameScreen.Instance?.pauseButton is { GameObject.ActiveInHierarchy: true }, 300), "no runner");
+        game.Harness.RunFrames(30);
+
+        game.Tap(GameScreen.Instance!.pauseButton!);
+        game.Harness.RunFrames(20);
+        game.Tap(game.Top<PausePopup>()!.homeButton!);
+
+        Assert.True(game.Harness.RunUntil(() => game.Scene == GameScene.Name && GameLogic.Instance is { isHome: true }, 300), "not back home");
+        game.Harness.RunFrames(10);
+        Assert.Equal([StartGamePopup.PopupName], game.OpenPopups());
+        Assert.Equal(0, game.Host.ExceptionCount);
+    }
 }

@@ -39,7 +39,7 @@ public sealed class KnifeArt
         Obstacle = Lit("Obstacle", 0.006f);
         Stand = Lit("Stand", 0.006f);
         Rail = Lit("Rail", 0.006f);
-        Floor = new Material(ShaderKind.Lit, "Floor") { Color = Color.White };
+        Floor = new Material(ShaderKind.Lit, "Floor") { Color = Color.FromHex("#E8E8E8") };
         Ground = new Material(ShaderKind.Lit, "Ground") { Color = Color.FromHex("#8FD694") };
         Juice = new Material(ShaderKind.Particle, "Juice") { Color = Color.White, MainTexture = ParticleTextures.Drop() };
         Sparkle = new Material(ShaderKind.Additive, "KnifeSparkle") { Color = Color.White, MainTexture = ParticleTextures.Star() };
@@ -298,8 +298,8 @@ public sealed class KnifeArt
     public static void DrawFloor(Texture2D texture, Vector2 size, float finishFromStart)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var a = Color.FromHex("#FFF4E4");
-        var b = Color.FromHex("#FFE2BD");
+        var a = Color.FromHex("#FFE9CC");
+        var b = Color.FromHex("#F7CB94");
         var edge = Color.FromHex("#FFB86B");
         var pixels = texture.Pixels;
         for (var y = 0; y < texture.Height; y++)

@@ -41,6 +41,11 @@ public sealed class LosePopup : Popup
         ArgumentNullException.ThrowIfNull(restart);
         _restart = restart;
         LoseAsFly?.SetActive(false);
+        if (Transform.FindDeep("Title")?.GameObject.GetComponent<Text>() is { } title)
+        {
+            title.Content = "Out of knives!";
+        }
+
         if (loseStandard?.Transform.Find("Target") is { } target)
         {
             target.GameObject.SetActive(false);

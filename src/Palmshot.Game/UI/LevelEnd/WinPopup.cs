@@ -70,14 +70,24 @@ public sealed class WinPopup : Popup
         ArgumentNullException.ThrowIfNull(nextLevel);
         _nextLevel = nextLevel;
         doubleRew?.SetActive(false);
+        FactorValue?.Transform.Parent?.GameObject.SetActive(false);
         if (CointsCount is not null)
         {
             CointsCount.Content = points.ToString(CultureInfo.InvariantCulture) + " points";
+            if (CointsCount.Transform.Parent?.Find("Coin") is { } coin)
+            {
+                coin.GameObject.SetActive(false);
+                ((RectTransform)CointsCount.Transform).OffsetMin = System.Numerics.Vector2.Zero;
+            }
         }
 
         if (HitValue is not null)
         {
             HitValue.Content = "x" + bonusKnives.ToString(CultureInfo.InvariantCulture);
+            if (HitValue.Transform.Parent?.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption)
+            {
+                caption.Content = "Knives";
+            }
         }
 
         if (CoinsCountGet is not null)

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Palmshot.Game.Knife;
+using Palmshot.Game.UI.LevelEnd;
+
+namespace Palmshot.Game.Tests.KnifeMode;
+
+public class FinishTests
+{
+    private static void RunToTheThrows(KnifeSceneRig rig, int knives, List<string>? bonusShown = null)
+    {
+        rig.Knife.AddKnifes(knives - rig.Knife.curKnifesCount);
+        rig.Place(rig.Knife.Transform.Position.X, rig.Knife.FinishPoint!.Transform.Position.Z - 0.05f);
+        var gui = Gui.Instance!;
+        Assert.True(rig.Harness.RunUntil(
+            () =>
+            {
+                if (bonusShown is not null && gui.playerFinishBonusText!.Content is { Length: > 0 } text && (bonusShown.Count == 0 || bonusShown[^1] != text))
+                {
+                    bonusShown.Add(text);
+                }
+
+                return gui.tapTip!.GameObject.ActiveSelf;
+            },
+            600), "the tap hint never showed");
+    }
+
+    [Fact]
+    public void TheBonusCountsUpFromZeroToOneLessThanTheKnivesThenWaitsForTapsWithTheHintShaking()
+    {
+        using var rig = new KnifeSceneRig();
+        var shown = new List<string>();
+        RunToTheThrows(rig, 6, shown);
+
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => $"Bonus <color=white><b>x {i}!</b></color>"), shown);
+        Assert.Equal(6, rig.Controller.curFinishBonusKnifesCount);
+        Assert.True(rig.Knife.isStopped);
+        Assert.Equal(-0.028f, rig.Knife.Transform.LocalPosition.X, 3);
+
+        // With no tap the finish waits.
+        rig.Harness.RunSeconds(5f);
+        Assert.Equal(0, rig.Controller.alreadyThrowedKnifeCount);
+        Assert.True(Gui.Instance!.tapTip!.GameObject.ActiveSelf);
+        Assert.NotNull(Gui.Instance.tapTipTweener);
+    }
+
+    // Frames between taps, and whether the fruit bursts at the first landing (quick) or the fifth (slow).
+    [Theory]
+    [InlineData(11, true)]
+    [InlineData(80, false)]
+    public void FiveThrownKnivesBurstTheFruitAtTheNextLanding(int framesBetweenTaps, bool quick)
+    {
+        using var rig = new KnifeSceneRig();
+        RunToTheThrows(rig, 6);
+        var fruit = rig.Controller.curFinishFruit!.GetComponent<Fruit>()!;
+        var first = -1;
+        var frame = 0;
+        var burstAt = -1;
+        var cutByLandings = 0;
+        while (frame < 900 && burstAt < 0)
+        {
+            if (frame % framesBetweenTaps == 0 && rig.Controller.alreadyThrowedKnifeCount < 5)
+            {
+                first = first < 0 ? frame : first;
+                rig.Harness.Tap(new Vector2(270f, 500f));
+                frame += 2;
+            }
+            else
+            {
+                rig.Harness.RunFrames(1);
+                frame++;
+            }
+
+            if (rig.Controller.finishFruitsBurst > 0)
+            {
+                burstAt = frame;
+            }
+            else
+            {
+                cutByLandings = fruit.alreadySlicedParts.Count;
+            }
+        }
+
+        Assert.True(burstAt > 0, "the fruit never burst");
+        Assert.Empty(rig.Controller.curFlyingKnifes);
+        Assert.Equal(fruit.initSliceParts.Count, fruit.alreadySlicedParts.Count);
+        if (quick)
+        {
+            Assert.InRange(burstAt - first, 45, 75);
+            Assert.Equal(0, cutByLandings);
+        }
+        else
+        {
+            Assert.InRange(burstAt - first, (4 * framesBetweenTaps) + 44, (4 * framesBetweenTaps) + 75);
+            Assert.Equal(4, cutByLandings);
+        }
+    }
+
+    [Fact]
+    public void AfterTheLastThrowTheWinPopupStopsTheClockAndItsNextButtonStartsTheNextLevel()
+    {
+        using var rig = new KnifeSceneRig();
+        RunToTheThrows(rig, 3);
+        rig.Controller.playerPoints = 120;
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Harness.Tap(new Vector2(270f, 500f));
+            rig.Harness.RunFrames(12);
+        }
+
+        Assert.Equal(0, rig.Knife.curKnifesCount);
+        Assert.True(rig.Harness.RunUntil(() => rig.Top<WinPopup>() is { isClose: false }, 60 * 4));
+        rig.Harness.RunFrames(30);
+        Assert.Equal(0f, Palmshot.Engine.Timing.Time.TimeScale);
+        var popup = rig.Top<WinPopup>()!;
+        Assert.Equal("120 points", popup.CointsCount!.Content);
+        Assert.False(popup.doubleRew!.ActiveSelf);
+
+        rig.Game.Tap(popup.nextButton!);
+        Assert.True(rig.Harness.RunUntil(() => rig.OpenPopups().Count == 0 && Palmshot.Engine.Timing.Time.TimeScale == 1f && rig.Holder is { isStopped: false }, 120));
+        Assert.Equal(1, rig.Levels.currentLevelElementNum);
+        Assert.Equal(0, rig.Controller.playerPoints);
+        Assert.False(rig.Controller.isPlayerFinished);
+    }
+
+    [Fact]
+    public void WithTheLevelLoopOnTheLevelStartsAgainTwoSecondsAfterTheLastThrowAndNoPopupOpens()
+    {
+        using var rig = new KnifeSceneRig();
+        rig.Controller.isNeedLoopCurrentLevel = true;
+        RunToTheThrows(rig, 3);
+        var old = rig.Level;
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Harness.Tap(new Vector2(270f, 500f));
+            rig.Harness.RunFrames(12);
+        }
+
+        Assert.True(rig.Harness.RunUntil(() => rig.Levels.currentLevel != old && rig.Levels.currentLevel is not null, 60 * 4));
+        Assert.Empty(rig.OpenPopups());
+        Assert.Equal(0, rig.Levels.currentLevelElementNum);
+    }
+}
