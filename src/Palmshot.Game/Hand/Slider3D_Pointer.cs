@@ -118,9 +118,12 @@ public sealed class Slider3D_Pointer : MonoBehaviour
         var delta = p.Z - m.Z;
         var local = Transform.LocalPosition;
         var duration = Time.DeltaTime * 2f;
+        // Each move adds to where the previous move sent the knob, not to where its short smoothing tween has got
+        // so far: measured from the lagging knob, a quarter of every move was lost and a full drag up the track
+        // stopped short of the set mark.
         if (!masValue)
         {
-            var z = local.Z + delta - offset;
+            var z = lpS.Z + delta - offset;
             if (z > up.LocalPosition.Z)
             {
                 z = up.LocalPosition.Z;
@@ -144,7 +147,7 @@ public sealed class Slider3D_Pointer : MonoBehaviour
         }
         else
         {
-            var z = local.Z + delta;
+            var z = lpS.Z + delta;
             if (z > up.LocalPosition.Z)
             {
                 z = up.LocalPosition.Z;

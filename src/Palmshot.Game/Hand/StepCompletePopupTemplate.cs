@@ -51,7 +51,7 @@ public static class StepCompletePopupTemplate
             popup.stagesIco.Add(new StagesContainer { ico = slot, tick = tick, icoImage = view });
         }
 
-        popup.continueButton = UiKit.RaisedButton(body, "Continue", "Continue", Theme.Primary, Theme.PrimaryDark, top, new Vector2(0f, 790f), new Vector2(600f, 160f));
+        popup.continueButton = UiKit.RaisedButton(body, "Continue", "Continue", Theme.Primary, Theme.PrimaryDark, top, new Vector2(0f, 750f), new Vector2(600f, 160f));
         return popup.GameObject;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Palmshot.Engine.Core;
 using Palmshot.Game.Flow;
@@ -25,6 +26,33 @@ public sealed class HandPartsTests
         Assert.Equal(locks ? 0.8f : at, slider.value, 3);
         Assert.Equal(locks ? slider.UpVal : slider.Down!.LocalPosition.Z + ((slider.Up!.LocalPosition.Z - slider.Down.LocalPosition.Z) * at), slider.Pointer.Transform.LocalPosition.Z, 4);
         Assert.Equal(locks ? 0.25f : 0f, handlers.GetFloater(), 3);
+    }
+
+    // The knob follows the finger: a drag to halfway up the set mark leaves it about there; a drag to the top of the
+    // track locks it at the set mark.
+    [Theory]
+    [InlineData(0.4f, false)]
+    [InlineData(1f, true)]
+    public void AKnobFollowsTheFingerUpItsTrack(float to, bool locks)
+    {
+        using var stage = new HandStageFixture(7, bot: false);
+        var harness = stage.Game.Harness;
+        harness.RunSeconds(3f);
+        var camera = HandStageFixture.Steps!.rayCamera!;
+        var slider = stage.Hand.sliders!.sliders[0];
+        var from = camera.WorldToScreenPoint(slider.Pointer!.Transform.Position);
+        var goal = camera.WorldToScreenPoint(Vector3.Lerp(slider.Down!.Position, slider.Up!.Position, to));
+        harness.Press(new Vector2(from.X, from.Y));
+        for (var i = 1; i <= 20; i++)
+        {
+            harness.Drag(Vector2.Lerp(new Vector2(from.X, from.Y), new Vector2(goal.X, goal.Y), i / 20f), 2);
+        }
+
+        harness.Release();
+        harness.RunSeconds(0.3f);
+
+        Assert.Equal(locks, slider.isSetted);
+        Assert.InRange(slider.value, Math.Min(to, 0.8f) - 0.05f, Math.Min(to, 0.8f) + 0.05f);
     }
 
     [Fact]
