@@ -54,6 +54,7 @@ public sealed class ShotFeedback : MonoBehaviour
     private int _tallyShown;
     private int _tallyOwed;
     private bool _slow;
+    private float _slowLeft;
 
     /// <summary>Coins the tally beside the counter shows.</summary>
     public int TallyShown => _tallyShown;
@@ -161,10 +162,10 @@ public sealed class ShotFeedback : MonoBehaviour
         var t = projectile.Transform;
         Tweens.To(() => 0f, k =>
         {
-            var arc = (0.35f * 4f * k * (1f - k)) - (0.9f * k * k);
+            var arc = (0.45f * 4f * k * (1f - k)) - (0.9f * k * k);
             t.Position = start + (back * k) + new Vector3(arc, 0f, 0f);
             t.EulerAngles = spinFrom + new Vector3(0f, -420f * k, 0f);
-        }, 1f, 0.7f).SetEase(Ease.Linear).SetTarget(t).OnComplete(() =>
+        }, 1f, 0.9f).SetEase(Ease.Linear).SetTarget(t).OnComplete(() =>
         {
             if (projectile)
             {
@@ -225,8 +226,24 @@ public sealed class ShotFeedback : MonoBehaviour
         }
 
         _slow = true;
+        _slowLeft = SlowMotionSeconds;
         Time.TimeScale = SlowMotionScale;
-        Tweens.Delay(SlowMotionSeconds, EndSlowMotion).SetUnscaled().SetTarget(this);
+    }
+
+    // The slow motion counts real time only while the game is not paused, so a pause in the middle of it resumes
+    // into the rest of it and it still ends.
+    protected override void Update()
+    {
+        if (!_slow || Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
+        _slowLeft -= Time.UnscaledDeltaTime;
+        if (_slowLeft <= 0f)
+        {
+            EndSlowMotion();
+        }
     }
 
     private void EndSlowMotion()

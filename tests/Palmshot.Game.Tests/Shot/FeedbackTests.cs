@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.UI;
+using Palmshot.Game.Flow;
 using Palmshot.Game.Shot;
 using Palmshot.Game.UI.LevelEnd;
 
@@ -29,6 +30,27 @@ public class FeedbackTests
         Assert.Equal(1f, scene.Game.Host.Time.TimeScale);
         Assert.Equal(at, projectile.Transform.Position);
         scene.RunToPopup<WinPopup>(WinPopup.PopupName);
+    }
+
+    [Fact]
+    public void APauseInTheMiddleOfTheSlowMotionResumesIntoItAndItStillEnds()
+    {
+        using var scene = new ShotScene(level: 0);
+        scene.RunToFlight();
+        scene.AimAtBoard(Vector2.Zero);
+        Assert.True(scene.RunToResolution());
+        var time = scene.Game.Host.Time;
+        scene.Game.Harness.RunSeconds(0.1f);
+
+        GameLogic.Instance!.SetPause();
+        scene.Game.Harness.RunSeconds(ShotFeedback.SlowMotionSeconds + 0.5f);
+        Assert.Equal(0f, time.TimeScale);
+        GameLogic.Instance.SetPause();
+        Assert.Equal(ShotFeedback.SlowMotionScale, time.TimeScale);
+
+        scene.Game.Harness.RunSeconds(ShotFeedback.SlowMotionSeconds);
+        Assert.Equal(1f, time.TimeScale);
+        Assert.False(scene.Step.Feedback.IsSlowMotion);
     }
 
     [Fact]
@@ -67,6 +89,7 @@ public class FeedbackTests
 
         var lose = scene.RunToPopup<LosePopup>(LosePopup.PopupName);
         Assert.Equal(StepTwoLogic.BlockedMessage, lose.pointsCount!.Content);
+        Assert.Equal("Crashed!", lose.title!.Content);
         Assert.False(projectile, "the crashed projectile stayed");
     }
 
@@ -78,6 +101,7 @@ public class FeedbackTests
         Assert.True(scene.RunToResolution());
         var lose = scene.RunToPopup<LosePopup>(LosePopup.PopupName);
         Assert.Equal("So close! Steer into the rings.", lose.pointsCount!.Content);
+        Assert.Equal("Missed!", lose.title!.Content);
     }
 
     private static List<string> Pops(ShotScene scene) =>

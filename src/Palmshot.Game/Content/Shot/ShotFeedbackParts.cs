@@ -53,7 +53,12 @@ internal static class ShotFeedbackParts
         glow.SetActive(false);
         feedback.ChargeGlow = glow;
 
-        var sparks = ShotParts.Burst("CrashSparks", Color.FromHex("#FFE38A"), Color.FromHex("#FF7A2F"), 40, 3.4f, 0.045f);
+        var sparks = ShotParts.Burst("CrashSparks", Color.FromHex("#FFFFFF"), Color.FromHex("#FFB020"), 90, 4f, 0.09f);
+        if (sparks.GetComponent<ParticleSystem>() is { } spray)
+        {
+            spray.Main.StartLifetime = new FloatRange(0.6f, 1.1f);
+        }
+
         sparks.SetActive(false);
         feedback.Sparks = sparks.GetComponent<ParticleSystem>();
     }

@@ -73,7 +73,8 @@ public static class LevelEndTemplates
 
     private static GameObject BuildLose()
     {
-        var (popup, body) = UiKit.PopupShell<LosePopup>(LosePopup.PopupName, "Missed!", new Vector2(860f, 980f), Theme.Danger, Color.FromHex("#D63D44"));
+        var (popup, body) = UiKit.PopupShell<LosePopup>(LosePopup.PopupName, LosePopup.MissTitle, new Vector2(860f, 980f), Theme.Danger, Color.FromHex("#D63D44"));
+        popup.title = popup.Transform.Find("Card/Ribbon/Face/Title")?.GameObject.GetComponent<Text>();
         var standard = UiKit.Place("Standard", body, s_top, new Vector2(0f, 30f), new Vector2(700f, 420f));
         popup.loseStandard = standard;
         var target = UiKit.Place("Target", standard.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(260f, 260f));

@@ -28,6 +28,15 @@ public sealed class LosePopup : Popup
     /// <summary>The restart button.</summary>
     public Button? restartButton;
 
+    /// <summary>The title after a shot that missed the board.</summary>
+    public const string MissTitle = "Missed!";
+
+    /// <summary>The title after a shot that something stopped.</summary>
+    public const string CrashTitle = "Crashed!";
+
+    /// <summary>The popup's title.</summary>
+    public Text? title;
+
     /// <summary>What the popup says after a shot that missed the board.</summary>
     public const string MissMessage = "So close! Steer into the rings.";
 
@@ -62,9 +71,15 @@ public sealed class LosePopup : Popup
     /// <summary>Says what ended the level: <paramref name="message"/>, or the miss text when there is none.</summary>
     public void Initialize(string? message)
     {
+        var missed = string.IsNullOrEmpty(message);
         if (pointsCount is not null)
         {
-            pointsCount.Content = string.IsNullOrEmpty(message) ? MissMessage : message;
+            pointsCount.Content = missed ? MissMessage : message!;
+        }
+
+        if (title is not null)
+        {
+            title.Content = missed ? MissTitle : CrashTitle;
         }
     }
 
