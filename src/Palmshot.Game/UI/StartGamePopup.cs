@@ -262,7 +262,7 @@ public sealed class StartGamePopup : Popup
         UpdateLocked();
         if (bought)
         {
-            SoundHooks.PlayFx("Coins");
+            SoundHooks.PlayFx("Coin");
             return;
         }
 

@@ -214,6 +214,7 @@ public sealed class HomeAndSkinsTests
         Assert.Equal(bought, home.isSelected!.ActiveSelf);
         Assert.Equal(!bought, home.IsNotEnoughShown);
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), home.coinsCount!.Content);
+        Assert.Equal(0, game.Host.Log.ErrorCount);
     }
 
     [Fact]
