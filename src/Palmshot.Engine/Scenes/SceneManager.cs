@@ -30,6 +30,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built and made active.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>True while a background load is under way.</summary>
+    public bool IsLoading => _loading.Count > 0;
+
     /// <summary>Number of registered scenes.</summary>
     public int SceneCount => _registry.Count;
 

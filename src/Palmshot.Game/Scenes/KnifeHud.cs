@@ -20,7 +20,7 @@ public static class KnifeHud
     private static readonly Vector2 s_top = new(0.5f, 0f);
 
     /// <summary>What the scene wires up after building the HUD.</summary>
-    public sealed record Parts(Gui Gui, GameScreen Screen, Text LevelText);
+    public sealed record Parts(Gui Gui, GameScreen Screen, Text LevelText, Button Home);
 
     /// <summary>Builds the HUD for a camera.</summary>
     public static Parts Build(Camera camera, KnifeArt art)
@@ -58,6 +58,8 @@ public static class KnifeHud
         gui.knifesCount = UiKit.Label(knives.Transform, "Count", "Knifes: 3", Theme.BodySize + 2f, Theme.TextDark);
         UiKit.Rect(gui.knifesCount).OffsetMin = new Vector2(96f, 0f);
         UiKit.Rect(gui.knifesCount).OffsetMax = new Vector2(-16f, 0f);
+
+        var home = UiKit.RaisedButton(up.Transform, "Home", "Home", Theme.Accent, Theme.AccentDark, Vector2.Zero, new Vector2(40f, 200f), new Vector2(200f, 100f), Theme.SmallSize + 4f);
 
         var levelPill = Pill(up.Transform, "Level", s_top, new Vector2(0f, 60f), new Vector2(260f, 120f), Theme.Primary);
         var levelText = UiKit.Label(levelPill.Transform, "Text", "Level 1", Theme.ButtonSize, Theme.TextLight);
@@ -128,7 +130,7 @@ public static class KnifeHud
         screen.PopupCanvas = popups;
         screen.PopupParent = UiKit.Rect(parent);
         screen.PopupsParentToScale = UiKit.Rect(parent);
-        return new Parts(gui, screen, levelText);
+        return new Parts(gui, screen, levelText, home);
     }
 
     private static GameObject Pill(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)

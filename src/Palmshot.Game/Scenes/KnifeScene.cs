@@ -149,10 +149,27 @@ public static class KnifeScene
             }
         };
         gui.openDeveloperSettings = () => DeveloperSettings.Open(screen, gui);
+        hud.Home.OnClick.AddListener(GoHome);
         gui.outlineMaterials.AddRange(art.OutlineMaterials);
         gui.isOutlineEnabledOnStartup = true;
         gui.isComboParticlesEnabled = true;
         game.isComboAnimationEnabled = true;
+    }
+
+    /// <summary>Back to the home screen (the game scene), unless a popup is up or the game is already going there.</summary>
+    public static void GoHome()
+    {
+        var scenes = EngineHost.Current.Scenes;
+        if (Palmshot.Game.UI.GameScreen.Instance is { } screen && screen.CurrentPopupsP.Count > 0)
+        {
+            return;
+        }
+
+        var index = scenes.IndexOf(GameScene.Name);
+        if (index >= 0 && !scenes.IsLoading)
+        {
+            scenes.LoadSceneAsync(index);
+        }
     }
 
     /// <summary>Opens the loading scene once the set-up is missing; the loader comes back here.</summary>

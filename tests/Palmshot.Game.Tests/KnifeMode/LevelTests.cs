@@ -98,3 +98,15 @@ public class LevelTests
         }
     }
 }
+
+public class KnifeHomeTests
+{
+    [Fact]
+    public void TheHomeButtonTakesThePlayerBackToTheHomeScreen()
+    {
+        using var rig = new KnifeSceneRig();
+        var home = Palmshot.Engine.Core.GameObject.Find("Home")!.GetComponent<Palmshot.Engine.UI.Button>()!;
+        rig.Game.Tap(home);
+        Assert.True(rig.Harness.RunUntil(() => rig.Game.Scene == Scenes.GameScene.Name && rig.Game.OpenPopups().Contains(Palmshot.Game.UI.StartGamePopup.PopupName), 300), "no home screen");
+    }
+}
