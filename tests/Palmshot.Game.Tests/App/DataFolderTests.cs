@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Palmshot.App;
 using Palmshot.Engine.Storage;
+using Palmshot.Game.Scenes;
 
 namespace Palmshot.Game.Tests.App;
 
@@ -32,7 +34,8 @@ public sealed class DataFolderTests : IDisposable
     {
         var data = _temp.File("data");
 
-        var (code, _, _) = AppProcess.InProcess(null, "--headless", "--frames", "5", "--data-dir", data);
+        // The game's first launch stores its first values (the run count, the first launch).
+        var (code, _, _) = AppProcess.InProcess(Program.Hooks(GameSetup.LoadAssets()), "--headless", "--frames", "5", "--data-dir", data);
 
         Assert.Equal(0, code);
         Assert.True(File.Exists(Path.Combine(data, "logs", "palmshot.log")));
@@ -40,10 +43,7 @@ public sealed class DataFolderTests : IDisposable
         // The lock is released at exit, so a second run may take the folder.
         using var again = DataFolder.Acquire(data);
         Assert.True(again.IsHeld);
-        if (File.Exists(Path.Combine(data, "prefs.json")))
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
-            Assert.Equal(1, doc.RootElement.GetProperty("format").GetInt32());
-        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Equal(1, doc.RootElement.GetProperty("format").GetInt32());
     }
 }

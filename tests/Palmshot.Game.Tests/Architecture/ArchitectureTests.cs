@@ -1,0 +1,177 @@
+using System.Reflection;
+using Mono.Cecil;
+using NetArchTest.Rules;
+using Palmshot.Game.Scenes;
+using Vesparo.TolmiSDK;
+
+namespace Palmshot.Game.Tests.Architecture;
+
+/// <summary>
+/// The game's folders depend on each other one way (see docs/ARCHITECTURE.md), and no type of the game or of the
+/// publisher layer keeps state in a mutable static field: state belongs to a host.
+/// </summary>
+public class ArchitectureTests
+{
+    private const string Root = "Palmshot.Game.";
+
+    private static readonly Assembly s_game = typeof(GameSetup).Assembly;
+
+    // Lower rank first: a folder may use folders of a lower rank only (the bottom folders also each other).
+    private static readonly Dictionary<string, int> s_rank = new()
+    {
+        ["Content"] = 0,
+        ["Sound"] = 0,
+        ["Platform"] = 0,
+        ["Analytics"] = 0,
+        ["UI"] = 1,
+        ["Hand"] = 2,
+        ["Shot"] = 2,
+        ["Knife"] = 2,
+        ["Runner"] = 2,
+        ["Flow"] = 3,
+        ["Autoplay"] = 4,
+        ["Scenes"] = 4,
+    };
+
+    // The data and small helpers of the upper folders that every folder may read (keys, level data, tuning,
+    // counters kept in the store, the UI's colours).
+    private static readonly string[] s_shared =
+    [
+        "Flow.PrefsKeys", "Flow.LevelInfo", "Flow.HandSteps", "Flow.StepsType", "Flow.GameConfigurations", "Flow.Coins",
+        "Flow.GlobalParameters", "Flow.StoredText", "Flow.TextSaver", "Flow.DBCall", "Flow.AutoDestroy", "Flow.Timer",
+        "Flow.Utils", "Flow.Rotation", "Flow.TransformUtils", "Flow.Extensions", "Flow.SystemUtils", "UI.Theme",
+    ];
+
+    // Reaches against the direction that are still in the code, by folder and type, to be taken out one by one; a
+    // type not listed here that reaches the wrong way fails the test.
+    private static readonly Dictionary<string, string[]> s_knownReaches = new()
+    {
+        ["Content -> UI"] = ["ShotFeedbackParts", "ShotHint", "HandMaterials"],
+        ["Content -> Shot"] = ["ProjectileModels", "ShootingArea", "ShotFeedbackParts", "TargetKit", "TargetSets"],
+        ["Content -> Flow"] = ["ShotParts", "EffectModels"],
+        ["Sound -> Flow"] = ["BackgroundSound", "SoundSystem"],
+        ["Analytics -> UI"] = ["AdScreens"],
+        ["Analytics -> Flow"] = ["AnaliticsController", "NewAnalyticsContainer", "LevelFunnel"],
+        ["UI -> Hand"] = ["PopupTemplates"],
+        ["UI -> Shot"] = ["WinPopup"],
+        ["UI -> Runner"] = ["CollectWidget"],
+        ["UI -> Flow"] = ["CollectWidget", "GameScreen", "PausePopup", "SettingsPopup", "Widgets", "ChestPopup", "LosePopup", "NewChestObject", "WinPopup"],
+        ["Hand -> Shot"] = ["HandStepsController", "HandTrigger"],
+        ["Hand -> Runner"] = ["FollowTarget"],
+        ["Hand -> Flow"] = ["EmojyContainer", "FollowTarget", "HandStepsController", "Hand", "SliderHandlers", "StepHud"],
+        ["Shot -> Hand"] = ["ShotFeedback", "StepTwoLogic"],
+        ["Shot -> Runner"] = ["DestroyBreak"],
+        ["Shot -> Flow"] = ["DestroyBreak", "ShotEffects", "ShotFeedback", "StepTwoLogic"],
+        ["Knife -> Flow"] = ["Game", "PlayerKnife", "PlayerKnifesHolderManager"],
+    };
+
+    public static TheoryData<string> Folders => new(s_rank.Keys);
+
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void AFolderUsesOnlyTheFoldersBelowIt(string folder)
+    {
+        var wrong = new List<string>();
+        foreach (var (target, rank) in s_rank)
+        {
+            var mine = s_rank[folder];
+            var wrongWay = rank > mine || (rank == mine && mine > 0 && target != folder);
+            if (!wrongWay)
+            {
+                continue;
+            }
+
+            var forbidden = TypesIn(target).Where(t => !s_shared.Contains(target + "." + t)).Select(t => Root + target + "." + t).ToArray();
+            if (forbidden.Length == 0)
+            {
+                continue;
+            }
+
+            var result = Types.InAssembly(s_game).That().ResideInNamespace(Root + folder)
+                .ShouldNot().HaveDependencyOnAny(forbidden).GetResult();
+            var known = s_knownReaches.GetValueOrDefault(folder + " -> " + target, []);
+            wrong.AddRange((result.FailingTypes ?? [])
+                .Select(t => Outermost(t).Name)
+                .Distinct()
+                .Where(t => !known.Contains(t))
+                .Select(t => $"{folder}/{t} uses {target}"));
+        }
+
+        Assert.True(wrong.Count == 0, "Against the layers: " + string.Join("; ", wrong));
+    }
+
+    public static TheoryData<string> Assemblies => new() { "game", "publisher layer" };
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void NoTypeKeepsStateInAMutableStaticField(string name)
+    {
+        var assembly = name == "game" ? s_game : typeof(VesparoSDK).Assembly;
+        var rule = new NoMutableStatics();
+        var result = Types.InAssembly(assembly).Should().MeetCustomRule(rule).GetResult();
+        Assert.True(result.IsSuccessful, "Mutable static fields (keep them per host with HostLocal or HostValue): " + string.Join(", ", rule.Found));
+    }
+
+    private static IEnumerable<string> TypesIn(string folder) =>
+        s_game.GetTypes()
+            .Where(t => !t.IsNested && t.Namespace is { } ns && (ns == Root + folder || ns.StartsWith(Root + folder + ".", StringComparison.Ordinal)))
+            .Select(t => t.FullName![(Root.Length + folder.Length + 1)..]);
+
+    private static Type Outermost(Type type)
+    {
+        while (type.DeclaringType is { } outer)
+        {
+            type = outer;
+        }
+
+        return type;
+    }
+
+    /// <summary>A type passes when every static field it declares is a constant or read-only and holds no collection.</summary>
+    private sealed class NoMutableStatics : ICustomRule
+    {
+        private static readonly string[] s_collections =
+        [
+            "System.Collections.Generic.List`1", "System.Collections.Generic.Dictionary`2", "System.Collections.Generic.HashSet`1",
+            "System.Collections.Generic.Queue`1", "System.Collections.Generic.Stack`1",
+            "System.Runtime.CompilerServices.ConditionalWeakTable`2", "System.Collections.Concurrent.ConcurrentDictionary`2",
+        ];
+
+        public SortedSet<string> Found { get; } = new(StringComparer.Ordinal);
+
+        public bool MeetsRule(TypeDefinition type)
+        {
+            // The compiler's own holders (cached lambdas, fixed-size buffers) are not state.
+            if (IsCompilerMade(type))
+            {
+                return true;
+            }
+
+            var ok = true;
+            foreach (var field in type.Fields.Where(f => f.IsStatic && !f.IsLiteral))
+            {
+                var collection = s_collections.Contains(field.FieldType.GetElementType().FullName);
+                if (!field.IsInitOnly || collection)
+                {
+                    Found.Add(type.FullName + "." + field.Name);
+                    ok = false;
+                }
+            }
+
+            return ok;
+        }
+
+        private static bool IsCompilerMade(TypeDefinition type)
+        {
+            for (var t = type; t is not null; t = t.DeclaringType)
+            {
+                if (t.Name.StartsWith('<') || t.CustomAttributes.Any(a => a.AttributeType.Name == "CompilerGeneratedAttribute"))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+}
