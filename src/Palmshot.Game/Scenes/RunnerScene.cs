@@ -54,7 +54,9 @@ public static class RunnerScene
         var rigObject = EngineObject.Instantiate(Resources.Load(RunnerAssembly.CameraRig)!);
         rigObject.Name = "CameraRig";
         var rig = rigObject.AddComponent<FollowTarget>();
-        rig.MoveType = MoveType.OnlyZ;
+        // The rig follows the ship forward and up (the fly bonus lifts it), never sideways.
+        rig.MoveType = MoveType.ZY;
+        rig.YOffset = RunnerCourseLayout.PathHeight;
         if (rig.camera is { } lens)
         {
             lens.ClearColor = Theme.BackgroundTop;
@@ -189,11 +191,11 @@ public static class RunnerScene
 
         var camObject = new GameObject("RoomCamera");
         camObject.Transform.SetParent(roomObject.Transform, false);
-        camObject.Transform.LocalPosition = new Vector3(0f, 5.3f, -4.6f);
-        camObject.Transform.LocalEulerAngles = new Vector3(52f, 0f, 0f);
+        camObject.Transform.LocalPosition = new Vector3(0f, 7.4f, -5.0f);
+        camObject.Transform.LocalEulerAngles = new Vector3(58f, 0f, 0f);
         camObject.Tag = "MainCamera";
         var camera = camObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = 52f;
         camera.ClearColor = Color.FromHex("#3B2C55");
         room.CamObject = camObject;
         room.BodyObject = body;
@@ -229,6 +231,7 @@ public static class RunnerScene
         UiKit.Rect(count).OffsetMax = new Vector2(-20f, 0f);
         var coinWidget = coins.AddComponent<CollectWidget>();
         coinWidget.count = count;
+        coinWidget.isGameCoins = true;
         widgets.wgts.Add(coinWidget);
 
         var level = UiKit.Place("Level", up.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(300f, 120f));
