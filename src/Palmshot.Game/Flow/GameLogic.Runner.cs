@@ -186,7 +186,7 @@ public sealed partial class GameLogic
             popup.pointsCount.Content = message;
         }
 
-        popup.loseStandard?.Transform.Find("Target")?.GameObject.SetActive(false);
+        popup.HideTarget();
     }
 
     private void NextRunnerLevel()

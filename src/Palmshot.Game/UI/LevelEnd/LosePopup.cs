@@ -55,12 +55,17 @@ public sealed class LosePopup : Popup
             title.Content = "Out of knives!";
         }
 
+        HideTarget();
+    }
+
+    /// <summary>For a loss that was not a shot: the target picture goes and the message takes its place.</summary>
+    public void HideTarget()
+    {
         if (loseStandard?.Transform.Find("Target") is { } target)
         {
             target.GameObject.SetActive(false);
         }
 
-        // The result text takes the place of the target picture.
         if (pointsCount?.Transform.Parent is RectTransform message)
         {
             message.AnchoredPosition = new System.Numerics.Vector2(message.AnchoredPosition.X, 0f);
