@@ -281,24 +281,7 @@ public sealed class PathFollower : MonoBehaviour
             return;
         }
 
-        if (!isFinished && (toGoal.LengthSquared() < 1e-10f || AtStop(path)))
-        {
-            isFinished = true;
-            Tweens.Kill(Transform);
-            game.LevelWin();
-        }
-
-        if (MathF.Abs(x) >= 1f)
-        {
-            FailureSequence(game);
-        }
-
-        TurnArrow(toGoal, dt);
-        oldPoint = position;
-        if (!isFinished)
-        {
-            Transform.Position = goal;
-        }
+        EndMove(game, path, position, goal, dt);
     }
 
     private void StandardMove(IRunnerGame game)
@@ -335,6 +318,12 @@ public sealed class PathFollower : MonoBehaviour
             }
         }
 
+        EndMove(game, path, position, goal, dt);
+    }
+
+    // Both moves end alike: the end of the path wins, leaving the course fails, then the ship takes its new place.
+    private void EndMove(IRunnerGame game, BezierPath path, Vector3 position, Vector3 goal, float dt)
+    {
         var toGoal = goal - position;
         if (!isFinished && (toGoal.LengthSquared() < 1e-10f || AtStop(path)))
         {
@@ -343,7 +332,7 @@ public sealed class PathFollower : MonoBehaviour
             game.LevelWin();
         }
 
-        if (MathF.Abs(x) >= 1f)
+        if (MathF.Abs(position.X) >= 1f)
         {
             FailureSequence(game);
         }

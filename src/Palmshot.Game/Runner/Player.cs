@@ -180,26 +180,7 @@ public sealed class LevelPath : MonoBehaviour
     public GameObject? scaler;
 
     /// <summary>The anchor children in order, each renamed "Point" and its index.</summary>
-    public List<Transform> points
-    {
-        get
-        {
-            var list = new List<Transform>();
-            if (parentPoints is null)
-            {
-                return list;
-            }
-
-            for (var i = 0; i < parentPoints.ChildCount; i++)
-            {
-                var child = parentPoints.GetChild(i);
-                child.GameObject.Name = "Point" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                list.Add(child);
-            }
-
-            return list;
-        }
-    }
+    public List<Transform> points => NumberedPoints.Of(parentPoints);
 
     /// <summary>The item points.</summary>
     public List<Transform> pointsItems => Children(parentItemsPoints);
@@ -279,26 +260,7 @@ public sealed class FinishController : MonoBehaviour
     public PathCreator? path;
 
     /// <summary>The points in order, renamed "Point" and their index.</summary>
-    public List<Transform> points
-    {
-        get
-        {
-            var list = new List<Transform>();
-            if (parentPoints is null)
-            {
-                return list;
-            }
-
-            for (var i = 0; i < parentPoints.ChildCount; i++)
-            {
-                var child = parentPoints.GetChild(i);
-                child.GameObject.Name = "Point" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                list.Add(child);
-            }
-
-            return list;
-        }
-    }
+    public List<Transform> points => NumberedPoints.Of(parentPoints);
 
     /// <summary>Sets the path through the points' local positions.</summary>
     public void UpdatePoints()
@@ -377,4 +339,26 @@ public sealed class PathButtons : MonoBehaviour
     protected override void Awake() => s_instance.SetFor(this, this);
 
     protected override void OnDestroy() => s_instance.ClearIf(this);
+}
+
+/// <summary>Anchor children listed in order, each renamed "Point" and its index.</summary>
+internal static class NumberedPoints
+{
+    public static List<Transform> Of(Transform? parent)
+    {
+        var list = new List<Transform>();
+        if (parent is null)
+        {
+            return list;
+        }
+
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            child.GameObject.Name = "Point" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            list.Add(child);
+        }
+
+        return list;
+    }
 }
