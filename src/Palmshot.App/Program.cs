@@ -4,9 +4,7 @@ using Palmshot.Game.Autoplay;
 using Palmshot.Game.Content.Audio;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Scenes;
-using Palmshot.Game.Shot;
 using Palmshot.Game.UI;
-using Vesparo.Internal.Advertisement;
 
 namespace Palmshot.App;
 
@@ -137,37 +135,10 @@ public static class Program
 
         public override int LevelsFailed => FlowStats.Of(_host).Failed;
 
-        private string? _viewScene;
-        private Type? _viewTop;
-        private int _viewKind = -1;
-        private string _view = string.Empty;
+        private readonly BenchViews _views = new();
 
-        /// <summary>"scene / what it shows": the top popup, the advertisement placeholder, or in the game scene the
-        /// hand stage or the shot. Formatted only when it changes.</summary>
-        public override string View(EngineHost host)
-        {
-            var scene = host.Scenes.ActiveScene.Name;
-            var top = _top is not null && _top ? _top.GetType() : null;
-            var shot = StepTwoLogic.Instance;
-            var kind = DebugInterstitial.Current is not null ? 1 : top is not null ? 2 : shot is null ? 0 : shot.isStepTwo ? 3 : 4;
-            if (kind == _viewKind && top == _viewTop && ReferenceEquals(scene, _viewScene))
-            {
-                return _view;
-            }
-
-            _viewScene = scene;
-            _viewTop = top;
-            _viewKind = kind;
-            _view = kind switch
-            {
-                1 => $"{scene} / ad placeholder",
-                2 => $"{scene} / {top!.Name}",
-                3 => $"{scene} / shot",
-                4 => $"{scene} / hand stage",
-                _ => scene,
-            };
-            return _view;
-        }
+        /// <summary>"scene / what it shows" (see <see cref="BenchViews"/>).</summary>
+        public override string View(EngineHost host) => _views.Name(host, _top);
 
         private void Watch(EngineHost host)
         {
