@@ -355,6 +355,7 @@ public sealed partial class GameLogic : MonoBehaviour
     protected override void Awake()
     {
         Instance = this;
+        LevelFlow.Current = this;
         Haptics.Initialize();
         Physics.Gravity = new Vector3(-9.8f, 0f, 0f);
     }
@@ -378,6 +379,7 @@ public sealed partial class GameLogic : MonoBehaviour
     {
         Freeze(false);
         s_instance.ClearIf(this);
+        LevelFlow.ClearIf(this);
     }
 
     private static GameScreen? Screen() => GameScreen.Instance;

@@ -62,7 +62,7 @@ public static class GameSetup
 
         GameContent.Register(host.Templates);
         HandAssembly.Register(host.Templates);
-        PopupTemplates.Register(host.Templates);
+        PopupTemplates.Register(host.Templates, (StepCompletePopupTemplate.Name, StepCompletePopupTemplate.Build));
         RunnerScene.Register(host.Templates);
         host.Templates.RegisterData(DataName, assets);
         KnifeScene.Register(host.Templates, assets.Knife);

@@ -122,7 +122,7 @@ public sealed class GameScreen : BaseScreen
     private void OnPausePressed()
     {
         SoundHooks.PlayFx("Click");
-        GameLogic.Instance?.SetPause();
+        LevelFlow.Current?.SetPause();
     }
 
     // Escape closes the popup on top as a tap outside it would (the pause resumes); a popup that waits for its own
@@ -139,9 +139,9 @@ public sealed class GameScreen : BaseScreen
             return;
         }
 
-        if (GameLogic.Instance is { isStarted: true, isPause: false } logic)
+        if (LevelFlow.Current is { isStarted: true, isPause: false } flow)
         {
-            logic.SetPause();
+            flow.SetPause();
         }
     }
 }

@@ -32,9 +32,9 @@ public sealed class PausePopup : Popup
         }
 
         _done = true;
-        if (GameLogic.Instance is { isPause: true } logic)
+        if (LevelFlow.Current is { isPause: true } flow)
         {
-            logic.SetPause();
+            flow.SetPause();
         }
 
         Close();
@@ -53,14 +53,10 @@ public sealed class PausePopup : Popup
         }
 
         _done = true;
-        if (GameLogic.Instance is { } logic)
+        if (LevelFlow.Current is { } flow)
         {
-            AnaliticsController.LevelFail(logic.AttemptCount, logic.reward.CoinsCount.ToString(CultureInfo.InvariantCulture), logic.startTime);
-            logic.Home();
-        }
-        else
-        {
-            Flow.HomeScreen.Return();
+            AnaliticsController.LevelFail(flow.AttemptCount, flow.reward.CoinsCount.ToString(CultureInfo.InvariantCulture), flow.startTime);
+            flow.Home();
         }
 
         Close();

@@ -11,23 +11,33 @@ public static class PopupTemplates
     /// <summary>Where the terms page lives.</summary>
     public const string TermsUrl = "https://palmshot.example.com/terms";
 
-    private static readonly string[] s_names = ["LicensePopup", "PausePopup", "SettingsPopup", StartGamePopup.PopupName, Hand.StepCompletePopupTemplate.Name, .. LevelEnd.LevelEndTemplates.Names];
+    private static readonly string[] s_names = ["LicensePopup", "PausePopup", "SettingsPopup", StartGamePopup.PopupName, .. LevelEnd.LevelEndTemplates.Names];
 
-    /// <summary>Registers "Popups/…" templates for every popup and the "PopupController" registry resource.</summary>
-    public static void Register(TemplateRegistry templates)
+    /// <summary>
+    /// Registers "Popups/…" templates for every popup of the framework and for <paramref name="more"/> (the popups
+    /// the modes build, such as step one's "Popup_Step_Complete"), and the "PopupController" registry resource that
+    /// holds them all.
+    /// </summary>
+    public static void Register(TemplateRegistry templates, params (string Name, Func<GameObject> Build)[] more)
     {
         ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(more);
         templates.Register("Popups/LicensePopup", BuildLicense);
         templates.Register("Popups/PausePopup", BuildPause);
         templates.Register("Popups/SettingsPopup", BuildSettings);
         templates.Register("Popups/" + StartGamePopup.PopupName, BuildStartGame);
-        templates.Register("Popups/" + Hand.StepCompletePopupTemplate.Name, Hand.StepCompletePopupTemplate.Build);
+        foreach (var (name, build) in more)
+        {
+            templates.Register("Popups/" + name, build);
+        }
+
         LevelEnd.LevelEndTemplates.Register(templates);
+        string[] names = [.. s_names, .. more.Select(static m => m.Name)];
         templates.Register(PopupController.ResourceName, () =>
         {
             var go = new GameObject(PopupController.ResourceName);
             var registry = go.AddComponent<PopupController>();
-            foreach (var name in s_names)
+            foreach (var name in names)
             {
                 if (templates.Load("Popups/" + name)?.GetComponent<Popup>() is { } popup)
                 {

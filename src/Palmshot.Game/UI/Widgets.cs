@@ -26,8 +26,8 @@ public sealed class Widgets : MonoBehaviour
     /// <summary>Refreshes every counter from the level's tally and the stored balance.</summary>
     public void UpdateCoinsCount()
     {
-        var logic = GameLogic.Instance;
-        var reward = logic?.reward ?? new RewardInGame();
+        var flow = LevelFlow.Current;
+        var reward = flow?.reward ?? new RewardInGame();
         foreach (var widget in wgts)
         {
             if (widget)
@@ -38,7 +38,7 @@ public sealed class Widgets : MonoBehaviour
 
         if (counterBottle is not null)
         {
-            counterBottle.Content = (logic?.numCoins ?? 0).ToString(CultureInfo.InvariantCulture) + "/3";
+            counterBottle.Content = (flow?.numCoins ?? 0).ToString(CultureInfo.InvariantCulture) + "/3";
         }
     }
 

@@ -34,35 +34,42 @@ public class ArchitectureTests
     };
 
     // The data and small helpers of the upper folders that every folder may read (keys, level data, tuning,
-    // counters kept in the store, the UI's colours).
+    // counters kept in the store, the level's tally, the runner's pick-up kinds, the UI's colours).
     private static readonly string[] s_shared =
     [
         "Flow.PrefsKeys", "Flow.LevelInfo", "Flow.HandSteps", "Flow.StepsType", "Flow.GameConfigurations", "Flow.Coins",
         "Flow.GlobalParameters", "Flow.StoredText", "Flow.TextSaver", "Flow.DBCall", "Flow.AutoDestroy", "Flow.Timer",
-        "Flow.Utils", "Flow.Rotation", "Flow.TransformUtils", "Flow.Extensions", "Flow.SystemUtils", "UI.Theme",
+        "Flow.Utils", "Flow.Rotation", "Flow.TransformUtils", "Flow.Extensions", "Flow.SystemUtils", "Flow.RewardInGame",
+        "Runner.CollectType", "UI.Theme",
+    ];
+
+    private static readonly string[] s_modes = ["Hand", "Shot", "Knife", "Runner"];
+
+    // What of the UI a mode may use: the popup and window bases for popups of its own, the HUD's parts (progress bar,
+    // counters), the themed UI kit and the UI's sounds. The screens and the popups of the shell (the game screen, the
+    // popup registry and templates, pause, settings, terms, home, the level end, the level flow's view, quitting)
+    // belong to the flow that opens them.
+    private static readonly string[] s_modeUi =
+    [
+        "UI.Popup", "UI.WindowObject", "UI.HudBar", "UI.Widgets", "UI.CollectWidget", "UI.CanvasHelper", "UI.UiKit",
+        "UI.SoundHooks",
     ];
 
     // Reaches against the direction that are still in the code, by folder and type, to be taken out one by one; a
     // type not listed here that reaches the wrong way fails the test.
     private static readonly Dictionary<string, string[]> s_knownReaches = new()
     {
-        ["Content -> UI"] = ["ShotFeedbackParts", "ShotHint", "HandMaterials"],
+        ["Content -> UI"] = ["ShotFeedbackParts", "ShotHint"],
         ["Content -> Shot"] = ["ProjectileModels", "ShootingArea", "ShotFeedbackParts", "TargetKit", "TargetSets"],
-        ["Content -> Flow"] = ["ShotParts", "EffectModels"],
-        ["Sound -> Flow"] = ["BackgroundSound", "SoundSystem"],
-        ["Analytics -> UI"] = ["AdScreens"],
-        ["Analytics -> Flow"] = ["AnaliticsController", "NewAnalyticsContainer", "LevelFunnel"],
-        ["UI -> Hand"] = ["PopupTemplates"],
-        ["UI -> Shot"] = ["WinPopup"],
-        ["UI -> Runner"] = ["CollectWidget"],
-        ["UI -> Flow"] = ["CollectWidget", "GameScreen", "PausePopup", "SettingsPopup", "Widgets", "ChestPopup", "LosePopup", "NewChestObject", "WinPopup"],
+        ["Hand -> UI"] = ["StepHud"],
         ["Hand -> Shot"] = ["HandStepsController", "HandTrigger"],
         ["Hand -> Runner"] = ["FollowTarget"],
         ["Hand -> Flow"] = ["EmojyContainer", "FollowTarget", "HandStepsController", "Hand", "SliderHandlers", "StepHud"],
+        ["Shot -> UI"] = ["StepTwoLogic"],
         ["Shot -> Hand"] = ["ShotFeedback", "StepTwoLogic"],
         ["Shot -> Runner"] = ["DestroyBreak"],
         ["Shot -> Flow"] = ["DestroyBreak", "ShotEffects", "ShotFeedback", "StepTwoLogic"],
-        ["Knife -> Flow"] = ["Game", "PlayerKnife", "PlayerKnifesHolderManager"],
+        ["Knife -> UI"] = ["Game", "ModifyPortal", "PlayerKnife"],
     };
 
     public static TheoryData<string> Folders => new(s_rank.Keys);
@@ -72,32 +79,45 @@ public class ArchitectureTests
     public void AFolderUsesOnlyTheFoldersBelowIt(string folder)
     {
         var wrong = new List<string>();
-        foreach (var (target, rank) in s_rank)
+        var gone = new List<string>();
+        foreach (var target in s_rank.Keys)
         {
-            var mine = s_rank[folder];
-            var wrongWay = rank > mine || (rank == mine && mine > 0 && target != folder);
-            if (!wrongWay)
-            {
-                continue;
-            }
-
-            var forbidden = TypesIn(target).Where(t => !s_shared.Contains(target + "." + t)).Select(t => Root + target + "." + t).ToArray();
-            if (forbidden.Length == 0)
-            {
-                continue;
-            }
-
-            var result = Types.InAssembly(s_game).That().ResideInNamespace(Root + folder)
-                .ShouldNot().HaveDependencyOnAny(forbidden).GetResult();
             var known = s_knownReaches.GetValueOrDefault(folder + " -> " + target, []);
-            wrong.AddRange((result.FailingTypes ?? [])
-                .Select(t => Outermost(t).Name)
-                .Distinct()
-                .Where(t => !known.Contains(t))
-                .Select(t => $"{folder}/{t} uses {target}"));
+            var forbidden = Forbidden(folder, target);
+            var reaching = forbidden.Length == 0
+                ? []
+                : (Types.InAssembly(s_game).That().ResideInNamespace(Root + folder)
+                    .ShouldNot().HaveDependencyOnAny(forbidden).GetResult().FailingTypes ?? [])
+                    .Select(t => Outermost(t).Name)
+                    .ToHashSet(StringComparer.Ordinal);
+            wrong.AddRange(reaching.Where(t => !known.Contains(t)).Order(StringComparer.Ordinal).Select(t => $"{folder}/{t} uses {target}"));
+
+            // A reach taken out leaves the list with it, so the list says what is still to do.
+            gone.AddRange(known.Where(t => !reaching.Contains(t)).Select(t => $"{folder}/{t} -> {target}"));
         }
 
         Assert.True(wrong.Count == 0, "Against the layers: " + string.Join("; ", wrong));
+        Assert.True(gone.Count == 0, "Listed as known reaches but no longer reaching (drop them from the list): " + string.Join("; ", gone));
+    }
+
+    // The types of target that folder may not use, by full name: those of a folder of a higher rank (or of another
+    // folder of the same rank above the bottom) but the shared ones, and those of the UI but the parts a mode may use.
+    private static string[] Forbidden(string folder, string target)
+    {
+        var mine = s_rank[folder];
+        var rank = s_rank[target];
+        var wrongWay = rank > mine || (rank == mine && mine > 0 && target != folder);
+        var modeOnUi = s_modes.Contains(folder) && target == "UI";
+        if (!wrongWay && !modeOnUi)
+        {
+            return [];
+        }
+
+        return TypesIn(target)
+            .Select(t => target + "." + t)
+            .Where(t => !s_shared.Contains(t) && !(modeOnUi && s_modeUi.Contains(t)))
+            .Select(t => Root + t)
+            .ToArray();
     }
 
     public static TheoryData<string> Assemblies => new() { "game", "publisher layer" };

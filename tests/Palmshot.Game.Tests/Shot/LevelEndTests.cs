@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
+using Palmshot.Game.Shot;
 using Palmshot.Game.UI;
 using Palmshot.Game.UI.LevelEnd;
 
@@ -37,6 +38,7 @@ public class LevelEndTests
         Assert.Equal(1d, Coins.KeysCount);
         Assert.Equal(2d, GameLogic.Instance.DoubleLevelNumber);
         Assert.Equal(1d, Coins.PlaysCount);
+        Assert.True(StepTwoLogic.Instance!.animatorDL!.GetCurrentStateInfo(0).IsName("Step2toStep1"), "the light did not turn back");
 
         // The chest popup: one key, one chest, then on to the next level without a second payout.
         var chests = scene.RunToPopup<ChestPopup>(ChestPopup.PopupName);

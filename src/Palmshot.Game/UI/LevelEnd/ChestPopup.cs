@@ -38,6 +38,9 @@ public sealed class ChestPopup : Popup
 
     private double _shownCoins = double.NaN;
 
+    // The host's tuning (the defaults where the game data was not read, as in bare tests).
+    internal static GameConfigurations Tuning => RewardInGame.Config ?? new GameConfigurations();
+
     /// <summary>Initialises every chest with <see cref="UpdateCOunter"/> as its action.</summary>
     public void HandleChest()
     {
@@ -50,7 +53,7 @@ public sealed class ChestPopup : Popup
     /// <summary>Refreshes the balances and which buttons show.</summary>
     public void UpdateCOunter()
     {
-        var config = MainHandler.Instance?.Config ?? new GameConfigurations();
+        var config = Tuning;
         if (KeyCount is not null)
         {
             KeyCount.Content = Coins.KeysCount.ToString(CultureInfo.InvariantCulture);
@@ -81,8 +84,7 @@ public sealed class ChestPopup : Popup
         SoundHooks.PlayFx("Click");
         RewardedAd.Show(() =>
         {
-            var config = MainHandler.Instance?.Config ?? new GameConfigurations();
-            Coins.KeysCount += config.keysCountADS;
+            Coins.KeysCount += Tuning.keysCountADS;
             UpdateCOunter();
         });
     }

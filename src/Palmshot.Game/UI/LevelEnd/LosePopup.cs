@@ -1,6 +1,5 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.UI;
-using Palmshot.Game.Flow;
 
 namespace Palmshot.Game.UI.LevelEnd;
 
@@ -104,7 +103,7 @@ public sealed class LosePopup : Popup
         }
         else
         {
-            GameLogic.Instance?.Restart();
+            LevelFlow.Current?.Restart();
         }
 
         Close();

@@ -33,7 +33,7 @@ public sealed class NewChestObject : MonoBehaviour
     public void Initialize(Action endAction)
     {
         end_action = endAction;
-        var config = MainHandler.Instance?.Config ?? new GameConfigurations();
+        var config = ChestPopup.Tuning;
         rewardCount = Rand.Range(config.minCoinsCountChest, config.maxCoinsCountChest);
         if (prizeText is not null)
         {

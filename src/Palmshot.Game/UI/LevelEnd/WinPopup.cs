@@ -4,7 +4,6 @@ using Palmshot.Engine.Hosting;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Analytics;
 using Palmshot.Game.Flow;
-using Palmshot.Game.Shot;
 
 namespace Palmshot.Game.UI.LevelEnd;
 
@@ -173,7 +172,7 @@ public sealed class WinPopup : Popup
         }
 
         Reward?.Complete();
-        GameLogic.Instance?.NextLevel();
+        LevelFlow.Current?.NextLevel();
         Close();
     }
 
@@ -197,9 +196,10 @@ public sealed class WinPopup : Popup
         }
 
         _banked = true;
-        if (GameLogic.Instance is { } logic)
+        var flow = LevelFlow.Current;
+        if (flow is not null)
         {
-            logic.DoubleLevelNumber += 1;
+            flow.DoubleLevelNumber += 1;
         }
 
         AnalyticsBridge.SendBuy(nameof(AnalyticCurrency.CoinXTwo), 1, nameof(AnalyticItemType.RewardedAds), nameof(AnalyticItemId.CoinXTwo));
@@ -211,11 +211,12 @@ public sealed class WinPopup : Popup
         }
 
         doubleRew?.SetActive(false);
-        AnaliticsController.ProgressEvent(GameLogic.LevelName(), "Exit_to_Menu", GameLogic.Instance?.AttemptCount ?? 0);
+        var level = flow?.LevelName() ?? "Level_" + GlobalParameters.LevelNumber.ToString("000", CultureInfo.InvariantCulture);
+        AnaliticsController.ProgressEvent(level, "Exit_to_Menu", flow?.AttemptCount ?? 0);
         Reward.Complete();
         Coins.KeysCount += 1;
-        GameScreen.Instance?.OpenPopup<ChestPopup>(ChestPopup.PopupName, null, () => GameLogic.Instance?.NextLevel(), true, false, false);
-        StepTwoLogic.Instance?.ReturnLight();
+        GameScreen.Instance?.OpenPopup<ChestPopup>(ChestPopup.PopupName, null, () => LevelFlow.Current?.NextLevel(), true, false, false);
+        flow?.ReturnLight();
         Close();
     }
 
