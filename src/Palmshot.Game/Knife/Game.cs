@@ -174,6 +174,7 @@ public sealed class Game : MonoBehaviour
     public void LaunchLevel()
     {
         isPlayerFinished = false;
+        Gui.Instance?.ClearComboTexts();
         finishHolder = GameObject.FindWithTag("FinishHolder");
         SpawnFinishFruit();
     }

@@ -57,6 +57,12 @@ public sealed class Gui : MonoBehaviour
     /// <summary>Switches the knife model to the next type.</summary>
     public Button? rightModelBut;
 
+    /// <summary>Names the model that the left button switches to (empty at the first model).</summary>
+    public Text? leftModelLabel;
+
+    /// <summary>Names the model that the right button switches to (empty at the last model).</summary>
+    public Text? rightModelLabel;
+
     /// <summary>Hidden button that opens the developer settings after 5 presses.</summary>
     public Button? showDevMenuButton;
 
@@ -124,6 +130,8 @@ public sealed class Gui : MonoBehaviour
     private int _shownKnives = int.MinValue;
     private int _shownCombo = int.MinValue;
     private int _shownComboPoints = int.MinValue;
+    private int _shownModelIndex = int.MinValue;
+    private PlayerKnife? _shownModelHolder;
 
     /// <summary>The scene's HUD.</summary>
     public static Gui? Instance
@@ -138,6 +146,32 @@ public sealed class Gui : MonoBehaviour
         public Material? mat;
 
         public float initWidth;
+    }
+
+    /// <summary>The name a player reads for a knife model.</summary>
+    public static string ModelName(PlayerKnife.PLAYER_MODEL_TYPE modelType) => modelType switch
+    {
+        PlayerKnife.PLAYER_MODEL_TYPE.AXE => "Axe",
+        PlayerKnife.PLAYER_MODEL_TYPE.KNIFE => "Knife",
+        PlayerKnife.PLAYER_MODEL_TYPE.MACHETE => "Machete",
+        PlayerKnife.PLAYER_MODEL_TYPE.SCALPEL => "Scalpel",
+        PlayerKnife.PLAYER_MODEL_TYPE.SHURIKEN => "Shuriken",
+        _ => string.Empty,
+    };
+
+    /// <summary>
+    /// Labels each model button with the model it switches to; a button with no model left that way is dimmed
+    /// and its label hidden (the models do not wrap around).
+    /// </summary>
+    public void ShowModelChoices(PlayerKnife holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        var index = holder.curModelIndex;
+        var types = holder.modelsTypes;
+        ShowChoice(leftModelBut, leftModelLabel, index - 1 >= 0 && index - 1 < types.Length ? ModelName(types[index - 1]) : string.Empty);
+        ShowChoice(rightModelBut, rightModelLabel, index + 1 >= 0 && index + 1 < types.Length ? ModelName(types[index + 1]) : string.Empty);
+        _shownModelIndex = index;
+        _shownModelHolder = holder;
     }
 
     /// <summary>Plays the combo text's "combo_3" animation when the controller allows it.</summary>
@@ -189,6 +223,24 @@ public sealed class Gui : MonoBehaviour
         SetText(playerComboValue, string.Empty);
         _shownCombo = int.MinValue;
         _shownComboPoints = int.MinValue;
+    }
+
+    /// <summary>
+    /// Drops what the combo texts still show of the last level (the shaking "+N!" of a combo that closed at its end,
+    /// or the running one a restart cut off), so that a new level starts with the texts and effects hidden.
+    /// </summary>
+    public void ClearComboTexts()
+    {
+        if (playerCombo is not null)
+        {
+            Tweens.Kill(playerCombo.Transform);
+            playerCombo.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        }
+
+        playerComboTweener = null;
+        isComboJustEnded = true;
+        HideComboText();
+        HideAllComboEffects();
     }
 
     /// <summary>Shows a free blot in the fruit's colour (never the last free one while others are free).</summary>
@@ -394,6 +446,11 @@ public sealed class Gui : MonoBehaviour
             SetText(playerPointsText, _shownPoints.ToString(CultureInfo.InvariantCulture));
         }
 
+        if (game.playerKnife is { } current && current && (!ReferenceEquals(current, _shownModelHolder) || current.curModelIndex != _shownModelIndex))
+        {
+            ShowModelChoices(current);
+        }
+
         if (game.playerKnife is { } holder && holder && _shownKnives != holder.curKnifesCount)
         {
             _shownKnives = holder.curKnifesCount;
@@ -411,6 +468,31 @@ public sealed class Gui : MonoBehaviour
         if (text is not null && text.Content != content)
         {
             text.Content = content;
+        }
+    }
+
+    private static void ShowChoice(Button? button, Text? label, string modelName)
+    {
+        var available = modelName.Length > 0;
+        if (label is not null)
+        {
+            SetText(label, modelName);
+            var holder = label.Transform.Parent?.GameObject;
+            if (holder is not null && holder.ActiveSelf != available)
+            {
+                holder.SetActive(available);
+            }
+        }
+
+        if (button is null)
+        {
+            return;
+        }
+
+        button.Interactable = available;
+        if (button.GameObject.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = available ? 1f : 0.4f;
         }
     }
 

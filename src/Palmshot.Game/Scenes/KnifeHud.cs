@@ -102,6 +102,10 @@ public static class KnifeHud
 
         gui.leftModelBut = UiKit.RoundButton(canvas.Transform, "ModelLeft", Theme.Primary, Theme.PrimaryDark, new Vector2(0f, 1f), new Vector2(50f, -70f), 160f, (t, d) => Arrow(t, d, left: true));
         gui.rightModelBut = UiKit.RoundButton(canvas.Transform, "ModelRight", Theme.Primary, Theme.PrimaryDark, new Vector2(1f, 1f), new Vector2(-50f, -70f), 160f, (t, d) => Arrow(t, d, left: false));
+        gui.leftModelBut.GameObject.AddComponent<CanvasGroup>();
+        gui.rightModelBut.GameObject.AddComponent<CanvasGroup>();
+        gui.leftModelLabel = ModelLabel(canvas.Transform, "ModelLeftName", new Vector2(0f, 1f), new Vector2(20f, -244f));
+        gui.rightModelLabel = ModelLabel(canvas.Transform, "ModelRightName", new Vector2(1f, 1f), new Vector2(-20f, -244f));
 
         var secret = UiKit.Place("DevButton", canvas.Transform, new Vector2(1f, 0f), Vector2.Zero, new Vector2(160f, 56f));
         secret.AddComponent<Image>().Color = Color.Clear;
@@ -170,6 +174,15 @@ public static class KnifeHud
         var star = UiKit.Place("Star", parent, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(76f, 76f));
         UiKit.Panel(star, Theme.Accent, 38f, shadow: false).RaycastTarget = false;
         UiKit.Label(star.Transform, "Glyph", "★", 54f, Theme.TextLight);
+    }
+
+    // A pill above a model button naming the model that the button switches to.
+    private static Text ModelLabel(Transform parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var pill = Pill(parent, name, anchor, position, new Vector2(220f, 72f));
+        var label = UiKit.Label(pill.Transform, "Name", string.Empty, Theme.SmallSize + 8f, Theme.PrimaryDark);
+        label.RaycastTarget = false;
+        return label;
     }
 
     private static void Arrow(Transform face, float diameter, bool left)
