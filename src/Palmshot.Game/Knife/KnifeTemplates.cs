@@ -24,6 +24,15 @@ public sealed class KnifeTemplates
     /// <summary>How far past the finish line the finish stand stands.</summary>
     public const float StandDistance = 2.2f;
 
+    /// <summary>The holder's forward speed, world units per second.</summary>
+    public const float ForwardSpeed = 1.6f;
+
+    /// <summary>The holder's sideways speed while the finger moves, world units per second.</summary>
+    public const float SteerSpeed = 4f;
+
+    /// <summary>The knife models' scale: big enough that the bundle reads at a glance on a phone.</summary>
+    public const float KnifeScale = 2.3f;
+
     /// <summary>The big finish fruit's size against a fruit of the course.</summary>
     public const float FinishFruitSize = 2.3f;
 
@@ -86,7 +95,7 @@ public sealed class KnifeTemplates
 
             // The blade runs along the model's x; turned so it points forward, its x tilt rolls it sideways.
             model.Transform.LocalEulerAngles = new Vector3(80f, -90f, 0f);
-            model.Transform.LocalScale = new Vector3(1.5f);
+            model.Transform.LocalScale = new Vector3(KnifeScale);
             model.AddComponent<MeshFilter>().Mesh = _art.Blade(type);
             var renderer = model.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = type is 0 ? _art.Handle : _art.Steel;
@@ -96,7 +105,7 @@ public sealed class KnifeTemplates
             trailObject.Transform.LocalPosition = KnifeArt.TipOf(type);
             var trail = trailObject.AddComponent<TrailRenderer>();
             trail.Time = 0.22f;
-            trail.StartWidth = 0.035f;
+            trail.StartWidth = 0.05f;
             trail.EndWidth = 0f;
             trail.StartColor = Color.FromHex("#BFF4FF").WithAlpha(0.85f);
             trail.EndColor = Color.FromHex("#FFFFFF").WithAlpha(0f);
@@ -261,7 +270,16 @@ public sealed class KnifeTemplates
         var holder = player.AddComponent<PlayerKnife>();
         holder.initKnifesValue = data.knives;
         holder.isAnimationsEnabled = false;
+
+        // Fast enough forward that the holder crosses a fruit's reach (1.22 across) within its 1 s cool-down, so a
+        // fruit met head-on is sliced once; steering slow enough that a swipe moves the holder a lane, not the course.
+        holder.zSpeedValue = ForwardSpeed;
+        holder.Speed = SteerSpeed;
         var manager = player.AddComponent<PlayerKnifesHolderManager>();
+
+        // Rings wide enough that the bigger knives fan out instead of hiding behind one another.
+        manager.distanceBetweenKnifes = 0.085f;
+        manager.distanceBetweenRings = 0.07f;
         holder.knifesHolderManager = manager;
         var knives = new GameObject("KnifesHolder");
         knives.Transform.SetParent(player.Transform, false);

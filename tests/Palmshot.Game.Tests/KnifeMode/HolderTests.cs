@@ -17,8 +17,10 @@ public class HolderTests
     public void KnivesFillHalfRingsOfFiveFifteenTwentyFiveAtGrowingRadii(int knives, int[] rings)
     {
         using var rig = new KnifeSceneRig();
-        var manager = rig.Knife.knifesHolderManager!;
-        var centre = manager.centerPosition!.Position;
+
+        // A manager with its own defaults (the scene spreads its knives wider for their bigger models).
+        var manager = new Palmshot.Engine.Core.GameObject("Rings").AddComponent<PlayerKnifesHolderManager>();
+        var centre = manager.Transform.Position;
         var points = manager.Positions(knives);
         Assert.Equal(knives, points.Length);
         var byRing = points.GroupBy(p => MathF.Round(Vector3.Distance(p, centre), 3)).OrderBy(g => g.Key).ToList();
@@ -97,15 +99,16 @@ public class HolderTests
         Assert.Equal(1f, Palmshot.Engine.Timing.Time.TimeScale);
     }
 
-    // A finger moving a number of pixels a frame, and how far the holder goes sideways in a second.
+    // A finger moving a number of pixels a frame, and which way the holder goes (at its speed) in that frame.
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(-1.5f, 0f)]
-    [InlineData(-2f, -10f / 60f)]
-    [InlineData(3f, 10f / 60f)]
-    public void TheHolderMovesAtItsSpeedTheWayTheFingerLastMovedOutsideTheDeadBand(float pixelsPerFrame, float perFrame)
+    [InlineData(-2f, -1f)]
+    [InlineData(3f, 1f)]
+    public void TheHolderMovesAtItsSpeedTheWayTheFingerLastMovedOutsideTheDeadBand(float pixelsPerFrame, float direction)
     {
         using var rig = new KnifeSceneRig();
+        var perFrame = direction * rig.Knife.Speed / 60f;
         rig.Place(0.13f, rig.Knife.Transform.Position.Z);
         var harness = rig.Harness;
         var at = new Vector2(270f, 600f);
