@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palmshot.Engine.Core;
 using Color = Palmshot.Engine.Mathematics.Color;
 
 namespace Palmshot.Engine.Rendering;
@@ -75,6 +76,13 @@ public sealed class Material
 
     /// <summary>A label for logs.</summary>
     public string Name { get; set; }
+
+    /// <summary>
+    /// The object whose renderer made this material as its own copy (<see cref="Renderer.Material"/>), whose host
+    /// runs the material's tweens; null for a material made by hand or shared, which belongs to no host. A copy
+    /// made with <see cref="Material(Material)"/> has none.
+    /// </summary>
+    public GameObject? Owner { get; internal set; }
 
     /// <summary>The shader that draws it.</summary>
     public ShaderKind Shader { get; set; }

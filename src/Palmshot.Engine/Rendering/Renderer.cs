@@ -56,7 +56,7 @@ public abstract class Renderer : Behaviour
         {
             if (!_ownsMaterial || _sharedMaterials.Length == 0)
             {
-                var copy = new Material(SharedMaterial ?? CreateDefaultMaterial());
+                var copy = new Material(SharedMaterial ?? CreateDefaultMaterial()) { Owner = GameObject };
                 SharedMaterial = copy;
                 _ownsMaterial = true;
             }

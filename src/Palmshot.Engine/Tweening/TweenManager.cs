@@ -7,7 +7,7 @@ namespace Palmshot.Engine.Tweening;
 /// physics step. Tweens made or killed by a callback during an update are safe: new ones first move on the next
 /// update, killed ones are dropped after the pass.
 /// </summary>
-public sealed class TweenManager
+public sealed partial class TweenManager
 {
     private readonly List<Tween> _frame = new(64);
     private readonly List<Tween> _physics = new(16);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palmshot.Engine.Core;
 using Palmshot.Engine.UI;
 using Color = Palmshot.Engine.Mathematics.Color;
 
@@ -7,7 +8,8 @@ namespace Palmshot.Engine.Tweening;
 /// <summary>
 /// Tweens of UI elements: a graphic's colour and opacity, an image's fill, a canvas group's opacity, a slider's
 /// value and an element's anchored position. Their target is the component (the rect transform for positions), so
-/// <c>Tweens.Kill(component)</c> stops them, and they die silently once it is destroyed.
+/// <c>Tweens.Kill(component)</c> stops them, and they die silently once it is destroyed. They run on the
+/// element's own host, whichever host is current.
 /// </summary>
 public static class UiTweens
 {
@@ -15,41 +17,43 @@ public static class UiTweens
     public static Tween TweenColor(this Graphic graphic, Color end, float duration)
     {
         ArgumentNullException.ThrowIfNull(graphic);
-        return Tweens.To(() => graphic.Color, c => graphic.Color = c, end, duration).SetTarget(graphic);
+        return Manager(graphic).To(() => graphic.Color, c => graphic.Color = c, end, duration).SetTarget(graphic);
     }
 
     /// <summary>Tweens a graphic's colour alpha to an end value, leaving red, green and blue free.</summary>
     public static Tween TweenFade(this Graphic graphic, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(graphic);
-        return Tweens.To(() => graphic.Color.A, a => graphic.Color = graphic.Color with { A = a }, alpha, duration).SetTarget(graphic);
+        return Manager(graphic).To(() => graphic.Color.A, a => graphic.Color = graphic.Color with { A = a }, alpha, duration).SetTarget(graphic);
     }
 
     /// <summary>Tweens a filled image's fill amount to an end value (kept inside 0..1 by the image).</summary>
     public static Tween TweenFillAmount(this Image image, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Tweens.To(() => image.FillAmount, v => image.FillAmount = v, end, duration).SetTarget(image);
+        return Manager(image).To(() => image.FillAmount, v => image.FillAmount = v, end, duration).SetTarget(image);
     }
 
     /// <summary>Tweens a canvas group's alpha (and so its whole subtree's opacity) to an end value.</summary>
     public static Tween TweenFade(this CanvasGroup group, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(group);
-        return Tweens.To(() => group.Alpha, a => group.Alpha = a, alpha, duration).SetTarget(group);
+        return Manager(group).To(() => group.Alpha, a => group.Alpha = a, alpha, duration).SetTarget(group);
     }
 
     /// <summary>Tweens a slider's value to an end value; the slider reports each change as a drag would.</summary>
     public static Tween TweenValue(this Slider slider, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(slider);
-        return Tweens.To(() => slider.Value, v => slider.Value = v, end, duration).SetTarget(slider);
+        return Manager(slider).To(() => slider.Value, v => slider.Value = v, end, duration).SetTarget(slider);
     }
 
     /// <summary>Moves an element's anchored position (canvas units, y down) to an end position.</summary>
     public static Tween TweenAnchorPos(this RectTransform rect, Vector2 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        return Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, duration).SetTarget(rect);
+        return Manager(rect).To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, duration).SetTarget(rect);
     }
+
+    private static TweenManager Manager(Component component) => component.GameObject.Host.Tweens;
 }

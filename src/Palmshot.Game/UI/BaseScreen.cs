@@ -132,10 +132,9 @@ public class BaseScreen : MonoBehaviour
         }
         else
         {
-            Tweens.To(() => panel.Color.A, a => panel.Color = panel.Color.WithAlpha(a), BackdropAlpha, BackdropFadeIn)
+            panel.TweenFade(BackdropAlpha, BackdropFadeIn)
                 .SetEase(Ease.Linear)
-                .SetUnscaled()
-                .SetTarget(panel);
+                .SetUnscaled();
         }
 
         var instance = Instantiate(template.GameObject, parent, worldPositionStays: false);
@@ -193,10 +192,9 @@ public class BaseScreen : MonoBehaviour
         }
 
         Tweens.Kill(panel);
-        Tweens.To(() => panel.Color.A, a => panel.Color = panel.Color.WithAlpha(a), 0f, BackdropFadeOut)
+        panel.TweenFade(0f, BackdropFadeOut)
             .SetEase(Ease.Linear)
             .SetUnscaled()
-            .SetTarget(panel)
             .OnComplete(() =>
             {
                 if (panel)

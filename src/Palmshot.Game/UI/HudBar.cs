@@ -42,9 +42,8 @@ public sealed class HudBar : MonoBehaviour
             return;
         }
 
-        var image = fill;
-        Tweens.Kill(image);
-        Tweens.To(() => image.FillAmount, v => image.FillAmount = v, Math.Clamp(value, 0f, 1f), FollowTime).SetTarget(image);
+        Tweens.Kill(fill);
+        fill.TweenFillAmount(Math.Clamp(value, 0f, 1f), FollowTime);
     }
 
     /// <summary>Shows or hides the bar.</summary>

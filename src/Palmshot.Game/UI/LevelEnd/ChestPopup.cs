@@ -127,7 +127,7 @@ public sealed class ChestPopup : Popup
 
         // The balance counts up to its new value.
         Tweens.Kill(text);
-        Tweens.To(() => (float)_shownCoins, v =>
+        text.GameObject.Host.Tweens.To(() => (float)_shownCoins, v =>
         {
             _shownCoins = v;
             text.Content = Math.Round(v).ToString(CultureInfo.InvariantCulture);
