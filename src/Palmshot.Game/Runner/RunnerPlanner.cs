@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Palmshot.Game.Runner;
 
@@ -184,11 +185,11 @@ public static class RunnerPlanner
             }
 
             next.Sort((a, b) => b.Score.CompareTo(a.Score));
-            var seen = new HashSet<string>();
+            var seen = new HashSet<State>(SameSituation.Instance);
             beam = new List<State>();
             foreach (var s in next)
             {
-                if (seen.Add(Key(s)))
+                if (seen.Add(s))
                 {
                     beam.Add(s);
                     if (beam.Count >= BeamWidth)
@@ -325,6 +326,29 @@ public static class RunnerPlanner
         return lanes;
     }
 
-    private static string Key(State s) =>
-        $"{s.Lane}|{s.Bottles}|{s.FlyUntil}|{Math.Max(0, s.People)}|{string.Join(',', s.Counts)}";
+    /// <summary>
+    /// Two routes in the same situation (lane, bottles, flight, crowd and the walls still standing) play out alike
+    /// from here, so the beam keeps only the better-scored one. Compared field by field: building a text key per
+    /// route made checking the courses at start take most of a second.
+    /// </summary>
+    private sealed class SameSituation : IEqualityComparer<State>
+    {
+        public static readonly SameSituation Instance = new();
+
+        public bool Equals(State? a, State? b) =>
+            ReferenceEquals(a, b)
+            || (a is not null && b is not null && a.Lane == b.Lane && a.Bottles == b.Bottles && a.FlyUntil == b.FlyUntil
+                && Math.Max(0, a.People) == Math.Max(0, b.People) && a.Counts.AsSpan().SequenceEqual(b.Counts));
+
+        public int GetHashCode(State s)
+        {
+            var hash = default(HashCode);
+            hash.Add(s.Lane);
+            hash.Add(s.Bottles);
+            hash.Add(s.FlyUntil);
+            hash.Add(Math.Max(0, s.People));
+            hash.AddBytes(MemoryMarshal.AsBytes(s.Counts.AsSpan()));
+            return hash.ToHashCode();
+        }
+    }
 }
