@@ -11,6 +11,7 @@ namespace Palmshot.Game.Flow;
 [JsonSerializable(typeof(TextSaver))]
 [JsonSerializable(typeof(LevelSequence))]
 [JsonSerializable(typeof(LevelInfo))]
+[JsonSerializable(typeof(Runner.RunnerTuning))]
 internal sealed partial class LevelJsonContext : JsonSerializerContext
 {
 }

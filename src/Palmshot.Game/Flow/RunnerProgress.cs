@@ -13,8 +13,6 @@ public static class RunnerProgress
     /// <summary>The store key prefix of the attempts of a runner level.</summary>
     public const string AttemptPrefix = "RunnerAttemptCount";
 
-    private static readonly JsonSerializerOptions s_fields = new() { IncludeFields = true };
-
     /// <summary>The runner level reached.</summary>
     public static int LevelNumber
     {
@@ -44,7 +42,8 @@ public static class RunnerProgress
         return levels[n];
     }
 
-    /// <summary>The runner's numbers of <paramref name="config"/>.</summary>
+    /// <summary>The runner's numbers of <paramref name="config"/> (the fields of the same name).</summary>
     public static RunnerTuning Tuning(GameConfigurations config) =>
-        JsonSerializer.Deserialize<RunnerTuning>(JsonSerializer.Serialize(config, s_fields), s_fields) ?? new RunnerTuning();
+        JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(config, LevelJsonContext.Default.GameConfigurations), LevelJsonContext.Default.RunnerTuning)
+        ?? new RunnerTuning();
 }

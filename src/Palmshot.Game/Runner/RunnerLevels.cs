@@ -331,6 +331,7 @@ public sealed class RunnerLevelFile
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
         AllowDuplicateProperties = false,
+        TypeInfoResolver = RunnerJsonContext.Default,
     };
 
     private static T? Read<T>(string full, string relative, string? label, List<string> errors)
@@ -354,7 +355,8 @@ public sealed class RunnerLevelFile
         }
     }
 
-    private sealed class RunnerSequence
+    /// <summary>runner/sequence.json: the level files in play order.</summary>
+    internal sealed class RunnerSequence
     {
         public List<string> levels = new();
     }

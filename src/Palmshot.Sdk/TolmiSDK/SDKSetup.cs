@@ -20,6 +20,7 @@ public static class SDKSetup
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = SdkJsonContext.Default,
     };
 
     /// <summary>The name of the SDK's scene object.</summary>

@@ -124,6 +124,7 @@ public sealed class KnifeLevelSet
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         AllowDuplicateProperties = false,
         RespectNullableAnnotations = true,
+        TypeInfoResolver = KnifeJsonContext.Default,
     };
 
     private KnifeLevelSet(List<KnifeLevelData> levels, List<string> files, List<int> ignore)
