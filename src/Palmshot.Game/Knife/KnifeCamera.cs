@@ -12,10 +12,10 @@ namespace Palmshot.Game.Knife;
 public sealed class KnifeCamera : MonoBehaviour
 {
     /// <summary>The offset from the holder while running.</summary>
-    public Vector3 runOffset = new(0f, 1.05f, -1.55f);
+    public Vector3 runOffset = new(0f, 1.1f, -1.35f);
 
     /// <summary>How far ahead of the holder the camera looks.</summary>
-    public Vector3 lookAhead = new(0f, 0.05f, 1.4f);
+    public Vector3 lookAhead = new(0f, 0.05f, 2.3f);
 
     /// <summary>Seconds to catch up (smaller follows tighter).</summary>
     public float smoothTime = 0.18f;
