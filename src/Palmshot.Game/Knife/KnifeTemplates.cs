@@ -28,7 +28,7 @@ public sealed class KnifeTemplates
     public const float ForwardSpeed = 1.6f;
 
     /// <summary>The holder's sideways speed while the finger moves, world units per second.</summary>
-    public const float SteerSpeed = 4f;
+    public const float SteerSpeed = 2f;
 
     /// <summary>The knife models' scale: big enough that the bundle reads at a glance on a phone.</summary>
     public const float KnifeScale = 2.3f;
