@@ -4,6 +4,7 @@ using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Scenes;
 using Palmshot.Game.Content.Shot;
+using Palmshot.Game.Shot;
 
 namespace Palmshot.Game.Scenes;
 
@@ -32,7 +33,7 @@ public static class GameContent
         templates.RegisterData("Materials/Feather", new Material(ShaderKind.Lit, "Feather") { Color = Color.FromHex("#FF8FB1") });
         templates.RegisterData("Materials/Scalpel", new Material(ShaderKind.Lit, "Scalpel") { Color = Color.FromHex("#C9D3E0") });
         templates.Register("Hand/HandDefault", BuildHand);
-        ShotContent.Register(templates);
+        ShotAssembly.Register(templates);
     }
 
     private static Material Sky(string name, string top, string horizon, string bottom)

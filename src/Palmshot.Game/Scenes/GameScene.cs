@@ -6,11 +6,11 @@ using Palmshot.Engine.Scenes;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Content;
 using Palmshot.Game.Content.Emoji;
-using Palmshot.Game.Content.Shot;
 using Palmshot.Game.Content.Tools;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Platform;
+using Palmshot.Game.Shot;
 using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Scenes;
@@ -69,7 +69,7 @@ public static class GameScene
         logic.feather = steps.FeatherObject?.Transform.FindDeep("Vane")?.GameObject.GetComponent<MeshRenderer>();
         logic.scalpel = steps.KnifeObject?.Transform.FindDeep("Scalpel")?.GameObject.GetComponent<MeshRenderer>();
 
-        ShootingArea.Build(light);
+        ShotAssembly.BuildStepTwo(light);
         BuildHud(out var screen);
         Haptics.Target = screen.UpPanel?.Transform;
         steps.slider = screen.stepBar;

@@ -3,6 +3,7 @@ using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
+using Palmshot.Game.Content.Shot;
 
 namespace Palmshot.Game.Shot;
 

@@ -1,6 +1,7 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
+using Palmshot.Game.Content.Shot;
 using Palmshot.Game.Sound;
 
 namespace Palmshot.Game.Shot;

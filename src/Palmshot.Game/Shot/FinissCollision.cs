@@ -2,6 +2,7 @@ using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
+using Palmshot.Game.Content.Shot;
 using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Shot;

@@ -1,4 +1,5 @@
 using Palmshot.Engine.Physics;
+using Palmshot.Game.Content.Shot;
 using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Shot;

@@ -59,8 +59,6 @@ public class ArchitectureTests
     // type not listed here that reaches the wrong way fails the test.
     private static readonly Dictionary<string, string[]> s_knownReaches = new()
     {
-        ["Content -> UI"] = ["ShotFeedbackParts", "ShotHint"],
-        ["Content -> Shot"] = ["ProjectileModels", "ShootingArea", "ShotFeedbackParts", "TargetKit", "TargetSets"],
         ["Hand -> UI"] = ["StepHud"],
         ["Hand -> Shot"] = ["HandStepsController", "HandTrigger"],
         ["Hand -> Runner"] = ["FollowTarget"],

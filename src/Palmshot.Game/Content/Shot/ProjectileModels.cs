@@ -4,20 +4,20 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
-using Palmshot.Game.Shot;
 
 namespace Palmshot.Game.Content.Shot;
 
 /// <summary>
 /// The two projectiles (a brass bullet and a thrown knife, both pointing along +z with world +x as their up) and
-/// the mark a projectile leaves on the board.
+/// the mark a projectile leaves on the board. Made per template registry: the marker pictures belong to the
+/// registry's host; the hook gives the shot's code each projectile's parts to add its aim to.
 /// </summary>
-internal static class ProjectileModels
+internal sealed class ProjectileModels(ShotContentHooks? hooks = null)
 {
-    private static readonly Sprite s_found = ShotParts.RingSprite("MarkerFound", Color.FromHex("#3CE27F"), dot: true);
-    private static readonly Sprite s_notFound = ShotParts.RingSprite("MarkerEmpty", Color.FromHex("#FF4B55"), dot: false, cross: true);
+    private readonly Sprite _found = ShotParts.RingSprite("MarkerFound", Color.FromHex("#3CE27F"), dot: true);
+    private readonly Sprite _notFound = ShotParts.RingSprite("MarkerEmpty", Color.FromHex("#FF4B55"), dot: false, cross: true);
 
-    public static GameObject BuildBullet()
+    public GameObject BuildBullet()
     {
         var root = Root("Bullet", 0.07f, 0.36f);
         var model = ShotParts.Node("Model", root.Transform, Vector3.Zero);
@@ -33,7 +33,7 @@ internal static class ProjectileModels
         return root;
     }
 
-    public static GameObject BuildKnife()
+    public GameObject BuildKnife()
     {
         var root = Root("Knife", 0.07f, 0.5f);
         var model = ShotParts.Node("Model", root.Transform, Vector3.Zero);
@@ -74,27 +74,22 @@ internal static class ProjectileModels
         return root;
     }
 
-    private static void Finish(GameObject root, Color trailColor, float trailWidth, AnimationClip? idle = null)
+    private void Finish(GameObject root, Color trailColor, float trailWidth, AnimationClip? idle = null)
     {
-        var bullet = root.AddComponent<Bullet>();
-        bullet.finded = s_found;
-        bullet.notFinded = s_notFound;
-        bullet.redMaterial = ShotParts.Unlit("AimRed", Color.FromHex("#FF4B55"));
-        bullet.greenMaterial = ShotParts.Unlit("AimGreen", Color.FromHex("#3CE27F"));
-        bullet.rayStartPoint = ShotParts.Node("RayStart", root.Transform, new Vector3(0f, 0f, 0.3f)).Transform;
-        bullet.rayDownStartPoint = ShotParts.Node("RayDownStart", root.Transform, new Vector3(-0.08f, 0f, 0f)).Transform;
+        var red = ShotParts.Unlit("AimRed", Color.FromHex("#FF4B55"));
+        var green = ShotParts.Unlit("AimGreen", Color.FromHex("#3CE27F"));
+        var rayStart = ShotParts.Node("RayStart", root.Transform, new Vector3(0f, 0f, 0.3f)).Transform;
+        var rayDownStart = ShotParts.Node("RayDownStart", root.Transform, new Vector3(-0.08f, 0f, 0f)).Transform;
 
         var down = ShotParts.Node("DownLine", root.Transform, Vector3.Zero).AddComponent<LineRenderer>();
         down.Width = 0.012f;
         down.SharedMaterial = ShotParts.Unlit("DownLine", Color.White.WithAlpha(0.8f));
-        bullet.LR = down;
         var ahead = ShotParts.Node("AimLine", root.Transform, Vector3.Zero).AddComponent<LineRenderer>();
         ahead.Width = 0.018f;
-        ahead.SharedMaterial = bullet.redMaterial;
-        bullet.ForwardLineRenderer = ahead;
+        ahead.SharedMaterial = red;
 
-        bullet.target = Marker(root, "Target", s_notFound, 0.22f);
-        bullet.targetDown = Marker(root, "TargetDown", s_found, 0.3f);
+        var target = Marker(root, "Target", _notFound, 0.22f);
+        var targetDown = Marker(root, "TargetDown", _found, 0.3f);
 
         var trail = ShotParts.Node("Trail", root.Transform, new Vector3(0f, 0f, -0.15f)).AddComponent<TrailRenderer>();
         trail.Time = 0.35f;
@@ -121,7 +116,6 @@ internal static class ProjectileModels
         puffs.SizeOverLifetime.Enabled = true;
         puffs.SizeOverLifetime.Size = ValueCurve.Linear(1f, 0f);
         puffs.SharedMaterial = new Material(ShaderKind.Unlit, "Puff") { Color = Color.White };
-        bullet.trailSystem = puffs;
 
         var animator = root.AddComponent<Animator>();
         var controller = new AnimatorController(root.Name);
@@ -129,7 +123,22 @@ internal static class ProjectileModels
         controller.AddState("Hit", HitClip());
         controller.BaseLayer.SetDefaultState("Fly");
         animator.Controller = controller;
-        bullet.bulletAnimator = animator;
+        hooks?.Projectile?.Invoke(new ProjectileParts
+        {
+            Root = root,
+            Found = _found,
+            NotFound = _notFound,
+            Red = red,
+            Green = green,
+            RayStart = rayStart,
+            RayDownStart = rayDownStart,
+            DownLine = down,
+            AimLine = ahead,
+            Target = target,
+            TargetDown = targetDown,
+            Puffs = puffs,
+            Animator = animator,
+        });
     }
 
     private static SpriteRenderer Marker(GameObject root, string name, Sprite sprite, float size)

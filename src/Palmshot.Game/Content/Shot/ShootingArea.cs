@@ -4,14 +4,14 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
-using Palmshot.Game.Shot;
 
 namespace Palmshot.Game.Content.Shot;
 
 /// <summary>
 /// The shooting area beside the hand. It is laid out in an upright frame turned so that its up is world +x (the
 /// hand mode's gravity pulls along −x): the flight goes along +z, world −x is down on the screen, the floor tagged
-/// "Floor" lies below. Builds step two itself, its launch point, the light's two changes and the drag hint.
+/// "Floor" lies below. Builds the area's ground, the frames and points step two uses and the light's two changes;
+/// the shot's code puts step two on them.
 /// </summary>
 public static class ShootingArea
 {
@@ -24,42 +24,32 @@ public static class ShootingArea
     /// <summary>Where the projectile starts, in world space.</summary>
     public static readonly Vector3 LaunchPoint = new(0.5f, 1f, 0.6f);
 
-    /// <summary>Builds the area and step two in the current scene; the light is the scene's sun.</summary>
-    public static StepTwoLogic Build(Light? sun)
+    /// <summary>Builds the area in the current scene; the light is the scene's sun.</summary>
+    public static ShootingAreaParts Build(Light? sun)
     {
         Physics.IgnoreLayerCollision(ShotParts.TargetLayer, ShotParts.FragmentLayer);
         Physics.IgnoreLayerCollision(ShotParts.BulletLayer, ShotParts.FragmentLayer);
 
-        var go = new GameObject("StepTwo");
-        var logic = go.AddComponent<StepTwoLogic>();
-        logic.Speed = 3f;
-        logic.minRect = new Vector2(TargetKit.FloorHeight + 0.2f, Origin.Y - 1.8f);
-        logic.maxRect = new Vector2(2.6f, Origin.Y + 1.8f);
-
         var levelPoint = Frame("LevelPoint");
-        logic.levelPoint = levelPoint.Transform;
         var launch = new GameObject("BulletPoint");
         launch.Transform.Position = LaunchPoint;
-        logic.bulletPoint = launch.Transform;
 
         // The hand stage's own ground stands across the view of the shot; it steps aside while step two runs.
-        var scenery = logic.Scenery;
-        scenery.HandStageOnly.AddRange(GameObject.FindGameObjectsWithTag(ShotTags.Floor));
+        var handStage = GameObject.FindGameObjectsWithTag(ShotTags.Floor);
 
         var area = Frame("ShootingArea");
         BuildGround(area.Transform);
-        scenery.ShootingArea = area;
         area.SetActive(false);
-        ShotFeedbackParts.Build(logic.Feedback);
-
-        if (sun is not null)
+        return new ShootingAreaParts
         {
-            logic.animatorDL = LightAnimator(sun);
-        }
-
-        logic.TutorialShower = ShotHint.Build();
-        logic.TutorialShower.SetActive(false);
-        return logic;
+            LevelPoint = levelPoint.Transform,
+            BulletPoint = launch.Transform,
+            Area = area,
+            HandStageOnly = handStage,
+            MinRect = new Vector2(TargetKit.FloorHeight + 0.2f, Origin.Y - 1.8f),
+            MaxRect = new Vector2(2.6f, Origin.Y + 1.8f),
+            DayLight = sun is not null ? LightAnimator(sun) : null,
+        };
     }
 
     private static GameObject Frame(string name)

@@ -20,12 +20,14 @@ public static class ShotContent
     /// <summary>Every template name registered.</summary>
     public static IEnumerable<string> Names => Sets.Concat([Bullet, Knife, Dot]);
 
-    /// <summary>Registers every template.</summary>
-    public static void Register(TemplateRegistry templates)
+    /// <summary>Registers every template; the hooks (optional) add the shot's behaviours while a template is built.</summary>
+    public static void Register(TemplateRegistry templates, ShotContentHooks? hooks = null)
     {
         ArgumentNullException.ThrowIfNull(templates);
         TargetKit? kit = null;
-        TargetKit Kit() => kit ??= new TargetKit();
+        TargetKit Kit() => kit ??= new TargetKit(hooks);
+        ProjectileModels? projectiles = null;
+        ProjectileModels Projectiles() => projectiles ??= new ProjectileModels(hooks);
         templates.Register("Levels/Straight", () => TargetSets.Straight(Kit()));
         templates.Register("Levels/Offset", () => TargetSets.Offset(Kit()));
         templates.Register("Levels/Wall", () => TargetSets.Wall(Kit()));
@@ -36,8 +38,8 @@ public static class ShotContent
         templates.Register("Levels/Gates", () => TargetSets.Gates(Kit()));
         templates.Register("Levels/Mover", () => TargetSets.Mover(Kit()));
         templates.Register("Levels/Bonus", () => TargetSets.Bonus(Kit()));
-        templates.Register(Bullet, ProjectileModels.BuildBullet);
-        templates.Register(Knife, ProjectileModels.BuildKnife);
+        templates.Register(Bullet, () => Projectiles().BuildBullet());
+        templates.Register(Knife, () => Projectiles().BuildKnife());
         templates.Register(Dot, ProjectileModels.BuildDot);
     }
 }

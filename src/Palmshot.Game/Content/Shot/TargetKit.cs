@@ -3,7 +3,6 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
-using Palmshot.Game.Shot;
 using Palmshot.Game.Sound;
 
 namespace Palmshot.Game.Content.Shot;
@@ -11,8 +10,10 @@ namespace Palmshot.Game.Content.Shot;
 /// <summary>
 /// Builds the pieces of a target set in the set's upright frame (local +y up, +x to the right of the flight, +z
 /// along it; the shooting area turns that frame so that up is world +x). The floor is at <see cref="FloorHeight"/>.
+/// A kit is made per template registry, so its materials belong to the registry's host; the hooks give the shot's
+/// code each part to add its behaviours to.
 /// </summary>
-internal sealed class TargetKit
+internal sealed class TargetKit(ShotContentHooks? hooks = null)
 {
     /// <summary>Local height of the shooting area's floor.</summary>
     public const float FloorHeight = -1.2f;
@@ -27,25 +28,31 @@ internal sealed class TargetKit
     public const int RingCount = 8;
 
     private static readonly string[] s_ringColors = ["#FFC233", "#FF5A5F", "#FFFFFF", "#FF5A5F", "#FFFFFF", "#3E8BFF", "#FFFFFF", "#3E8BFF"];
-    private static readonly Material s_white = new(ShaderKind.Lit, "VertexColour") { Color = Color.White };
-    private static readonly Material s_wood = ShotParts.Lit("Wood", "#B07A4A");
-    private static readonly Material s_woodDark = ShotParts.Lit("WoodDark", "#8A5A33");
-    private static readonly Material s_stone = ShotParts.Lit("Stone", "#E9E3F2");
-    private static readonly Material s_rope = ShotParts.Lit("Rope", "#8D7B66");
+    private readonly Material _white = new(ShaderKind.Lit, "VertexColour") { Color = Color.White };
+    private readonly Material _wood = ShotParts.Lit("Wood", "#B07A4A");
+    private readonly Material _woodDark = ShotParts.Lit("WoodDark", "#8A5A33");
+    private readonly Material _stone = ShotParts.Lit("Stone", "#E9E3F2");
+    private readonly Material _rope = ShotParts.Lit("Rope", "#8D7B66");
     private readonly GameObject _ceramicBurst = ShotParts.Burst("CeramicBurst", Color.FromHex("#FFFFFF"), Color.FromHex("#F5D6B8"), 26, 2.2f, 0.06f);
     private readonly GameObject _fruitBurst = ShotParts.Burst("JuiceBurst", Color.FromHex("#FF4B6A"), Color.FromHex("#FFD36B"), 30, 2.4f, 0.07f);
     private readonly GameObject _boardBurst = ShotParts.Burst("BoardBurst", Color.FromHex("#FFE38A"), Color.FromHex("#FFFFFF"), 36, 2.8f, 0.06f);
 
-    /// <summary>Starts a set: its root with <see cref="MainLevel"/>, and the finish plane behind the board.</summary>
-    public static (GameObject Root, MainLevel Level) Set(string name)
+    /// <summary>Starts a set: its root and the parts its board and moving ground fill in; <see cref="Done"/> ends it.</summary>
+    public static (GameObject Root, TargetSetParts Level) Set(string name)
     {
         var root = new GameObject(name);
-        var level = root.AddComponent<MainLevel>();
-        return (root, level);
+        return (root, new TargetSetParts { Root = root });
+    }
+
+    /// <summary>Ends a set: hands its parts to the hooks and gives its root back.</summary>
+    public GameObject Done((GameObject Root, TargetSetParts Level) set)
+    {
+        hooks?.TargetSet?.Invoke(set.Level);
+        return set.Root;
     }
 
     /// <summary>A ceramic vase standing on a pedestal that rises from the floor.</summary>
-    public ConnectedMesh Vase(Transform parent, Vector3 at, string hex, float scale = 1f)
+    public BreakableParts Vase(Transform parent, Vector3 at, string hex, float scale = 1f)
     {
         var color = Color.FromHex(hex);
         var pale = Color.Lerp(color, Color.White, 0.55f);
@@ -73,11 +80,12 @@ internal sealed class TargetKit
         }
 
         Shelf(parent, at - new Vector3(0f, h * 0.5f, 0f), r * 1.6f);
+        hooks?.Breakable?.Invoke(target);
         return target;
     }
 
     /// <summary>A fruit hanging on a rope; its pieces fly from its own centre.</summary>
-    public ConnectedMesh Fruit(Transform parent, Vector3 at, string rind, string flesh, float radius)
+    public BreakableParts Fruit(Transform parent, Vector3 at, string rind, string flesh, float radius)
     {
         var rindColor = Color.FromHex(rind);
         var fleshColor = Color.FromHex(flesh);
@@ -98,17 +106,18 @@ internal sealed class TargetKit
         }
 
         var top = 2.7f;
-        var rope = ShotParts.Shape("Rope", parent, MeshBuilder.Cylinder(0.008f, top - at.Y, 6), s_rope, new Vector3(at.X, (top + at.Y) * 0.5f, at.Z), shadows: false);
+        var rope = ShotParts.Shape("Rope", parent, MeshBuilder.Cylinder(0.008f, top - at.Y, 6), _rope, new Vector3(at.X, (top + at.Y) * 0.5f, at.Z), shadows: false);
         _ = rope;
+        hooks?.Breakable?.Invoke(target);
         return target;
     }
 
     /// <summary>An obstacle block with warning stripes.</summary>
-    public static GameObject Block(Transform parent, Vector3 at, Vector3 size, string name = "Block")
+    public GameObject Block(Transform parent, Vector3 at, Vector3 size, string name = "Block")
     {
         var block = ShotParts.Shape(name, parent, MeshBuilder.Box(size), ShotParts.Lit("Obstacle", "#FF5A5F"), at);
         ShotParts.Box(block, size);
-        block.AddComponent<LoseDetector>();
+        hooks?.Obstacle?.Invoke(block, null);
         var stripe = ShotParts.Lit("Stripe", "#FFF4E0");
         var count = Math.Max(1, (int)(size.Y / 0.22f));
         for (var i = 0; i < count; i++)
@@ -121,12 +130,12 @@ internal sealed class TargetKit
     }
 
     /// <summary>A spiked ball on a post: an obstacle.</summary>
-    public static GameObject Spike(Transform parent, Vector3 at, float radius)
+    public GameObject Spike(Transform parent, Vector3 at, float radius)
     {
         var ball = ShotParts.Shape("Spike", parent, MeshBuilder.Sphere(radius, 18, 12), ShotParts.Lit("SpikeBall", "#4B4F63"), at);
         var box = ShotParts.Box(ball, new Vector3(radius * 1.8f, radius * 1.8f, radius * 1.8f));
         _ = box;
-        ball.AddComponent<LoseDetector>().Message = SpikeMessage;
+        hooks?.Obstacle?.Invoke(ball, SpikeMessage);
         var tip = ShotParts.Lit("SpikeTip", "#FF5A5F");
         for (var i = 0; i < 8; i++)
         {
@@ -135,16 +144,16 @@ internal sealed class TargetKit
             cone.Transform.LocalEulerAngles = new Vector3(0f, 0f, (a * 180f / MathF.PI) - 90f);
         }
 
-        Column(parent, at - new Vector3(0f, radius, 0f), 0.04f, s_stone);
+        Column(parent, at - new Vector3(0f, radius, 0f), 0.04f, _stone);
         return ball;
     }
 
     /// <summary>The finish board on a wooden easel, with its finish plane just behind it.</summary>
-    public FinissCollision Board(GameObject root, MainLevel level, Vector3 at, int xFactor = 0)
+    public BoardParts Board(GameObject root, TargetSetParts level, Vector3 at, int xFactor = 0)
     {
         var board = ShotParts.Node("Board", root.Transform, at);
         var radius = (RingWidth * RingCount) + 0.06f;
-        ShotParts.Disc("Back", board.Transform, radius + 0.05f, 0.08f, s_woodDark, new Vector3(0f, 0f, 0.05f), 64);
+        ShotParts.Disc("Back", board.Transform, radius + 0.05f, 0.08f, _woodDark, new Vector3(0f, 0f, 0.05f), 64);
         ShotParts.Disc("Rim", board.Transform, radius, 0.06f, ShotParts.Lit("Rim", "#2D3142"), new Vector3(0f, 0f, 0.02f), 64);
         for (var i = RingCount - 1; i >= 0; i--)
         {
@@ -154,14 +163,16 @@ internal sealed class TargetKit
 
         var face = -0.03f;
         ShotParts.Box(board, new Vector3(radius * 2f, radius * 2f, 0.08f), new Vector3(0f, 0f, 0.02f));
-        var finish = board.AddComponent<FinissCollision>();
-        finish.Centr = ShotParts.Node("Centr", board.Transform, new Vector3(0f, 0f, face)).Transform;
-        finish.Step = ShotParts.Node("Step", board.Transform, new Vector3(RingWidth, 0f, face)).Transform;
-        finish.destroyEffect = _boardBurst.GetComponent<ParticleSystem>();
+        var finish = new BoardParts
+        {
+            Root = board,
+            Centre = ShotParts.Node("Centr", board.Transform, new Vector3(0f, 0f, face)).Transform,
+            Step = ShotParts.Node("Step", board.Transform, new Vector3(RingWidth, 0f, face)).Transform,
+            Burst = _boardBurst.GetComponent<ParticleSystem>(),
+            XFactor = Math.Max(0, xFactor),
+        };
         if (xFactor > 0)
         {
-            finish.needFactorCX = true;
-            finish.XFactor = xFactor;
             var label = ShotParts.Node("Factor", board.Transform, new Vector3(0f, radius + 0.2f, 0f)).AddComponent<TextMesh>();
             label.Text = "x" + xFactor.ToString(System.Globalization.CultureInfo.InvariantCulture);
             label.Color = Color.FromHex("#FFC233");
@@ -173,23 +184,24 @@ internal sealed class TargetKit
         var legLength = legTop - FloorHeight;
         foreach (var side in new[] { -1f, 1f })
         {
-            var leg = ShotParts.Shape("Leg", root.Transform, MeshBuilder.Box(new Vector3(0.06f, legLength, 0.06f)), s_wood, new Vector3(at.X + (side * radius * 0.55f), FloorHeight + (legLength * 0.5f), at.Z + 0.08f));
+            var leg = ShotParts.Shape("Leg", root.Transform, MeshBuilder.Box(new Vector3(0.06f, legLength, 0.06f)), _wood, new Vector3(at.X + (side * radius * 0.55f), FloorHeight + (legLength * 0.5f), at.Z + 0.08f));
             leg.Transform.LocalEulerAngles = new Vector3(0f, 0f, side * 6f);
         }
 
         level.FinishPoint = ShotParts.Node("FinishPoint", root.Transform, new Vector3(at.X, at.Y, at.Z + 0.35f)).Transform;
+        hooks?.Board?.Invoke(finish);
         return finish;
     }
 
     // A round wooden shelf hung on two thin ropes, so the lane stays clear to see through.
-    private static void Shelf(Transform parent, Vector3 top, float radius)
+    private void Shelf(Transform parent, Vector3 top, float radius)
     {
-        ShotParts.Shape("Shelf", parent, MeshBuilder.Cylinder(radius, 0.04f, 20), s_wood, top - new Vector3(0f, 0.02f, 0f));
+        ShotParts.Shape("Shelf", parent, MeshBuilder.Cylinder(radius, 0.04f, 20), _wood, top - new Vector3(0f, 0.02f, 0f));
         const float ceiling = 2.7f;
         foreach (var side in new[] { -1f, 1f })
         {
             var x = top.X + (side * radius * 0.85f);
-            ShotParts.Shape("Rope", parent, MeshBuilder.Cylinder(0.006f, ceiling - top.Y, 6), s_rope, new Vector3(x, (ceiling + top.Y) * 0.5f, top.Z), shadows: false);
+            ShotParts.Shape("Rope", parent, MeshBuilder.Cylinder(0.006f, ceiling - top.Y, 6), _rope, new Vector3(x, (ceiling + top.Y) * 0.5f, top.Z), shadows: false);
         }
     }
 
@@ -205,22 +217,24 @@ internal sealed class TargetKit
         ShotParts.Shape("PedestalTop", parent, MeshBuilder.Cylinder(radius * 2.2f, 0.03f, 16), material, top - new Vector3(0f, 0.015f, 0f));
     }
 
-    private static ConnectedMesh Breakable(string name, Transform parent, Vector3 at, Mesh mesh, Vector3 size, connectedType kind, GameObject burst)
+    private BreakableParts Breakable(string name, Transform parent, Vector3 at, Mesh mesh, Vector3 size, connectedType kind, GameObject burst)
     {
-        // The target's own object is the whole piece: collider, mesh and the component that reacts to the hit.
-        var root = ShotParts.Shape(name, parent, mesh, s_white, at);
+        // The target's own object is the whole piece: collider, mesh and (added by the hook) what reacts to the hit.
+        var root = ShotParts.Shape(name, parent, mesh, _white, at);
         root.Layer = ShotParts.TargetLayer;
-        var target = root.AddComponent<ConnectedMesh>();
-        target.ThisObjectType = kind;
-        target.ForceMultpl = kind == connectedType.Fruit ? 9f : 6f;
-        target.collider = ShotParts.Box(root, size);
-        target.destroyEffect = burst.GetComponent<ParticleSystem>();
-        return target;
+        return new BreakableParts
+        {
+            Root = root,
+            Kind = kind,
+            Force = kind == connectedType.Fruit ? 9f : 6f,
+            Collider = ShotParts.Box(root, size),
+            Burst = burst.GetComponent<ParticleSystem>(),
+        };
     }
 
-    private static GameObject Fragment(ConnectedMesh target, string name, Mesh mesh, Color color, Vector3 at, float mass)
+    private static GameObject Fragment(BreakableParts target, string name, Mesh mesh, Color color, Vector3 at, float mass)
     {
-        var piece = ShotParts.Shape(name, target.Transform, mesh, ShotParts.Lit(name, "#FFFFFF"), at);
+        var piece = ShotParts.Shape(name, target.Root.Transform, mesh, ShotParts.Lit(name, "#FFFFFF"), at);
         piece.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(ShaderKind.Lit, name) { Color = color };
         piece.Layer = ShotParts.FragmentLayer;
         var bounds = mesh.Bounds.Size;
@@ -228,7 +242,7 @@ internal sealed class TargetKit
         var body = piece.AddComponent<Rigidbody>();
         body.Mass = mass;
         piece.AddComponent<FixedJoint>();
-        target.parts.Add(body);
+        target.Fragments.Add(body);
         return piece;
     }
 }

@@ -18,7 +18,7 @@ internal static class TargetSets
         kit.Vase(root.Transform, new Vector3(0f, 0.5f, 4f), "#FF8FB1");
         kit.Vase(root.Transform, new Vector3(0f, 0.5f, 7f), "#3E8BFF");
         kit.Board(root, level, new Vector3(0f, 0.5f, 11f));
-        return root;
+        return kit.Done((root, level));
     }
 
     public static GameObject Offset(TargetKit kit)
@@ -27,7 +27,7 @@ internal static class TargetSets
         kit.Vase(root.Transform, new Vector3(0.32f, 0.55f, 4.5f), "#FFC233");
         kit.Vase(root.Transform, new Vector3(0.42f, 0.8f, 7.5f), "#34C77B");
         kit.Board(root, level, new Vector3(0.35f, 0.8f, 11f));
-        return root;
+        return kit.Done((root, level));
     }
 
     public static GameObject Wall(TargetKit kit)
@@ -35,10 +35,10 @@ internal static class TargetSets
         // The vases mark the way around the wall; past it, a shot left to fly straight still reaches the board.
         var (root, level) = TargetKit.Set("Wall");
         kit.Vase(root.Transform, new Vector3(0.6f, 0.5f, 4f), "#FF8FB1");
-        TargetKit.Block(root.Transform, new Vector3(0f, 0.5f, 6.5f), new Vector3(0.6f, 0.6f, 0.25f), "Wall");
+        kit.Block(root.Transform, new Vector3(0f, 0.5f, 6.5f), new Vector3(0.6f, 0.6f, 0.25f), "Wall");
         kit.Vase(root.Transform, new Vector3(0.65f, 0.55f, 8.5f), "#9B6BFF");
         kit.Board(root, level, new Vector3(0.3f, 0.55f, 11.5f));
-        return root;
+        return kit.Done((root, level));
     }
 
     public static GameObject Vases1(TargetKit kit)
@@ -48,20 +48,20 @@ internal static class TargetSets
         kit.Vase(root.Transform, new Vector3(-0.25f, 1.25f, 6.5f), "#34C77B");
         kit.Vase(root.Transform, new Vector3(0.1f, 1.6f, 8.5f), "#3E8BFF");
         kit.Board(root, level, new Vector3(0f, 1.7f, 11f));
-        return root;
+        return kit.Done((root, level));
     }
 
     public static GameObject Vases2(TargetKit kit)
     {
         var (root, level) = TargetKit.Set("Vases2");
-        TargetKit.Block(root.Transform, new Vector3(0f, 0.45f, 4.5f), new Vector3(0.7f, 0.5f, 0.25f));
+        kit.Block(root.Transform, new Vector3(0f, 0.45f, 4.5f), new Vector3(0.7f, 0.5f, 0.25f));
         kit.Vase(root.Transform, new Vector3(0.45f, 0.9f, 3f), "#FFC233");
         kit.Vase(root.Transform, new Vector3(0.6f, 1.2f, 5.5f), "#FF5A5F");
         kit.Vase(root.Transform, new Vector3(0.4f, 1.45f, 7.5f), "#34C77B");
         kit.Vase(root.Transform, new Vector3(0.75f, 1.5f, 9f), "#9B6BFF");
         kit.Vase(root.Transform, new Vector3(-0.5f, 1.1f, 8f), "#3E8BFF");
         kit.Board(root, level, new Vector3(0.6f, 1.5f, 12f));
-        return root;
+        return kit.Done((root, level));
     }
 
     public static GameObject Fruits1(TargetKit kit)
@@ -71,19 +71,19 @@ internal static class TargetSets
         kit.Fruit(root.Transform, new Vector3(-0.45f, 1f, 6f), "#2FA84F", "#FF4B6A", 0.18f);
         kit.Fruit(root.Transform, new Vector3(-0.6f, 1.1f, 8.5f), "#E63946", "#FFF1D0", 0.13f);
         kit.Board(root, level, new Vector3(-0.7f, 1.3f, 11.5f));
-        return root;
+        return kit.Done((root, level));
     }
 
     public static GameObject Fruits2(TargetKit kit)
     {
         var (root, level) = TargetKit.Set("Fruits2");
-        TargetKit.Block(root.Transform, new Vector3(-0.35f, 0.6f, 5f), new Vector3(0.5f, 0.9f, 0.25f));
-        TargetKit.Spike(root.Transform, new Vector3(0.55f, 0.35f, 8f), 0.16f);
+        kit.Block(root.Transform, new Vector3(-0.35f, 0.6f, 5f), new Vector3(0.5f, 0.9f, 0.25f));
+        kit.Spike(root.Transform, new Vector3(0.55f, 0.35f, 8f), 0.16f);
         kit.Fruit(root.Transform, new Vector3(0.3f, 0.6f, 3.5f), "#2FA84F", "#FF4B6A", 0.17f);
         kit.Fruit(root.Transform, new Vector3(0.45f, 0.9f, 6.5f), "#FF9F1C", "#FFD36B", 0.14f);
         kit.Fruit(root.Transform, new Vector3(0.8f, 0.8f, 9.5f), "#E63946", "#FFF1D0", 0.13f);
         kit.Board(root, level, new Vector3(0.8f, 0.9f, 12.5f));
-        return root;
+        return kit.Done((root, level));
     }
 
     public static GameObject Gates(TargetKit kit)
@@ -92,42 +92,42 @@ internal static class TargetSets
         var gap = new Vector3(0.35f, 1.15f, 7f);
         const float hole = 0.75f;
         const float side = 0.6f;
-        TargetKit.Block(root.Transform, gap + new Vector3(0f, (hole + side) * 0.5f, 0f), new Vector3(hole + (2f * side), side, 0.25f), "GateTop");
-        TargetKit.Block(root.Transform, gap - new Vector3(0f, (hole + side) * 0.5f, 0f), new Vector3(hole + (2f * side), side, 0.25f), "GateBottom");
-        TargetKit.Block(root.Transform, gap - new Vector3((hole + side) * 0.5f, 0f, 0f), new Vector3(side, hole, 0.25f), "GateLeft");
-        TargetKit.Block(root.Transform, gap + new Vector3((hole + side) * 0.5f, 0f, 0f), new Vector3(side, hole, 0.25f), "GateRight");
+        kit.Block(root.Transform, gap + new Vector3(0f, (hole + side) * 0.5f, 0f), new Vector3(hole + (2f * side), side, 0.25f), "GateTop");
+        kit.Block(root.Transform, gap - new Vector3(0f, (hole + side) * 0.5f, 0f), new Vector3(hole + (2f * side), side, 0.25f), "GateBottom");
+        kit.Block(root.Transform, gap - new Vector3((hole + side) * 0.5f, 0f, 0f), new Vector3(side, hole, 0.25f), "GateLeft");
+        kit.Block(root.Transform, gap + new Vector3((hole + side) * 0.5f, 0f, 0f), new Vector3(side, hole, 0.25f), "GateRight");
         kit.Vase(root.Transform, new Vector3(0.2f, 0.85f, 4f), "#FF8FB1");
         kit.Fruit(root.Transform, new Vector3(0.35f, 1.15f, 9f), "#2FA84F", "#FF4B6A", 0.16f);
         kit.Board(root, level, new Vector3(0.35f, 1.2f, 12f));
-        return root;
+        return kit.Done((root, level));
     }
 
     public static GameObject Mover(TargetKit kit)
     {
         var (root, level) = TargetKit.Set("Mover");
         var movers = ShotParts.Node("Movers", root.Transform, Vector3.Zero);
-        TargetKit.Block(movers.Transform, new Vector3(-0.6f, 1.3f, 9f), new Vector3(0.45f, 0.45f, 0.25f), "Slider1");
-        TargetKit.Block(movers.Transform, new Vector3(0.6f, 0.7f, 6f), new Vector3(0.45f, 0.45f, 0.25f), "Slider2");
+        kit.Block(movers.Transform, new Vector3(-0.6f, 1.3f, 9f), new Vector3(0.45f, 0.45f, 0.25f), "Slider1");
+        kit.Block(movers.Transform, new Vector3(0.6f, 0.7f, 6f), new Vector3(0.45f, 0.45f, 0.25f), "Slider2");
         kit.Vase(root.Transform, new Vector3(-0.3f, 0.75f, 3.5f), "#FFC233");
         kit.Fruit(root.Transform, new Vector3(0.25f, 1.1f, 7.5f), "#FF9F1C", "#FFD36B", 0.15f);
         kit.Vase(root.Transform, new Vector3(-0.5f, 1.6f, 10.5f), "#3E8BFF");
         kit.Board(root, level, new Vector3(0f, 1.5f, 13f));
         level.animator = MoveGround(root, ("Movers/Slider1", -0.6f, 0.6f, 2.4f), ("Movers/Slider2", 0.6f, -0.6f, 1.9f));
-        return root;
+        return kit.Done((root, level));
     }
 
     public static GameObject Bonus(TargetKit kit)
     {
         var (root, level) = TargetKit.Set("Bonus");
         var movers = ShotParts.Node("Movers", root.Transform, Vector3.Zero);
-        TargetKit.Block(movers.Transform, new Vector3(0f, 0.9f, 8f), new Vector3(0.4f, 0.4f, 0.25f), "Slider1");
-        TargetKit.Spike(root.Transform, new Vector3(0.1f, 0.4f, 4.5f), 0.15f);
+        kit.Block(movers.Transform, new Vector3(0f, 0.9f, 8f), new Vector3(0.4f, 0.4f, 0.25f), "Slider1");
+        kit.Spike(root.Transform, new Vector3(0.1f, 0.4f, 4.5f), 0.15f);
         kit.Fruit(root.Transform, new Vector3(-0.3f, 0.8f, 3.5f), "#2FA84F", "#FF4B6A", 0.16f);
         kit.Vase(root.Transform, new Vector3(-0.5f, 1.05f, 6f), "#9B6BFF");
         kit.Fruit(root.Transform, new Vector3(-0.45f, 1.45f, 10f), "#E63946", "#FFF1D0", 0.13f);
         kit.Board(root, level, new Vector3(-0.4f, 1.6f, 13f), xFactor: 10);
         level.animator = MoveGround(root, ("Movers/Slider1", -0.7f, 0.7f, 1.6f));
-        return root;
+        return kit.Done((root, level));
     }
 
     /// <summary>An animator whose "MoveGround" state slides the named blocks to and fro along x, for ever.</summary>

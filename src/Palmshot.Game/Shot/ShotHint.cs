@@ -3,10 +3,9 @@ using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.UI;
-using Palmshot.Game.Shot;
 using Palmshot.Game.UI;
 
-namespace Palmshot.Game.Content.Shot;
+namespace Palmshot.Game.Shot;
 
 /// <summary>The step-two hint: a finger that drags up, down and across over a cross of tracks, with a caption.</summary>
 internal static class ShotHint

@@ -1,4 +1,4 @@
-namespace Palmshot.Game.Shot;
+namespace Palmshot.Game.Content.Shot;
 
 /// <summary>The tags the shooting stage finds its objects by.</summary>
 public static class ShotTags

@@ -3,10 +3,10 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.UI;
-using Palmshot.Game.Shot;
+using Palmshot.Game.Content.Shot;
 using Palmshot.Game.UI;
 
-namespace Palmshot.Game.Content.Shot;
+namespace Palmshot.Game.Shot;
 
 /// <summary>
 /// The pieces the shot's feedback shows: an overlay above the HUD for pop-up texts and flying coins, the tally pill
