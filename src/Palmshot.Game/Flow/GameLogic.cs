@@ -9,6 +9,7 @@ using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Scenes;
 using Palmshot.Engine.Storage;
 using Palmshot.Game.Analytics;
+using Palmshot.Game.Content.Camera;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Platform;
 using Palmshot.Game.UI;

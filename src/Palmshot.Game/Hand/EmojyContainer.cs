@@ -1,7 +1,6 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Rendering;
 using Palmshot.Game.Content.Emoji;
-using Palmshot.Game.Flow;
 
 namespace Palmshot.Game.Hand;
 
@@ -18,7 +17,7 @@ public sealed class EmojyContainer
     public EmojyContainer(EmojyType type) => this.type = type;
 
     /// <summary>The emoji data the pickers use: the root's, when it holds one.</summary>
-    public static EmojyData? Data => MainHandler.Instance?.data;
+    public static EmojyData? Data => HandLinks.Current.Emojis?.Invoke();
 
     /// <summary>Picks a sprite not among the recent ones (any when all are) and records it; null when the list is empty.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The type is not one of the four.</exception>

@@ -1,5 +1,4 @@
 using Palmshot.Engine.Core;
-using Palmshot.Game.Flow;
 
 namespace Palmshot.Game.Hand;
 
@@ -95,7 +94,7 @@ public sealed class Hand : MonoBehaviour
         _openingReported = true;
         if (!isStarted)
         {
-            GameLogic.Instance?.InvokeGame();
+            HandLinks.Current.StartPlay?.Invoke();
         }
     }
 

@@ -3,6 +3,7 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Scenes;
 using Palmshot.Game.Content;
+using Palmshot.Game.Content.Camera;
 using Palmshot.Game.Content.Hand;
 using Palmshot.Game.Content.Tools;
 

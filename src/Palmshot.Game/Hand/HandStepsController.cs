@@ -5,8 +5,8 @@ using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Tweening;
+using Palmshot.Game.Content.Camera;
 using Palmshot.Game.Flow;
-using Palmshot.Game.Shot;
 using Palmshot.Game.Sound;
 using Palmshot.Game.UI;
 using EngineInput = Palmshot.Engine.Input.Input;
@@ -125,7 +125,7 @@ public sealed class HandStepsController : MonoBehaviour
     private StepHud? _hud;
 
     /// <summary>The camera rig.</summary>
-    public FollowTarget? ft => GameLogic.Instance?.CameraFT;
+    public FollowTarget? ft => HandLinks.Current.CameraRig?.Invoke();
 
     /// <summary>The tools part: puts tools away, brings out the step's tool, finishes the wash.</summary>
     public StepTools Tools => _tools ??= Part<StepTools>();
@@ -171,7 +171,7 @@ public sealed class HandStepsController : MonoBehaviour
         }
 
         CurrentHand = null;
-        StepTwoLogic.Instance?.InitFinish(levelInfo);
+        HandLinks.Current.PrepareStepTwo?.Invoke(levelInfo);
         info = levelInfo;
         levelInfo.ResolveTemplates();
         if (levelInfo.HandPrefab is { } template)
@@ -218,7 +218,7 @@ public sealed class HandStepsController : MonoBehaviour
                 CurrentHand.isStarted = true;
             }
 
-            GameLogic.Instance?.InvokeGame();
+            HandLinks.Current.StartPlay?.Invoke();
         }
         else
         {
@@ -241,7 +241,7 @@ public sealed class HandStepsController : MonoBehaviour
         }
 
         StepCount++;
-        GameLogic.Instance?.SendProgressionEvent(StepCount);
+        HandLinks.Current.StepReported?.Invoke(StepCount);
         Hud.BeginStep();
         percentStep = 0f;
         Tools.PutAway(CurrentHand);
@@ -334,7 +334,7 @@ public sealed class HandStepsController : MonoBehaviour
 
         isWin_ = true;
         Hud.HideBar();
-        StepTwoLogic.Instance?.Shot();
+        HandLinks.Current.StartStepTwo?.Invoke();
     }
 
     /// <summary>Waits, then runs <paramref name="endAction"/>.</summary>

@@ -1,5 +1,4 @@
 using Palmshot.Engine.Core;
-using Palmshot.Game.Shot;
 
 namespace Palmshot.Game.Hand;
 
@@ -13,5 +12,5 @@ public sealed class HandTrigger : MonoBehaviour
     public void EndAnimation() => Hand?.EndAnimation();
 
     /// <summary>End of the "Charging" animation: the projectile leaves.</summary>
-    public void EndShot() => StepTwoLogic.Instance?.EndShot();
+    public void EndShot() => HandLinks.Current.ChargeEnded?.Invoke();
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Palmshot.Engine.Core;
-using Palmshot.Game.Flow;
 
 namespace Palmshot.Game.Hand;
 
@@ -98,7 +97,7 @@ public sealed class SliderHandlers : MonoBehaviour
             }
 
             HandStepsController.Instance?.BackCamera();
-            HandStepsController.Instance?.ShowCaption(MainHandler.Instance?.textDB?.PullDownText);
+            HandStepsController.Instance?.ShowCaption(HandLinks.Current.Texts?.Invoke()?.PullDownText);
         }
 
         step++;

@@ -36,7 +36,7 @@ public sealed class StepHud : MonoBehaviour
     /// <summary>The caption of a step: a variant of its kind's captions (it may be empty).</summary>
     public void ShowStepCaption(StepsType type, bool isKnife)
     {
-        if (GameScreen.Instance?.BarTextField is { } bar && MainHandler.Instance?.textDB is { } texts)
+        if (GameScreen.Instance?.BarTextField is { } bar && HandLinks.Current.Texts?.Invoke() is { } texts)
         {
             bar.Content = texts.GetText(type, isKnife) ?? string.Empty;
         }

@@ -5,6 +5,7 @@ using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Scenes;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Content;
+using Palmshot.Game.Content.Camera;
 using Palmshot.Game.Content.Emoji;
 using Palmshot.Game.Content.Tools;
 using Palmshot.Game.Flow;

@@ -68,6 +68,7 @@ public static class GameSetup
         KnifeScene.Register(host.Templates, assets.Knife);
         RewardInGame.Config = assets.Config;
         FlowStats.Reset();
+        ModeLinks.Wire(host);
         SoundSetup.Register(host);
         AnalyticsStartup.Boot(host, assets.Root);
         for (var i = 0; i < Scenes.Count; i++)

@@ -1,6 +1,5 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Physics;
-using Palmshot.Game.Flow;
 using Palmshot.Game.Platform;
 using Palmshot.Game.UI;
 
@@ -18,24 +17,21 @@ public sealed class DestroyBreak : MonoBehaviour
     /// <summary>Breaks the pickup when the runner flies.</summary>
     public void HandleElement()
     {
-        if (GameLogic.Instance?.player?.follower?.IsFly != true)
+        if (ShotLinks.Current.RunnerFlying?.Invoke() != true)
         {
             return;
         }
 
         Haptics.Pop();
         isCollected = true;
-        if (GameLogic.Instance is { } logic)
-        {
-            logic.reward.CoinsCount++;
-        }
+        ShotLinks.Current.AddCoins?.Invoke(1);
 
         Widgets.Instance?.UpdateCoinsCount();
         if (particleDestroy is not null)
         {
             var copy = Instantiate(particleDestroy);
             copy.Transform.Position = Transform.Position;
-            LevelLogic.Instance?.ObjectsInGame.Add(copy);
+            ShotLinks.Current.Spawned?.Invoke(copy);
         }
 
         GameObject.SetActive(false);

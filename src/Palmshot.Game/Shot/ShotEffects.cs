@@ -1,7 +1,6 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Rendering;
-using Palmshot.Game.Flow;
 
 namespace Palmshot.Game.Shot;
 
@@ -18,6 +17,6 @@ internal static class ShotEffects
         var copy = EngineObject.Instantiate(effect.GameObject);
         copy.Transform.Position = position;
         copy.GetComponent<ParticleSystem>()?.Play();
-        LevelLogic.Instance?.ObjectsInGame.Add(copy);
+        ShotLinks.Current.Spawned?.Invoke(copy);
     }
 }

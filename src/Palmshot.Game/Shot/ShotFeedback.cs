@@ -8,7 +8,6 @@ using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Timing;
 using Palmshot.Engine.Tweening;
 using Palmshot.Engine.UI;
-using Palmshot.Game.Flow;
 using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Shot;
@@ -151,7 +150,7 @@ public sealed class ShotFeedback : MonoBehaviour
             sparks.Transform.Position = start;
             sparks.SetActive(true);
             sparks.GetComponent<ParticleSystem>()?.Play();
-            LevelLogic.Instance?.ObjectsInGame.Add(sparks);
+            ShotLinks.Current.Spawned?.Invoke(sparks);
         }
 
         Shake(0.35f, 0.09f);
@@ -264,7 +263,7 @@ public sealed class ShotFeedback : MonoBehaviour
 
     private static void Shake(float seconds, float strength)
     {
-        if (GameLogic.Instance?.CameraFT?.camera is { } camera && camera)
+        if (ShotLinks.Current.CameraRig?.Invoke()?.camera is { } camera && camera)
         {
             camera.Transform.TweenShakePosition(seconds, strength, 18).SetUnscaled();
         }
@@ -328,7 +327,7 @@ public sealed class ShotFeedback : MonoBehaviour
 
     private Vector2? ScreenToOverlay(Vector3 world)
     {
-        if (OverlayCanvas is null || GameLogic.Instance?.CameraFT?.camera is not { } camera || !camera)
+        if (OverlayCanvas is null || ShotLinks.Current.CameraRig?.Invoke()?.camera is not { } camera || !camera)
         {
             return null;
         }

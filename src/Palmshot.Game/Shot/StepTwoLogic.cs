@@ -7,8 +7,8 @@ using Palmshot.Engine.Input;
 using Palmshot.Engine.Storage;
 using Palmshot.Engine.Timing;
 using Palmshot.Engine.Tweening;
+using Palmshot.Game.Content.Camera;
 using Palmshot.Game.Flow;
-using Palmshot.Game.Hand;
 using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Shot;
@@ -146,13 +146,13 @@ public sealed class StepTwoLogic : MonoBehaviour
     private ShotFeedback? _feedback;
 
     /// <summary>The level's projectile template.</summary>
-    public GameObject? BulletPrefab => HandStepsController.Instance?.info?.BulletPrefab;
+    public GameObject? BulletPrefab => ShotLinks.Current.Level?.Invoke()?.BulletPrefab;
 
     /// <summary>The level's board mark template.</summary>
-    public GameObject? bulletDot => HandStepsController.Instance?.info?.BulletDotPrefab;
+    public GameObject? bulletDot => ShotLinks.Current.Level?.Invoke()?.BulletDotPrefab;
 
     /// <summary>The HUD progress bar, shared with step one.</summary>
-    public HudBar? slider => HandStepsController.Instance?.slider ?? GameScreen.Instance?.stepBar;
+    public HudBar? slider => ShotLinks.Current.Bar?.Invoke() ?? GameScreen.Instance?.stepBar;
 
     /// <summary>True once the hint was dismissed (kept in the store).</summary>
     public bool showedTutorial
@@ -198,7 +198,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         slider?.Set(0f);
         Feedback.Clear();
-        if (GameLogic.Instance?.CameraFT is { } rig)
+        if (ShotLinks.Current.CameraRig?.Invoke() is { } rig)
         {
             rig.MoveType = MoveType.OnlyZ;
             rig.KeepInView = 0f;
@@ -240,7 +240,7 @@ public sealed class StepTwoLogic : MonoBehaviour
             return;
         }
 
-        if (GameScreen.Instance?.BarTextField is { } bar && MainHandler.Instance?.textDB is { } texts)
+        if (GameScreen.Instance?.BarTextField is { } bar && ShotLinks.Current.Texts?.Invoke() is { } texts)
         {
             bar.Content = currentInfo?.IsKnife == true ? texts.FlyTextKnife : texts.FlyTextGubi;
         }
@@ -257,8 +257,7 @@ public sealed class StepTwoLogic : MonoBehaviour
         Scenery.Show(true, levelPoint != Transform ? levelPoint : null);
         ShowBar(true);
 
-        var hand = HandStepsController.Instance?.CurrentHand;
-        var handAnimator = hand is not null && hand ? hand.animations.animator : null;
+        var handAnimator = ShotLinks.Current.HandAnimator?.Invoke();
         var charge = ChargeFallbackSeconds;
         if (handAnimator is not null && handAnimator.Controller?.FindState("Charging") is { } charging)
         {
@@ -275,7 +274,7 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         Feedback.Charge(charge, bulletPoint is not null ? bulletPoint.Position : Transform.Position, slider?.fill);
 
-        if (GameLogic.Instance?.CameraFT?.endAnimation is { } end)
+        if (ShotLinks.Current.CameraRig?.Invoke()?.endAnimation is { } end)
         {
             end.Enabled = true;
             end.Play("StepTwoEnter", 0, 0f);
@@ -327,7 +326,7 @@ public sealed class StepTwoLogic : MonoBehaviour
         projectile.Transform.Position = start;
         projectile.Transform.Rotation = Quaternion.Identity;
         projectile.Transform.LocalScale = Vector3.One;
-        if (GameLogic.Instance?.CameraFT is { } rig)
+        if (ShotLinks.Current.CameraRig?.Invoke() is { } rig)
         {
             // The rig follows the projectile up, down and sideways as well as forward, keeping the framing it had at
             // the launch, and never lets it leave the view.
@@ -357,10 +356,7 @@ public sealed class StepTwoLogic : MonoBehaviour
     public void DestroyMehs()
     {
         countDestroyed++;
-        if (GameLogic.Instance is { } logic)
-        {
-            logic.reward.CoinsCount += TargetCoins;
-        }
+        ShotLinks.Current.AddCoins?.Invoke(TargetCoins);
 
         Widgets.Instance?.UpdateCoinsCount();
         if (Bullet is not null && Bullet)
@@ -397,16 +393,9 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         Score = score;
-        if (GameLogic.Instance is { } logic)
-        {
-            logic.reward.HumanCount = score;
 
-            // A shot that reaches the board is worth at least what one broken target pays.
-            if (logic.reward.CoinsCount < TargetCoins)
-            {
-                logic.reward.CoinsCount = TargetCoins;
-            }
-        }
+        // A shot that reaches the board is worth at least what one broken target pays.
+        ShotLinks.Current.Scored?.Invoke(score, TargetCoins);
 
         Invoke(nameof(InvokeWin), WaitTimeEndLevel);
     }
@@ -442,29 +431,19 @@ public sealed class StepTwoLogic : MonoBehaviour
             Destroy(Bullet);
         }
 
-        var steps = HandStepsController.Instance;
-        if (steps is not null)
-        {
-            steps.StepCount++;
-        }
-
-        GameLogic.Instance?.SendProgressionEvent(steps?.StepCount ?? 0);
+        var links = ShotLinks.Current;
+        links.StepReported?.Invoke(links.NextStep?.Invoke() ?? 0);
         Feedback.Clear();
-        GameLogic.Instance?.LevelWin();
+        links.Won?.Invoke();
     }
 
     /// <summary>Ends the level as lost.</summary>
     public void InvokeLost()
     {
-        var steps = HandStepsController.Instance;
-        if (steps is not null)
-        {
-            steps.StepCount++;
-        }
-
-        GameLogic.Instance?.SendProgressionEvent(steps?.StepCount ?? 0);
+        var links = ShotLinks.Current;
+        links.StepReported?.Invoke(links.NextStep?.Invoke() ?? 0);
         Feedback.Clear();
-        GameLogic.Instance?.LevelFail(_lossMessage);
+        links.Lost?.Invoke(_lossMessage);
     }
 
     /// <summary>Turns the light back to the hand stage.</summary>

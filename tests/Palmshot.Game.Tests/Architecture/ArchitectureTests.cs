@@ -60,13 +60,7 @@ public class ArchitectureTests
     private static readonly Dictionary<string, string[]> s_knownReaches = new()
     {
         ["Hand -> UI"] = ["StepHud"],
-        ["Hand -> Shot"] = ["HandStepsController", "HandTrigger"],
-        ["Hand -> Runner"] = ["FollowTarget"],
-        ["Hand -> Flow"] = ["EmojyContainer", "FollowTarget", "HandStepsController", "Hand", "SliderHandlers", "StepHud"],
         ["Shot -> UI"] = ["StepTwoLogic"],
-        ["Shot -> Hand"] = ["ShotFeedback", "StepTwoLogic"],
-        ["Shot -> Runner"] = ["DestroyBreak"],
-        ["Shot -> Flow"] = ["DestroyBreak", "ShotEffects", "ShotFeedback", "StepTwoLogic"],
         ["Knife -> UI"] = ["Game", "ModifyPortal", "PlayerKnife"],
     };
 

@@ -2,12 +2,11 @@ using System.Numerics;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
-using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Timing;
 using Palmshot.Engine.Tweening;
 using Palmshot.Game.Flow;
 
-namespace Palmshot.Game.Hand;
+namespace Palmshot.Game.Content.Camera;
 
 /// <summary>
 /// The camera rig: the rig's transform, its first child and grandchild (whose start poses are kept), a
@@ -40,7 +39,7 @@ public sealed class FollowTarget : MonoBehaviour
     public Transform? Rotator;
 
     /// <summary>The camera.</summary>
-    public Camera? camera;
+    public Engine.Rendering.Camera? camera;
 
     /// <summary>The camera's local depth at wake-up.</summary>
     public float startFoV;
@@ -93,7 +92,7 @@ public sealed class FollowTarget : MonoBehaviour
     /// </summary>
     public float KeepInView;
 
-    private static GameConfigurations Config => MainHandler.Instance?.Config ?? s_defaults;
+    private static GameConfigurations Config => CameraLinks.Current.Config?.Invoke() ?? s_defaults;
 
     private static readonly GameConfigurations s_defaults = new();
 
@@ -208,7 +207,7 @@ public sealed class FollowTarget : MonoBehaviour
             endAnimation.Enabled = false;
         }
 
-        GameLogic.Instance?.player?.PlayFinish(static () => { });
+        CameraLinks.Current.FinishViewEnded?.Invoke();
     }
 
     /// <summary>End of a view: the animator stops and holds its pose.</summary>
@@ -226,7 +225,7 @@ public sealed class FollowTarget : MonoBehaviour
         Instance = this;
         endAnimation ??= GetComponent<Animator>();
         Rotator ??= Transform.FindDeep("Rotator");
-        camera ??= GetComponentInChildren<Camera>(true);
+        camera ??= GetComponentInChildren<Engine.Rendering.Camera>(true);
         startPosition1 = Transform.Position;
         startRotation1 = Transform.Rotation;
         if (First is { } first)

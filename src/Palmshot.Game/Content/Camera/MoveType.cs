@@ -1,4 +1,4 @@
-namespace Palmshot.Game.Hand;
+namespace Palmshot.Game.Content.Camera;
 
 /// <summary>Which axes the camera rig follows its target along.</summary>
 public enum MoveType
