@@ -49,11 +49,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TextMesh> _texts = new();
     private bool _disposed;
 
-    // The last drawn scene kept as a picture while it stays still behind a popup's backdrop.
-    private RlTexture _still;
+    // Behind a popup's backdrop the scene is drawn into this picture, which is shown again for as long as the scene
+    // stays still.
+    private RenderTexture2D _still;
+    private bool _hasTarget;
     private bool _hasStill;
     private ulong _stillSignature;
-    private ulong _lastSignature;
     private ulong _moving;
 
     /// <summary>Loads the shaders and the built-in textures; needs the window to exist.</summary>
@@ -105,33 +106,66 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool ReusedStill { get; private set; }
 
     /// <summary>
-    /// Draws the scene behind a translucent full-screen backdrop: once it has kept still for two frames it is kept
-    /// as a picture, and that picture is drawn for as long as nothing in view changes (camera, screen, lights, the
-    /// place, material and mesh of every visible renderer; live particles and trails count as change).
+    /// Draws the scene behind a translucent full-screen backdrop into a picture of its own and shows it; the picture
+    /// is shown again without drawing for as long as nothing in view changes (camera, screen, lights, the place,
+    /// material and mesh of every visible renderer; live particles and trails count as change).
     /// </summary>
     public void DrawBehindVeil(EngineHost host)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(host);
         var signature = Signature(host);
-        if (_hasStill && signature == _stillSignature)
+        var width = host.Screen.Width;
+        var height = host.Screen.Height;
+        if (_hasStill && signature == _stillSignature && _still.Texture.Width == width && _still.Texture.Height == height)
         {
             _cache.BeginFrame();
-            Raylib.DrawTexture(_still, 0, 0, RlColor.White);
+            ShowStill();
             DrawCalls = 1;
             Triangles = 2;
             ReusedStill = true;
             return;
         }
 
+        // Drawn into the picture and shown from it, from the backdrop's first frame (a popup's opening) on, so that
+        // no later frame pays for making it; reading the screen back instead stalls a software rasterizer.
+        Target(width, height);
+        Raylib.BeginTextureMode(_still);
         Draw(host);
-        if (signature == _lastSignature)
+        Raylib.EndTextureMode();
+        ShowStill();
+        DrawCalls++;
+        Triangles += 2;
+        _hasStill = true;
+        _stillSignature = signature;
+    }
+
+    private void Target(int width, int height)
+    {
+        if (_hasTarget && _still.Texture.Width == width && _still.Texture.Height == height)
         {
-            Keep(host);
-            _stillSignature = signature;
+            return;
         }
 
-        _lastSignature = signature;
+        if (_hasTarget)
+        {
+            Raylib.UnloadRenderTexture(_still);
+        }
+
+        _still = Raylib.LoadRenderTexture(width, height);
+        _hasTarget = true;
+    }
+
+    /// <summary>Puts the picture on the screen as it is (its rows run bottom up; translucent drawing left its alpha
+    /// below one in places, which must not let anything through).</summary>
+    private void ShowStill()
+    {
+        var picture = _still.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(picture, new Rectangle(0, 0, picture.Width, -picture.Height), Vector2.Zero, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Skips the scene (an opaque screen covers it) but keeps visibility and the caches up to date.</summary>
@@ -143,7 +177,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Triangles = 0;
         VisibleRenderers = 0;
         ReusedStill = false;
-        _lastSignature = 0;
         host.Rendering.UpdateVisibility(host.Rendering.MainCamera);
     }
 
@@ -277,9 +310,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _disposed = true;
-        if (_hasStill)
+        if (_hasTarget)
         {
-            Raylib.UnloadTexture(_still);
+            Raylib.UnloadRenderTexture(_still);
         }
 
         _cache.Dispose();
@@ -287,35 +320,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_outline);
-    }
-
-    private void Keep(EngineHost host)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (_hasStill && _still.Width == image.Width && _still.Height == image.Height)
-            {
-                Raylib.UpdateTexture(_still, image.Data);
-            }
-            else
-            {
-                if (_hasStill)
-                {
-                    Raylib.UnloadTexture(_still);
-                }
-
-                _still = Raylib.LoadTextureFromImage(image);
-                _hasStill = true;
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-
-        _ = host;
     }
 
     /// <summary>A fingerprint of everything the scene's picture depends on; a new value every frame while anything
