@@ -27,8 +27,8 @@ public sealed class KnifeTemplates
     /// <summary>The holder's forward speed, world units per second.</summary>
     public const float ForwardSpeed = 1.6f;
 
-    /// <summary>The holder's sideways speed while the finger moves, world units per second.</summary>
-    public const float SteerSpeed = 2f;
+    /// <summary>The fastest the holder follows a swipe sideways, world units per second.</summary>
+    public const float SteerSpeed = 3f;
 
     /// <summary>The knife models' scale: big enough that the bundle reads at a glance on a phone.</summary>
     public const float KnifeScale = 2.3f;
@@ -272,7 +272,7 @@ public sealed class KnifeTemplates
         holder.isAnimationsEnabled = false;
 
         // Fast enough forward that the holder crosses a fruit's reach (1.22 across) within its 1 s cool-down, so a
-        // fruit met head-on is sliced once; steering slow enough that a swipe moves the holder a lane, not the course.
+        // fruit met head-on is sliced once; a quick swipe follows the finger up to this sideways speed.
         holder.zSpeedValue = ForwardSpeed;
         holder.Speed = SteerSpeed;
         var manager = player.AddComponent<PlayerKnifesHolderManager>();

@@ -38,8 +38,14 @@ public sealed class PlayerKnife : MonoBehaviour
     /// <summary>Forward speed, units per second along +z.</summary>
     public float zSpeedValue = 1f;
 
-    /// <summary>Sideways speed, units per second.</summary>
+    /// <summary>Sideways speed, units per second: the fastest the holder follows the finger.</summary>
     public float Speed = 10f;
+
+    /// <summary>
+    /// How far sideways, in world units, a finger moving across the whole screen width takes the holder (capped by
+    /// <see cref="Speed"/>); a small swipe moves it a little, a long one further.
+    /// </summary>
+    public float steerGain = 2.6f;
 
     /// <summary>The finish line is its world z.</summary>
     public GameObject? FinishPoint;
@@ -395,7 +401,9 @@ public sealed class PlayerKnife : MonoBehaviour
                 ForEachKnife(static s => s.DrawTrailByKnifesMove());
                 if (prevInitClickPosition == Vector3.Zero)
                 {
+                    // A new touch: the last point of the previous swipe says nothing about this one.
                     prevInitClickPosition = p;
+                    prevClickPosition = p;
                 }
                 else
                 {
@@ -431,15 +439,13 @@ public sealed class PlayerKnife : MonoBehaviour
     private void Steer(Vector3 p, float dt)
     {
         var s = 0f;
-        if (p.X < prevClickPosition.X - clickBufferZone)
+        var dx = p.X - prevClickPosition.X;
+        if (MathF.Abs(dx) > clickBufferZone)
         {
-            s = -Speed * dt;
-            TiltKnives(knifeHolderRotateValLeft);
-        }
-        else if (p.X > prevClickPosition.X + clickBufferZone)
-        {
-            s = Speed * dt;
-            TiltKnives(knifeHolderRotateValRight);
+            var width = MathF.Max(1f, EngineHost.Current.Screen.Width);
+            var most = Speed * dt;
+            s = Math.Clamp(dx / width * steerGain, -most, most);
+            TiltKnives(dx < 0f ? knifeHolderRotateValLeft : knifeHolderRotateValRight);
         }
 
         var position = Transform.Position;

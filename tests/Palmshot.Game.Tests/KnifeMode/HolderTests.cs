@@ -99,24 +99,47 @@ public class HolderTests
         Assert.Equal(1f, Palmshot.Engine.Timing.Time.TimeScale);
     }
 
-    // A finger moving a number of pixels a frame, and which way the holder goes (at its speed) in that frame.
+    // A finger moving a number of pixels a frame, and how far the holder goes sideways in that frame: nothing inside
+    // the dead band, the finger's share of the screen width times the gain, and never more than its speed allows.
     [Theory]
-    [InlineData(1f, 0f)]
-    [InlineData(-1.5f, 0f)]
-    [InlineData(-2f, -1f)]
-    [InlineData(3f, 1f)]
-    public void TheHolderMovesAtItsSpeedTheWayTheFingerLastMovedOutsideTheDeadBand(float pixelsPerFrame, float direction)
+    [InlineData(1f, 0f, false)]
+    [InlineData(-1.5f, 0f, false)]
+    [InlineData(-2f, -2f, false)]
+    [InlineData(3f, 3f, false)]
+    [InlineData(60f, 1f, true)]
+    [InlineData(-60f, -1f, true)]
+    public void TheHolderFollowsTheFingerOutsideTheDeadBandUpToItsSpeed(float pixelsPerFrame, float expected, bool capped)
     {
         using var rig = new KnifeSceneRig();
-        var perFrame = direction * rig.Knife.Speed / 60f;
-        rig.Place(0.13f, rig.Knife.Transform.Position.Z);
+        var knife = rig.Knife;
+        var perFrame = capped ? expected * knife.Speed / 60f : expected / Palmshot.Engine.Hosting.EngineHost.Current.Screen.Width * knife.steerGain;
+        rig.Place(0.13f, knife.Transform.Position.Z);
         var harness = rig.Harness;
         var at = new Vector2(270f, 600f);
         harness.Press(at);
         harness.Drag(at + new Vector2(pixelsPerFrame, 0f), 1);
-        var x0 = rig.Knife.Transform.Position.X;
+        var x0 = knife.Transform.Position.X;
         harness.Drag(at + new Vector2(pixelsPerFrame * 2f, 0f), 1);
-        Assert.Equal(x0 + perFrame, rig.Knife.Transform.Position.X, 4);
+        Assert.Equal(x0 + perFrame, knife.Transform.Position.X, 4);
+        harness.Release();
+    }
+
+    // A new swipe starts where the finger comes down: the end of the last swipe, far off, moves nothing.
+    [Theory]
+    [InlineData(100f, 400f)]
+    [InlineData(450f, 120f)]
+    public void ASecondSwipeDoesNotJumpFromWhereTheFirstEnded(float firstEnd, float secondStart)
+    {
+        using var rig = new KnifeSceneRig();
+        var harness = rig.Harness;
+        harness.Press(new Vector2(270f, 600f));
+        harness.Drag(new Vector2(firstEnd, 600f), 1);
+        harness.Release();
+        harness.RunFrames(2);
+        rig.Place(0.13f, rig.Knife.Transform.Position.Z);
+        harness.Press(new Vector2(secondStart, 600f));
+        harness.RunFrames(3);
+        Assert.Equal(0.13f, rig.Knife.Transform.Position.X, 4);
         harness.Release();
     }
 
@@ -132,8 +155,8 @@ public class HolderTests
         var harness = rig.Harness;
         var at = new Vector2(270f, 600f);
         harness.Press(at);
-        harness.Drag(at + new Vector2(MathF.Sign(to - from) * 3f, 0f), 1);
-        harness.Drag(at + new Vector2(MathF.Sign(to - from) * 6f, 0f), 1);
+        // A long finger move: the step is the whole of what the speed allows in the frame.
+        harness.Drag(at + new Vector2(MathF.Sign(to - from) * 60f, 0f), 1);
         Assert.Equal(taken ? to : from, rig.Knife.Transform.Position.X, 4);
     }
 
