@@ -33,6 +33,9 @@ public sealed class KnifeTemplates
     /// <summary>The knife models' scale: big enough that the bundle reads at a glance on a phone.</summary>
     public const float KnifeScale = 2.3f;
 
+    /// <summary>How much wider than its model an obstacle stands, so that its look matches its reach.</summary>
+    public const float ObstacleWidthScale = 2.4f;
+
     /// <summary>The big finish fruit's size against a fruit of the course.</summary>
     public const float FinishFruitSize = 2.3f;
 
@@ -224,6 +227,9 @@ public sealed class KnifeTemplates
             var obstacle = new GameObject("Obstacle " + o.kind);
             obstacle.Transform.SetParent(root.Transform, false);
             obstacle.Transform.LocalPosition = new Vector3(o.x, 0f, o.z);
+
+            // As wide as its reach: a holder whose knives touch it is hit, one whose knives pass beside it is not.
+            obstacle.Transform.LocalScale = new Vector3(ObstacleWidthScale, 1f, 1f);
             Draw(obstacle, KnifeArt.ObstacleMesh(o.kind), _art.Obstacle);
             obstacle.AddComponent<Obstacle>();
             var box = obstacle.AddComponent<BoxCollider>();
