@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.UI;
 
@@ -17,7 +18,7 @@ internal static class UiKit
         }
     };
 
-    private static readonly AnimatorController s_popupMotion = BuildPopupMotion();
+    private static readonly HostLocal<AnimatorController> s_popupMotion = new(static _ => BuildPopupMotion());
 
     public static RectTransform Rect(GameObject go) => (RectTransform)go.Transform;
 
@@ -233,7 +234,7 @@ internal static class UiKit
         bodyRect.OffsetMax = new Vector2(-60f, -60f);
 
         var animator = root.AddComponent<Animator>();
-        animator.Controller = s_popupMotion;
+        animator.Controller = s_popupMotion.Get(root.Host) ?? BuildPopupMotion();
         // Popups move on real time: the pause stops the game's clock, not its menus.
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var popup = root.AddComponent<T>();

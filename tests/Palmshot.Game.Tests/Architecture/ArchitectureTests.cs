@@ -139,7 +139,7 @@ public class ArchitectureTests
         return type;
     }
 
-    /// <summary>A type passes when every static field it declares is a constant or read-only and holds no collection.</summary>
+    /// <summary>A type passes when every static field it declares is a constant or read-only and holds no collection and no engine object.</summary>
     private sealed class NoMutableStatics : ICustomRule
     {
         private static readonly string[] s_collections =
@@ -163,7 +163,7 @@ public class ArchitectureTests
             foreach (var field in type.Fields.Where(f => f.IsStatic && !f.IsLiteral))
             {
                 var collection = s_collections.Contains(field.FieldType.GetElementType().FullName);
-                if (!field.IsInitOnly || collection)
+                if (!field.IsInitOnly || collection || IsEngineObject(field.FieldType))
                 {
                     Found.Add(type.FullName + "." + field.Name);
                     ok = false;
@@ -171,6 +171,17 @@ public class ArchitectureTests
             }
 
             return ok;
+        }
+
+        // A material, picture, mesh, clip or animator controller (any class of the engine but the per-host holders)
+        // is changed at run time, so one kept in a static field would be shared by every host.
+        private static bool IsEngineObject(TypeReference fieldType)
+        {
+            var type = fieldType.GetElementType().Resolve();
+            return type is { IsClass: true, IsValueType: false }
+                && type.Module.Assembly.Name.Name == "Palmshot.Engine"
+                && !type.Name.StartsWith("HostLocal", StringComparison.Ordinal)
+                && !type.Name.StartsWith("HostValue", StringComparison.Ordinal);
         }
 
         private static bool IsCompilerMade(TypeDefinition type)

@@ -1,3 +1,4 @@
+using Palmshot.Engine.Animation;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Rendering;
 using Palmshot.Game.Content;
@@ -5,6 +6,7 @@ using Palmshot.Game.Content.Shot;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Scenes;
 using Palmshot.Game.Shot;
+using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Tests.Content;
 
@@ -46,6 +48,20 @@ public sealed class SharedArtTests
     }
 
     [Fact]
+    public void Popups_of_two_hosts_move_by_animator_controllers_of_their_own()
+    {
+        using var first = Host();
+        var mine = Motion(first);
+        using var second = Host();
+        var theirs = Motion(second);
+
+        Assert.Same(mine, Motion(first));
+        Assert.NotSame(mine, theirs);
+        mine.BaseLayer.SetDefaultState("Close");
+        Assert.Equal("Open", theirs.BaseLayer.DefaultState?.Name);
+    }
+
+    [Fact]
     public void The_shooting_templates_come_with_the_shot_behaviours_wired()
     {
         using var host = Host();
@@ -75,7 +91,14 @@ public sealed class SharedArtTests
         var host = new EngineHost(new HostOptions { Seed = 1 });
         GameContent.Register(host.Templates);
         HandAssembly.Register(host.Templates);
+        PopupTemplates.Register(host.Templates);
         return host;
+    }
+
+    private static AnimatorController Motion(EngineHost host)
+    {
+        host.MakeCurrent();
+        return host.Templates.Load("Popups/PausePopup")!.GetComponentInChildren<Animator>(true)!.Controller!;
     }
 
     private static List<Renderer> Renderers(EngineHost host, string name)
