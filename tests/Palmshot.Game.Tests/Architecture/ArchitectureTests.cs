@@ -82,7 +82,8 @@ public class ArchitectureTests
                     .ShouldNot().HaveDependencyOnAny(forbidden).GetResult().FailingTypes ?? [])
                     .Select(t => Outermost(t).Name)
                     .ToHashSet(StringComparer.Ordinal);
-            wrong.AddRange(reaching.Where(t => !known.Contains(t)).Order(StringComparer.Ordinal).Select(t => $"{folder}/{t} uses {target}"));
+            wrong.AddRange(reaching.Where(t => !known.Contains(t)).Order(StringComparer.Ordinal)
+                .Select(t => $"{folder}/{t} uses {string.Join(", ", Reached(folder, t, forbidden))}"));
 
             // A reach taken out leaves the list with it, so the list says what is still to do.
             gone.AddRange(known.Where(t => !reaching.Contains(t)).Select(t => $"{folder}/{t} -> {target}"));
@@ -91,6 +92,14 @@ public class ArchitectureTests
         Assert.True(wrong.Count == 0, "Against the layers: " + string.Join("; ", wrong));
         Assert.True(gone.Count == 0, "Listed as known reaches but no longer reaching (drop them from the list): " + string.Join("; ", gone));
     }
+
+    // Which of the forbidden types a type of folder uses (nested types counted with their outermost one), for the
+    // failure message.
+    private static IEnumerable<string> Reached(string folder, string type, string[] forbidden) =>
+        forbidden.Where(f => (Types.InAssembly(s_game).That().ResideInNamespace(Root + folder)
+                .ShouldNot().HaveDependencyOn(f).GetResult().FailingTypes ?? [])
+                .Any(t => Outermost(t).Name == type))
+            .Select(f => f[Root.Length..]);
 
     // The types of target that folder may not use, by full name: those of a folder of a higher rank (or of another
     // folder of the same rank above the bottom) but the shared ones, and those of the UI but the parts a mode may use.
