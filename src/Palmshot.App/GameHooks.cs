@@ -24,6 +24,13 @@ public sealed record GameHooks
     /// </summary>
     public Func<string?>? Prepare { get; init; }
 
+    /// <summary>
+    /// Builds the screen drawn the moment the window opens, while the data is still being read (the game's loading
+    /// screen), in a host of its own that draws it once and is then let go; null draws nothing until the game's first
+    /// frame. Not called headless.
+    /// </summary>
+    public Action<EngineHost>? Splash { get; init; }
+
     /// <summary>Runs once the host exists, before any scene loads: the game's composition (templates, services, scenes).</summary>
     public Action<EngineHost>? Setup { get; init; }
 

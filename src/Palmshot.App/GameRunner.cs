@@ -102,6 +102,7 @@ public static class GameRunner
         using var heldLog = fileLog;
 
         DesktopPlatform? platform = null;
+        TimeSpan? splashDrawn = null;
         if (!options.Headless)
         {
             if (!DesktopPlatform.HasDisplay())
@@ -126,7 +127,9 @@ public static class GameRunner
                 return AppCommandLine.ExitFailure;
             }
 
-            // The data was read while the window opened.
+            // The loading screen shows at once; the data was read while the window opened, and what is left of it is
+            // waited for under that screen.
+            splashDrawn = DrawSplash(hooks, platform);
             if (hooks.Prepare?.Invoke() is { } badData)
             {
                 platform.Dispose();
@@ -137,7 +140,7 @@ public static class GameRunner
 
         try
         {
-            return RunHost(options, output, error, hooks, dataFolder, fileLog, platform, replay, cancel);
+            return RunHost(options, output, error, hooks, dataFolder, fileLog, platform, replay, splashDrawn, cancel);
         }
         finally
         {
@@ -154,6 +157,7 @@ public static class GameRunner
         FileLogSink fileLog,
         DesktopPlatform? platform,
         ReplayInput? replay,
+        TimeSpan? splashDrawn,
         CancellationToken cancel)
     {
         EngineHost host;
@@ -231,7 +235,7 @@ public static class GameRunner
 
             try
             {
-                frames = Loop(host, options, platform, report, stats, views, memory, session, f => shotFailure = f, cancel);
+                frames = Loop(host, options, platform, report, stats, views, memory, session, splashDrawn, f => shotFailure = f, cancel);
             }
             catch (InvalidDataException e)
             {
@@ -326,6 +330,7 @@ public static class GameRunner
         ViewStats? views,
         MemorySamples? memory,
         InputSession session,
+        TimeSpan? splashDrawn,
         Action<string?> shotDone,
         CancellationToken cancel)
     {
@@ -346,7 +351,10 @@ public static class GameRunner
             host.RunFrame(session.Replay is { } replay ? replay.Delta : real);
             if (frames == 0)
             {
-                host.Log.Info($"First frame {(platform is null ? "run" : "drawn")} {SinceProcessStart().TotalSeconds:F3} s after the start");
+                var now = SinceProcessStart().TotalSeconds;
+                host.Log.Info(splashDrawn is { } shown
+                    ? $"First frame drawn {shown.TotalSeconds:F3} s after the start (the loading screen), the game's first {now:F3} s"
+                    : $"First frame {(platform is null ? "run" : "drawn")} {now:F3} s after the start");
             }
 
             if (stats is not null)
@@ -375,6 +383,26 @@ public static class GameRunner
 
         memory?.Take(host, frames);
         return frames;
+    }
+
+    /// <summary>
+    /// Draws the game's splash once in a host of its own (no store, no log, no input, no sound), so the game's host
+    /// starts exactly as it would without it; returns when it was drawn, or null when the game has none.
+    /// </summary>
+    private static TimeSpan? DrawSplash(GameHooks hooks, DesktopPlatform platform)
+    {
+        if (hooks.Splash is not { } build)
+        {
+            return null;
+        }
+
+        using (var splash = new EngineHost(new HostOptions { ScreenSize = platform.Size, Renderer = platform.Renderer }))
+        {
+            build(splash);
+            splash.RunFrame(0f);
+        }
+
+        return SinceProcessStart();
     }
 
     private static TimeSpan SinceProcessStart()

@@ -70,6 +70,7 @@ public static class Program
     private static GameHooks Hooks(Func<LevelAssets> assets) => new()
     {
         Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
+        Splash = _ => LoadingScene.BuildScreen(),
         Setup = host => GameSetup.Compose(host, assets()),
         OpenScene = OpenThroughLoading,
         Autoplay = _ => new Bot(),

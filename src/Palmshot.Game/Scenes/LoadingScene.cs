@@ -24,6 +24,26 @@ public static class LoadingScene
             handler.Use(assets);
         }
 
+        var (canvas, fill, percent) = BuildScreen();
+        var loader = new GameObject("MainLoader").AddComponent<MainLoader>();
+        loader.fillBar = fill;
+        loader.percents.Add(percent);
+
+        var popups = UiObject.CreateCanvas("PopupCanvas", 10);
+        var parent = UiKit.Stretch("Popups", popups.Transform);
+        var screen = popups.GameObject.AddComponent<BaseScreen>();
+        screen.Canvas = canvas;
+        screen.PopupCanvas = popups;
+        screen.PopupParent = UiKit.Rect(parent);
+        screen.PopupsParentToScale = UiKit.Rect(parent);
+    }
+
+    /// <summary>
+    /// The loading screen itself (background, logo, an empty bar at 0%) in the current scene: the scene's look, also
+    /// drawn on its own the moment the window opens, before the game's data is read.
+    /// </summary>
+    public static (Canvas Canvas, Image Fill, Text Percent) BuildScreen()
+    {
         var canvas = UiObject.CreateCanvas("LoadingCanvas");
         var background = UiKit.Stretch("Background", canvas.Transform);
         UiKit.Panel(background, Theme.BackgroundTop, 0f, shadow: false);
@@ -39,7 +59,6 @@ public static class LoadingScene
         var shadowTitle = UiKit.Label(logo.Transform, "Tagline", "wash · tickle · shoot!", Theme.BodySize, Theme.PrimaryDark);
         UiKit.Rect(shadowTitle).OffsetMin = new Vector2(0f, 330f);
 
-        var loader = new GameObject("MainLoader").AddComponent<MainLoader>();
         var track = UiKit.Place("ProgressTrack", canvas.Transform, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(760f, 64f));
         UiKit.Rect(track).Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Panel(track, Theme.PanelWhite, 32f);
@@ -50,17 +69,9 @@ public static class LoadingScene
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        loader.fillBar = fill;
         var percent = UiKit.Place("Percent", canvas.Transform, new Vector2(0.5f, 0.78f), new Vector2(0f, 70f), new Vector2(400f, 80f));
         UiKit.Rect(percent).Pivot = new Vector2(0.5f, 0f);
-        loader.percents.Add(UiKit.Label(percent.Transform, "Text", "0%", Theme.BodySize, Theme.TextDark));
-
-        var popups = UiObject.CreateCanvas("PopupCanvas", 10);
-        var parent = UiKit.Stretch("Popups", popups.Transform);
-        var screen = popups.GameObject.AddComponent<BaseScreen>();
-        screen.Canvas = canvas;
-        screen.PopupCanvas = popups;
-        screen.PopupParent = UiKit.Rect(parent);
-        screen.PopupsParentToScale = UiKit.Rect(parent);
+        var shown = UiKit.Label(percent.Transform, "Text", "0%", Theme.BodySize, Theme.TextDark);
+        return (canvas, fill, shown);
     }
 }
