@@ -1,4 +1,5 @@
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.UI;
 using Palmshot.Game.Content.Camera;
 using Palmshot.Game.Content.Emoji;
 using Palmshot.Game.Flow;
@@ -7,7 +8,7 @@ namespace Palmshot.Game.Hand;
 
 /// <summary>
 /// What step one asks of the game around it, filled in per host by the composition root: the level flow (start of
-/// play, step reports, the camera rig, the captions and emoji data) and step two (its target set, its start and the
+/// play, step reports, the camera rig, the captions and emoji data, the HUD's caption bar and the game screen's step popup) and step two (its target set, its start and the
 /// end of the hand's charge).
 /// </summary>
 public sealed class HandLinks
@@ -31,6 +32,12 @@ public sealed class HandLinks
 
     /// <summary>The loaded emoji pictures.</summary>
     public Func<EmojyData?>? Emojis { get; set; }
+
+    /// <summary>The HUD's caption bar.</summary>
+    public Func<Text?>? CaptionBar { get; set; }
+
+    /// <summary>Opens "Popup_Step_Complete" on the game screen, set up by the callback; false without a screen.</summary>
+    public Func<Action<Popup_Step_Complete>, bool>? OpenStepComplete { get; set; }
 
     /// <summary>A level is set up: step two builds its target set.</summary>
     public Action<LevelInfo>? PrepareStepTwo { get; set; }

@@ -36,7 +36,7 @@ public sealed class StepHud : MonoBehaviour
     /// <summary>The caption of a step: a variant of its kind's captions (it may be empty).</summary>
     public void ShowStepCaption(StepsType type, bool isKnife)
     {
-        if (GameScreen.Instance?.BarTextField is { } bar && HandLinks.Current.Texts?.Invoke() is { } texts)
+        if (HandLinks.Current.CaptionBar?.Invoke() is { } bar && HandLinks.Current.Texts?.Invoke() is { } texts)
         {
             bar.Content = texts.GetText(type, isKnife) ?? string.Empty;
         }
@@ -45,7 +45,7 @@ public sealed class StepHud : MonoBehaviour
     /// <summary>Puts a caption in the caption bar; an empty one leaves the bar as it is.</summary>
     public void ShowCaption(string? caption)
     {
-        if (!string.IsNullOrEmpty(caption) && GameScreen.Instance?.BarTextField is { } bar)
+        if (!string.IsNullOrEmpty(caption) && HandLinks.Current.CaptionBar?.Invoke() is { } bar)
         {
             bar.Content = caption;
         }
@@ -58,12 +58,9 @@ public sealed class StepHud : MonoBehaviour
     public void ShowStepComplete(Action next, int stage)
     {
         ArgumentNullException.ThrowIfNull(next);
-        if (GameScreen.Instance is not { } screen)
+        if (HandLinks.Current.OpenStepComplete?.Invoke(p => p.Initialize(next, stage)) != true)
         {
             next();
-            return;
         }
-
-        screen.OpenPopup<Popup_Step_Complete>(StepCompletePopupTemplate.Name, true, p => p.Initialize(next, stage));
     }
 }

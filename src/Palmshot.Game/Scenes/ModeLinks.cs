@@ -3,6 +3,7 @@ using Palmshot.Game.Content.Camera;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Shot;
+using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Scenes;
 
@@ -27,18 +28,30 @@ public static class ModeLinks
         hand.CameraRig = static () => GameLogic.Instance?.CameraFT;
         hand.Texts = static () => MainHandler.Instance?.textDB;
         hand.Emojis = static () => MainHandler.Instance?.data;
+        hand.CaptionBar = static () => GameScreen.Instance?.BarTextField;
+        hand.OpenStepComplete = static setUp =>
+        {
+            if (GameScreen.Instance is not { } screen)
+            {
+                return false;
+            }
+
+            screen.OpenPopup(StepCompletePopupTemplate.Name, true, setUp);
+            return true;
+        };
         hand.PrepareStepTwo = static info => StepTwoLogic.Instance?.InitFinish(info);
         hand.StartStepTwo = static () => StepTwoLogic.Instance?.Shot();
         hand.ChargeEnded = static () => StepTwoLogic.Instance?.EndShot();
 
         var shot = ShotLinks.Of(host);
         shot.Level = static () => HandStepsController.Instance?.info;
-        shot.Bar = static () => HandStepsController.Instance?.slider;
+        shot.Bar = static () => HandStepsController.Instance?.slider ?? GameScreen.Instance?.stepBar;
         shot.HandAnimator = static () => HandStepsController.Instance?.CurrentHand is { } h && h ? h.animations.animator : null;
         shot.NextStep = static () => HandStepsController.Instance is { } steps ? ++steps.StepCount : 0;
         shot.StepReported = static step => GameLogic.Instance?.SendProgressionEvent(step);
         shot.CameraRig = static () => GameLogic.Instance?.CameraFT;
         shot.Texts = static () => MainHandler.Instance?.textDB;
+        shot.CaptionBar = static () => GameScreen.Instance?.BarTextField;
         shot.AddCoins = static coins =>
         {
             if (GameLogic.Instance is { } logic)

@@ -1,6 +1,7 @@
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.UI;
 using Palmshot.Game.Content.Camera;
 using Palmshot.Game.Flow;
 using Palmshot.Game.UI;
@@ -9,7 +10,7 @@ namespace Palmshot.Game.Shot;
 
 /// <summary>
 /// What the shot asks of the game around it, filled in per host by the composition root: step one's level, bar,
-/// hand and step count; the level flow's camera rig, captions, tally, end of level and spawned objects; and
+/// hand and step count; the level flow's camera rig, captions and caption bar, tally, end of level and spawned objects; and
 /// whether the runner is flying (its pickups break only then).
 /// </summary>
 public sealed class ShotLinks
@@ -39,6 +40,9 @@ public sealed class ShotLinks
 
     /// <summary>The loaded captions.</summary>
     public Func<TextSaver?>? Texts { get; set; }
+
+    /// <summary>The HUD's caption bar.</summary>
+    public Func<Text?>? CaptionBar { get; set; }
 
     /// <summary>Adds coins to the level's tally.</summary>
     public Action<int>? AddCoins { get; set; }

@@ -152,7 +152,7 @@ public sealed class StepTwoLogic : MonoBehaviour
     public GameObject? bulletDot => ShotLinks.Current.Level?.Invoke()?.BulletDotPrefab;
 
     /// <summary>The HUD progress bar, shared with step one.</summary>
-    public HudBar? slider => ShotLinks.Current.Bar?.Invoke() ?? GameScreen.Instance?.stepBar;
+    public HudBar? slider => ShotLinks.Current.Bar?.Invoke();
 
     /// <summary>True once the hint was dismissed (kept in the store).</summary>
     public bool showedTutorial
@@ -240,7 +240,7 @@ public sealed class StepTwoLogic : MonoBehaviour
             return;
         }
 
-        if (GameScreen.Instance?.BarTextField is { } bar && ShotLinks.Current.Texts?.Invoke() is { } texts)
+        if (ShotLinks.Current.CaptionBar?.Invoke() is { } bar && ShotLinks.Current.Texts?.Invoke() is { } texts)
         {
             bar.Content = currentInfo?.IsKnife == true ? texts.FlyTextKnife : texts.FlyTextGubi;
         }

@@ -59,8 +59,6 @@ public class ArchitectureTests
     // type not listed here that reaches the wrong way fails the test.
     private static readonly Dictionary<string, string[]> s_knownReaches = new()
     {
-        ["Hand -> UI"] = ["StepHud"],
-        ["Shot -> UI"] = ["StepTwoLogic"],
         ["Knife -> UI"] = ["Game", "ModifyPortal", "PlayerKnife"],
     };
 
