@@ -420,19 +420,26 @@ public sealed class Game : MonoBehaviour
             return;
         }
 
+        // One step's state lives in fields and its callbacks are made once, so the endless spin allocates nothing.
         var e = curFinishFruit.Transform.EulerAngles;
-        var turn = new Vector3(e.X, Mathx.Repeat(e.Y, 360f) + 180f, e.Z);
-        var start = curFinishFruit.Transform.LocalRotation;
-        var spin = 0f;
-        var fruit = curFinishFruit.Transform;
-        Tweens.To(() => spin, a =>
+        _spinTurn = new Vector3(e.X, Mathx.Repeat(e.Y, 360f) + 180f, e.Z);
+        _spinStart = curFinishFruit.Transform.LocalRotation;
+        _spinFruit = curFinishFruit.Transform;
+        _spin = 0f;
+        _spinGet ??= () => _spin;
+        _spinSet ??= a =>
+        {
+            _spin = a;
+            if (_spinFruit is not null)
             {
-                spin = a;
-                fruit.LocalRotation = start * EngineRotation.Euler(turn * a);
-            }, 1f, finishFruitRotationSpeed)
+                _spinFruit.LocalRotation = _spinStart * EngineRotation.Euler(_spinTurn * a);
+            }
+        };
+        _spinNext ??= RotateFinishFruit;
+        Tweens.To(_spinGet, _spinSet, 1f, finishFruitRotationSpeed)
             .SetEase(Ease.Linear)
-            .SetTarget(fruit)
-            .OnComplete(RotateFinishFruit);
+            .SetTarget(_spinFruit)
+            .OnComplete(_spinNext);
     }
 
     protected override void Awake()
@@ -500,6 +507,13 @@ public sealed class Game : MonoBehaviour
 
     protected override void OnDestroy() => s_instance.ClearIf(this);
 
+    private Vector3 _spinTurn;
+    private Quaternion _spinStart;
+    private Transform? _spinFruit;
+    private float _spin;
+    private Func<float>? _spinGet;
+    private Action<float>? _spinSet;
+    private Action? _spinNext;
     private int _shownFlying = -1;
 
     private Transform? FruitPosition() => finishHolder is { } h ? h.Transform.Find("FruitPosition") : null;

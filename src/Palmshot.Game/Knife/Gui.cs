@@ -131,6 +131,7 @@ public sealed class Gui : MonoBehaviour
     private int _shownCombo = int.MinValue;
     private int _shownComboPoints = int.MinValue;
     private int _shownModelIndex = int.MinValue;
+    private Action? _shakeTapTip;
     private PlayerKnife? _shownModelHolder;
 
     /// <summary>The scene's HUD.</summary>
@@ -503,6 +504,7 @@ public sealed class Gui : MonoBehaviour
             return;
         }
 
-        tapTipTweener = tapTip.Transform.TweenShakePosition(0.22f, 30f, 10, 1f, true).OnComplete(ShakeTapTip);
+        _shakeTapTip ??= ShakeTapTip;
+        tapTipTweener = tapTip.Transform.TweenShakePosition(0.22f, 30f, 10, 1f, true).OnComplete(_shakeTapTip);
     }
 }
