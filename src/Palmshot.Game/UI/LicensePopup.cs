@@ -1,5 +1,4 @@
 using Palmshot.Engine.Core;
-using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Storage;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
@@ -41,7 +40,7 @@ public sealed class LicensePopup : Popup
             return;
         }
 
-        EngineHost.Current.Log.Info("Terms page not opened: " + failure);
+        GameObject.Host.Log.Info("Terms page not opened: " + failure);
         if (ExternalLinks.IsWebAddress(URL, out var address) && addressPanel is not null)
         {
             if (addressText is not null)
@@ -61,14 +60,14 @@ public sealed class LicensePopup : Popup
     {
         SoundHooks.PlayFx("Click");
         PlayerPrefs.SetInt(PrefsKeys.LicenseAccept, 1);
-        Analytics.ConsentGate.Accept(EngineHost.Current);
+        Analytics.ConsentGate.Accept(GameObject.Host);
         Close();
     }
 
     /// <summary>Drops the analytics events that waited for consent (and what they marked in the store) and quits the game.</summary>
     public void Exit()
     {
-        var host = EngineHost.Current;
+        var host = GameObject.Host;
         Analytics.ConsentGate.Decline(host);
         host.RequestQuit();
     }

@@ -207,7 +207,7 @@ public sealed class SettingsPopup : Popup
             return;
         }
 
-        Palmshot.Engine.Hosting.EngineHost.Current.Log.Info("Terms page not opened from the settings; its address is shown: " + TermsURL);
+        GameObject.Host.Log.Info("Terms page not opened from the settings; its address is shown: " + TermsURL);
         if (termsAddress is not null)
         {
             termsAddress.Content = TermsURL;
