@@ -9,10 +9,17 @@ internal sealed class InvokeScheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
 
+    private static readonly Action s_nothing = static () => { };
+
     private readonly EngineHost _host;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
+    private readonly List<Entry> _spare = new();
     private long _order;
+    private bool _running;
+
+    /// <summary>Finished entries kept for reuse at most (with their delegate, reused for the same owner and name).</summary>
+    public const int SpareLimit = 64;
 
     public InvokeScheduler(EngineHost host) => _host = host;
 
@@ -27,13 +34,38 @@ internal sealed class InvokeScheduler
             return;
         }
 
-        var action = method.CreateDelegate<Action>(owner);
-        _entries.Add(new Entry(owner, name, action, _host.Time.TimeAsDouble + Math.Max(0f, delay), repeat, _order++));
+        var entry = TakeSpare(owner, name) ?? new Entry();
+        if (!ReferenceEquals(entry.Owner, owner) || !string.Equals(entry.Name, name, StringComparison.Ordinal))
+        {
+            entry.Owner = owner;
+            entry.Name = name;
+            entry.Action = method.CreateDelegate<Action>(owner);
+        }
+
+        entry.Due = _host.Time.TimeAsDouble + Math.Max(0f, delay);
+        entry.Repeat = repeat;
+        entry.Order = _order++;
+        entry.Cancelled = false;
+        _entries.Add(entry);
     }
 
     public void Cancel(MonoBehaviour owner, string? name)
     {
-        _entries.RemoveAll(e => e.Owner == owner && (name is null || e.Name == name));
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Owner == owner && (name is null || e.Name == name))
+            {
+                _entries.RemoveAt(i);
+
+                // While the due calls run, a cancelled entry may still be among them: it is not reused then.
+                if (!_running)
+                {
+                    Recycle(e);
+                }
+            }
+        }
+
         foreach (var e in _due)
         {
             if (e.Owner == owner && (name is null || e.Name == name))
@@ -91,25 +123,84 @@ internal sealed class InvokeScheduler
             }
         }
 
+        _running = true;
+        try
+        {
+            foreach (var e in _due)
+            {
+                if (e.Cancelled || e.Owner.IsDestroyed)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    e.Action();
+                }
+                catch (Exception ex)
+                {
+                    _host.ReportException(ex, $"{e.Owner.GetType().Name}.{e.Name} (timed call) on '{e.Owner.Name}'");
+                }
+            }
+        }
+        finally
+        {
+            _running = false;
+        }
+
         foreach (var e in _due)
         {
-            if (e.Cancelled || e.Owner.IsDestroyed)
+            if (e.Repeat <= 0f || e.Cancelled)
             {
-                continue;
-            }
-
-            try
-            {
-                e.Action();
-            }
-            catch (Exception ex)
-            {
-                _host.ReportException(ex, $"{e.Owner.GetType().Name}.{e.Name} (timed call) on '{e.Owner.Name}'");
+                Recycle(e);
             }
         }
 
         _due.Clear();
         _entries.RemoveAll(static e => e.Owner.IsDestroyed);
+
+        // Spare entries do not keep destroyed objects alive.
+        foreach (var e in _spare)
+        {
+            if (e.Owner is not null && e.Owner.IsDestroyed)
+            {
+                e.Owner = null!;
+                e.Name = string.Empty;
+                e.Action = s_nothing;
+            }
+        }
+    }
+
+    private Entry? TakeSpare(MonoBehaviour owner, string name)
+    {
+        if (_spare.Count == 0)
+        {
+            return null;
+        }
+
+        for (var i = _spare.Count - 1; i >= 0; i--)
+        {
+            var e = _spare[i];
+            if (ReferenceEquals(e.Owner, owner) && string.Equals(e.Name, name, StringComparison.Ordinal))
+            {
+                _spare[i] = _spare[^1];
+                _spare.RemoveAt(_spare.Count - 1);
+                return e;
+            }
+        }
+
+        var last = _spare[^1];
+        _spare.RemoveAt(_spare.Count - 1);
+        return last;
+    }
+
+    private void Recycle(Entry e)
+    {
+        // A repeating entry cancelled during the due calls is gone from the list; any other still listed stays.
+        if (_spare.Count < SpareLimit && !_entries.Contains(e) && !_spare.Contains(e))
+        {
+            _spare.Add(e);
+        }
     }
 
     private static MethodInfo? FindMethod(Type type, string name)
@@ -126,19 +217,20 @@ internal sealed class InvokeScheduler
         return null;
     }
 
-    private sealed class Entry(MonoBehaviour owner, string name, Action action, double due, float repeat, long order)
+    /// <summary>One timed call; entries are reused once finished or cancelled.</summary>
+    private sealed class Entry
     {
-        public MonoBehaviour Owner { get; } = owner;
+        public MonoBehaviour Owner { get; set; } = null!;
 
-        public string Name { get; } = name;
+        public string Name { get; set; } = string.Empty;
 
-        public Action Action { get; } = action;
+        public Action Action { get; set; } = s_nothing;
 
-        public double Due { get; set; } = due;
+        public double Due { get; set; }
 
-        public float Repeat { get; } = repeat;
+        public float Repeat { get; set; }
 
-        public long Order { get; } = order;
+        public long Order { get; set; }
 
         public bool Cancelled { get; set; }
     }
