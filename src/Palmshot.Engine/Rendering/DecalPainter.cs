@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Palmshot.Engine.Physics;
 using Color = Palmshot.Engine.Mathematics.Color;
 
@@ -219,7 +220,7 @@ public sealed class DecalPainter
 public sealed class DecalCanvas
 {
     private readonly List<Pending> _pending = new();
-    private readonly ByPriority _order = new();
+    private static readonly Comparison<Pending> s_byPriority = ByPriority;
     private int _sequence;
 
     /// <summary>Wraps a texture.</summary>
@@ -249,7 +250,8 @@ public sealed class DecalCanvas
             return default;
         }
 
-        _pending.Sort(_order);
+        // A span sort with a kept comparison: List.Sort with a comparer makes a delegate each call.
+        CollectionsMarshal.AsSpan(_pending).Sort(s_byPriority);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var p in _pending)
         {
@@ -277,10 +279,8 @@ public sealed class DecalCanvas
         return new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private sealed class ByPriority : IComparer<Pending>
-    {
-        public int Compare(Pending a, Pending b) => a.Priority != b.Priority ? a.Priority.CompareTo(b.Priority) : a.Sequence.CompareTo(b.Sequence);
-    }
+    private static int ByPriority(Pending a, Pending b) =>
+        a.Priority != b.Priority ? a.Priority.CompareTo(b.Priority) : a.Sequence.CompareTo(b.Sequence);
 
     private readonly record struct Pending(DecalPainter Painter, float X, float Y, float Rx, float Ry, float Angle, int Shape, Color Color, int Priority, float Opacity, int Sequence);
 }
