@@ -29,6 +29,10 @@ public abstract class Renderer : Behaviour
             {
                 _sharedMaterials = [value];
             }
+            else if (ReferenceEquals(_sharedMaterials[0], value))
+            {
+                // Set again every frame by some behaviours: nothing changes, nothing is copied.
+            }
             else
             {
                 var copy = (Material[])_sharedMaterials.Clone();
