@@ -27,11 +27,15 @@ public static class UiTweens
         return Manager(graphic).To(() => graphic.Color.A, a => graphic.Color = graphic.Color with { A = a }, alpha, duration).SetTarget(graphic);
     }
 
-    /// <summary>Tweens a filled image's fill amount to an end value (kept inside 0..1 by the image).</summary>
+    /// <summary>
+    /// Tweens a filled image's fill amount to an end value (kept inside 0..1 by the image). The tween is reused once
+    /// dead, as the transform moves are, so a bar that kills and restarts it on every change makes no garbage; a
+    /// reference to one is not used after it ended.
+    /// </summary>
     public static Tween TweenFillAmount(this Image image, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Manager(image).To(() => image.FillAmount, v => image.FillAmount = v, end, duration).SetTarget(image);
+        return FillTween.Make(Manager(image), image, end, duration);
     }
 
     /// <summary>Tweens a canvas group's alpha (and so its whole subtree's opacity) to an end value.</summary>

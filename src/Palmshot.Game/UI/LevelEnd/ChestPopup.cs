@@ -129,8 +129,14 @@ public sealed class ChestPopup : Popup
         Tweens.Kill(text);
         text.GameObject.Host.Tweens.To(() => (float)_shownCoins, v =>
         {
+            // The text is made only when the whole number shown changes.
+            var before = Math.Round(_shownCoins);
             _shownCoins = v;
-            text.Content = Math.Round(v).ToString(CultureInfo.InvariantCulture);
+            var shown = Math.Round(v);
+            if (shown != before)
+            {
+                text.Content = shown.ToString(CultureInfo.InvariantCulture);
+            }
         }, (float)value, 0.5f).SetTarget(text).OnComplete(() =>
         {
             _shownCoins = value;
