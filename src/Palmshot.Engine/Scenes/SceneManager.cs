@@ -11,6 +11,7 @@ public sealed class SceneManager
 {
     private readonly EngineHost _host;
     private readonly SortedDictionary<int, (string Name, Action<Scene> Build)> _registry = new();
+    private readonly Dictionary<string, int> _byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<AsyncOperation> _loading = new();
     private readonly List<GameObject> _scratch = new();
 
@@ -37,21 +38,21 @@ public sealed class SceneManager
     public int SceneCount => _registry.Count;
 
     /// <summary>Registers a scene builder under a build index and a name.</summary>
-    public void Register(int buildIndex, string name, Action<Scene> build) => _registry[buildIndex] = (name, build);
-
-    /// <summary>The build index of a registered scene name, or -1.</summary>
-    public int IndexOf(string name)
+    public void Register(int buildIndex, string name, Action<Scene> build)
     {
+        _registry[buildIndex] = (name, build);
+
+        // Names are looked up every frame (the home asks which modes exist): the first index in build order of each
+        // name is kept apart, since walking the sorted registry makes garbage.
+        _byName.Clear();
         foreach (var (index, entry) in _registry)
         {
-            if (string.Equals(entry.Name, name, StringComparison.OrdinalIgnoreCase))
-            {
-                return index;
-            }
+            _byName.TryAdd(entry.Name, index);
         }
-
-        return -1;
     }
+
+    /// <summary>The build index of a registered scene name (the first in build order), or -1.</summary>
+    public int IndexOf(string name) => name is not null && _byName.TryGetValue(name, out var index) ? index : -1;
 
     /// <summary>The names of the registered scenes in build order.</summary>
     public IEnumerable<string> Names => _registry.Values.Select(static v => v.Name);
