@@ -427,8 +427,8 @@ public sealed class Animator : Behaviour
                 continue;
             }
 
-            var method = AnimationEventReceivers.Find(mb.GetType(), e);
-            if (method is null)
+            var receiver = AnimationEventReceivers.Find(mb.GetType(), e);
+            if (receiver is null)
             {
                 continue;
             }
@@ -436,7 +436,7 @@ public sealed class Animator : Behaviour
             received = true;
             try
             {
-                method.Invoke(mb, BindingFlags.DoNotWrapExceptions, null, method.GetParameters().Length == 0 ? null : e.Arguments, null);
+                receiver.Method.Invoke(mb, BindingFlags.DoNotWrapExceptions, null, receiver.TakesArgument ? e.Arguments : null, null);
             }
             catch (Exception ex)
             {
