@@ -20,6 +20,7 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private byte[] _regionBuffer = Array.Empty<byte>();
     private readonly List<object> _evict = new();
+    private readonly Dictionary<Vector3, Vector3> _welded = new();
     private int _frame;
 
     public int MeshUploads { get; private set; }
@@ -82,7 +83,18 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         gpu = Upload(mesh);
-        _meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame };
+        if (entry is null)
+        {
+            _meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame };
+        }
+        else
+        {
+            // A mesh changed in place keeps its entry.
+            entry.Gpu = gpu;
+            entry.Version = mesh.Version;
+            entry.LastUsed = _frame;
+        }
+
         MeshUploads++;
         return gpu.VertexCount > 0;
     }
@@ -196,7 +208,7 @@ internal sealed unsafe class GpuCache : IDisposable
         Raylib.SetTextureWrap(entry.Gpu, texture.WrapMode == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
-    private static RlMesh Upload(EngineMesh mesh)
+    private RlMesh Upload(EngineMesh mesh)
     {
         var vertexCount = mesh.VertexCount;
         var indexCount = mesh.Triangles.Length;
@@ -238,8 +250,9 @@ internal sealed unsafe class GpuCache : IDisposable
             gpu.Colors[(i * 4) + 3] = ToByte(c.A);
         }
 
-        // Normals averaged over vertices at the same place, for the outline hull.
-        var welded = new Dictionary<Vector3, Vector3>();
+        // Normals averaged over vertices at the same place, for the outline hull (in one table kept for every upload).
+        var welded = _welded;
+        welded.Clear();
         for (var i = 0; i < vertexCount; i++)
         {
             var n = i < normals.Length ? normals[i] : Vector3.UnitY;

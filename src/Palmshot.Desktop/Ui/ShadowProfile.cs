@@ -43,22 +43,31 @@ internal readonly record struct ShadowProfile(int Radius, int Grow, bool Solid =
         return MathF.Min(1f, sum);
     }
 
-    /// <summary>The picture's alpha, row by row: the corner centres sit one pixel either side of the middle.</summary>
-    public byte[] Alpha()
+    /// <summary>
+    /// Writes the picture, row by row, as white RGBA pixels carrying its alpha (4 × <see cref="Size"/>² bytes): the
+    /// corner centres sit one pixel either side of the middle.
+    /// </summary>
+    public void WritePixels(Span<byte> rgba)
     {
         var size = Size;
+        if (rgba.Length < size * size * 4)
+        {
+            throw new ArgumentException($"{size * size * 4} bytes are needed for a {size}-pixel picture", nameof(rgba));
+        }
+
         var half = size * 0.5f;
-        var alpha = new byte[size * size];
         for (var y = 0; y < size; y++)
         {
             var dy = MathF.Max(MathF.Abs(y + 0.5f - half) - 1f, 0f);
             for (var x = 0; x < size; x++)
             {
                 var dx = MathF.Max(MathF.Abs(x + 0.5f - half) - 1f, 0f);
-                alpha[(y * size) + x] = (byte)MathF.Round(AlphaAt(MathF.Sqrt((dx * dx) + (dy * dy))) * 255f);
+                var i = ((y * size) + x) * 4;
+                rgba[i] = 255;
+                rgba[i + 1] = 255;
+                rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)MathF.Round(AlphaAt(MathF.Sqrt((dx * dx) + (dy * dy))) * 255f);
             }
         }
-
-        return alpha;
     }
 }

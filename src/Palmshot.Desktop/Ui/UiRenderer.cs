@@ -21,6 +21,7 @@ public sealed class UiRenderer : IDisposable
     private readonly bool _ownsTextures;
     private readonly SpriteMesh _spriteMesh = new();
     private readonly Dictionary<ShadowProfile, Texture2D> _shadows = new();
+    private byte[] _shadowPixels = Array.Empty<byte>();
     private RaylibTextMeasurer _measurer;
     private bool _clipping;
     private UiRect _clip;
@@ -307,17 +308,15 @@ public sealed class UiRenderer : IDisposable
             return texture;
         }
 
-        var alpha = profile.Alpha();
-        var pixels = new byte[alpha.Length * 4];
-        for (var i = 0; i < alpha.Length; i++)
+        // A new corner size or softness (a panel scaling in meets many): the picture is drawn into one kept buffer.
+        var bytes = profile.Size * profile.Size * 4;
+        if (_shadowPixels.Length < bytes)
         {
-            pixels[i * 4] = 255;
-            pixels[(i * 4) + 1] = 255;
-            pixels[(i * 4) + 2] = 255;
-            pixels[(i * 4) + 3] = alpha[i];
+            _shadowPixels = new byte[Math.Max(bytes, _shadowPixels.Length * 2)];
         }
 
-        fixed (byte* p = pixels)
+        profile.WritePixels(_shadowPixels);
+        fixed (byte* p = _shadowPixels)
         {
             var id = Rlgl.LoadTexture(p, profile.Size, profile.Size, PixelFormat.UncompressedR8G8B8A8, 1);
             texture = new Texture2D { Id = id, Width = profile.Size, Height = profile.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
