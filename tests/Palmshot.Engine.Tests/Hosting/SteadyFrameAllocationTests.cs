@@ -1,0 +1,206 @@
+using System.Numerics;
+using Palmshot.Engine.Animation;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Rendering;
+using Palmshot.Engine.Tests.Animation;
+using Palmshot.Engine.Tweening;
+using Palmshot.Engine.UI;
+using Color = Palmshot.Engine.Mathematics.Color;
+
+namespace Palmshot.Engine.Tests.Hosting;
+
+/// <summary>
+/// Work that behaviours repeat every frame of play allocates nothing once warmed up: allocation counts per thread are
+/// exact, so any garbage made per frame shows as a non-zero count over a thousand frames.
+/// </summary>
+public class SteadyFrameAllocationTests
+{
+    private const int WarmUp = 200;
+    private const int Measured = 1000;
+
+    private static readonly Dictionary<string, Func<EngineHost, Action>> s_steps = new()
+    {
+        ["a move killed and made again"] = _ =>
+        {
+            var t = new GameObject("steered").Transform;
+            var frame = 0;
+            return () =>
+            {
+                Tweens.Kill(t);
+                t.TweenMove(new Vector3(frame++ % 7, 0f, 1f), 0.1f);
+            };
+        },
+        ["a bar's fill killed and made again"] = _ =>
+        {
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var bar = UiObject.Create<Image>("Bar", canvas.Transform);
+            bar.Type = ImageType.Filled;
+            var frame = 0;
+            return () =>
+            {
+                Tweens.Kill(bar);
+                bar.TweenFillAmount((frame++ % 10) / 10f, 0.2f);
+            };
+        },
+        ["a timed call made on every frame"] = _ =>
+        {
+            var caller = new GameObject("caller").AddComponent<Counter>();
+            return () => caller.Invoke(nameof(Counter.Hit), 0f);
+        },
+        ["a timed call put off on every frame"] = _ =>
+        {
+            var caller = new GameObject("caller").AddComponent<Counter>();
+            return () =>
+            {
+                caller.CancelInvoke(nameof(Counter.Hit));
+                caller.Invoke(nameof(Counter.Hit), 1f);
+            };
+        },
+        ["calls repeating at a rate"] = _ =>
+        {
+            var caller = new GameObject("caller").AddComponent<Counter>();
+            caller.InvokeRepeating(nameof(Counter.Hit), 0f, 0.05f);
+            caller.InvokeRepeating(nameof(Counter.Other), 0.02f, 0.1f);
+            return () => { };
+        },
+        ["a path searched below an object"] = _ =>
+        {
+            var root = new GameObject("Root");
+            var parent = root.Transform;
+            foreach (var name in new[] { "Arm", "Hand", "Tip" })
+            {
+                var child = new GameObject(name).Transform;
+                child.SetParent(parent, false);
+                parent = child;
+            }
+
+            return () => Assert.NotNull(root.Transform.Find("Arm/Hand/Tip"));
+        },
+        ["a scene looked up by name"] = host =>
+        {
+            host.Scenes.Register(0, "Loading", _ => { });
+            host.Scenes.Register(1, "Game", _ => { });
+            host.Scenes.Register(2, "Knife", _ => { });
+            var found = 0;
+            return () => found += host.Scenes.IndexOf("knife") == 2 ? 1 : 0;
+        },
+        ["animation events with and without an argument"] = _ =>
+        {
+            var clip = new AnimationClip("Wave", 0.1f, loop: true).AddEvent(0.3f, nameof(Counter.Hit)).AddEvent(0.7f, nameof(Counter.Say), "hi");
+            var go = new GameObject("Waver");
+            go.AddComponent<Counter>();
+            go.AddComponent<Animator>().Controller = AnimatorRig.Single(clip);
+            return () => { };
+        },
+        ["stamps sorted and painted on a canvas"] = _ =>
+        {
+            var canvas = new DecalCanvas(new Texture2D(64, 64));
+            var painter = new DecalPainter();
+            var frame = 0;
+            return () =>
+            {
+                frame++;
+                canvas.Queue(painter, 20f, 20f, 4f, 3f, 0f, frame % DecalPainter.ShapeCount, Color.White, priority: 2);
+                canvas.Queue(painter, 30f, 24f, 4f, 3f, 0.5f, 0, Color.White, priority: 1);
+                canvas.Queue(painter, 40f, 28f, 5f, 2f, 1f, 1, Color.White, priority: 2);
+                canvas.Flush();
+            };
+        },
+        ["a renderer given the material it has"] = _ =>
+        {
+            var renderer = new GameObject("Line").AddComponent<MeshRenderer>();
+            var green = new Material(ShaderKind.Unlit, "Green");
+            renderer.SharedMaterials = [green, new Material(ShaderKind.Unlit, "Second")];
+            return () => renderer.SharedMaterial = green;
+        },
+    };
+
+    public static TheoryData<string> Steps => new(s_steps.Keys);
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void Work_repeated_every_frame_makes_no_garbage(string step)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var act = s_steps[step](host);
+        for (var i = 0; i < WarmUp; i++)
+        {
+            act();
+            host.RunFrame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Measured; i++)
+        {
+            act();
+            host.RunFrame();
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_calls_of_reused_timed_entries_reach_their_own_method_and_object()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var a = new GameObject("a").AddComponent<Counter>();
+        var b = new GameObject("b").AddComponent<Counter>();
+        for (var round = 0; round < 20; round++)
+        {
+            // Finished and cancelled entries go back to be reused by the next calls, of other objects and names.
+            a.Invoke(nameof(Counter.Hit), 0f);
+            b.Invoke(nameof(Counter.Other), 0f);
+            a.Invoke(nameof(Counter.Other), 5f);
+            a.CancelInvoke(nameof(Counter.Other));
+            host.RunFrame();
+        }
+
+        Assert.Equal((20, 0), (a.Hits, a.Others));
+        Assert.Equal((0, 20), (b.Hits, b.Others));
+        Assert.False(a.IsInvoking());
+    }
+
+    [Fact]
+    public void A_call_cancelled_by_one_falling_due_before_it_in_the_same_frame_stays_cancelled()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var canceller = new GameObject("canceller").AddComponent<Canceller>();
+        var victim = new GameObject("victim").AddComponent<Counter>();
+        canceller.Victim = victim;
+        for (var round = 0; round < 10; round++)
+        {
+            canceller.Invoke(nameof(Canceller.Stop), 0f);
+            victim.InvokeRepeating(nameof(Counter.Hit), 0f, 0.01f);
+            host.RunFrame();
+
+            // Whatever was reused since, the cancelled repeating call never runs again.
+            host.RunFrames(3);
+        }
+
+        Assert.Equal(0, victim.Hits);
+        Assert.False(victim.IsInvoking());
+    }
+
+    private sealed class Counter : MonoBehaviour
+    {
+        public int Hits { get; private set; }
+
+        public int Others { get; private set; }
+
+        public void Hit() => Hits++;
+
+        public void Other() => Others++;
+
+        public void Say(string word) => Hits += word.Length;
+    }
+
+    private sealed class Canceller : MonoBehaviour
+    {
+        public Counter? Victim { get; set; }
+
+        public void Stop() => Victim?.CancelInvoke();
+    }
+}
