@@ -88,7 +88,7 @@ public sealed class RunnerBot
         if (!ReferenceEquals(_planned, course.Current))
         {
             _planned = course.Current;
-            _plan = RunnerPlanner.Plan(course.Current, MainHandler.Instance?.RunnerConfig ?? new RunnerTuning());
+            _plan = course.Current.Route ?? RunnerPlanner.Plan(course.Current, MainHandler.Instance?.RunnerConfig ?? new RunnerTuning());
             Planned++;
         }
 

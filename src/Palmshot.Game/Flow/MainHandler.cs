@@ -33,6 +33,10 @@ public sealed class MainHandler : MonoBehaviour
     /// <summary>Template of the runner's emotion cloud; set by the runner mode.</summary>
     public GameObject? cloudTemplate;
 
+    private readonly List<Runner.CloudHandler> _spareClouds = new();
+    private readonly List<Engine.Rendering.ParticleSystem> _cloudParticles = new();
+    private Action<Runner.CloudHandler>? _keepCloud;
+
     /// <summary>The runner levels, in play order.</summary>
     public List<Runner.RunnerLevelFile> runnerLevels = new();
 
@@ -65,19 +69,59 @@ public sealed class MainHandler : MonoBehaviour
             return;
         }
 
-        var cloud = Instantiate(cloudTemplate, parent, worldPositionStays: false);
+        var handler = SpareCloud();
+        GameObject cloud;
+        if (handler is null)
+        {
+            cloud = Instantiate(cloudTemplate, parent, worldPositionStays: false);
+            handler = cloud.GetComponent<Runner.CloudHandler>();
+        }
+        else
+        {
+            cloud = handler.GameObject;
+            cloud.Transform.SetParent(parent, worldPositionStays: false);
+            cloud.SetActive(true);
+        }
+
         cloud.Transform.LocalPosition = localPosition;
         cloud.Transform.LocalScale = System.Numerics.Vector3.One;
         cloud.Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
         if (parent is not null)
         {
-            foreach (var ps in cloud.GetComponentsInChildren<Engine.Rendering.ParticleSystem>(true))
+            cloud.GetComponentsInChildren(_cloudParticles, true);
+            foreach (var ps in _cloudParticles)
             {
                 ps.Main.SimulationSpace = Engine.Rendering.ParticleSimulationSpace.Local;
             }
+
+            _cloudParticles.Clear();
         }
 
-        cloud.GetComponent<Runner.CloudHandler>()?.Initialize(emotion);
+        _keepCloud ??= KeepCloud;
+        handler?.Initialize(emotion, _keepCloud);
+    }
+
+    // A cloud that has played goes back here, switched off, for the next one: clouds come every few seconds.
+    private void KeepCloud(Runner.CloudHandler cloud)
+    {
+        cloud.GameObject.SetActive(false);
+        cloud.Transform.SetParent(Transform, worldPositionStays: false);
+        _spareClouds.Add(cloud);
+    }
+
+    private Runner.CloudHandler? SpareCloud()
+    {
+        while (_spareClouds.Count > 0)
+        {
+            var cloud = _spareClouds[^1];
+            _spareClouds.RemoveAt(_spareClouds.Count - 1);
+            if (cloud && !cloud.GameObject.IsDestroyed)
+            {
+                return cloud;
+            }
+        }
+
+        return null;
     }
 
     protected override void Awake()

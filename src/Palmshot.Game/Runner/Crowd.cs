@@ -4,6 +4,7 @@ using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
+using Palmshot.Engine.Timing;
 using Palmshot.Game.Platform;
 
 namespace Palmshot.Game.Runner;
@@ -301,7 +302,12 @@ public sealed class Humans : MonoBehaviour
             var config = RunnerGame.Current?.Config;
             var min = config?.MinEmojyTime ?? 5f;
             var max = config?.MaxEmojyTime ?? 10f;
-            yield return new WaitForSeconds(Rand.Range(min, max));
+            // Counted down frame by frame: a wait object every few seconds is garbage in steady play.
+            for (var left = Rand.Range(min, max); left > 0f; left -= Time.DeltaTime)
+            {
+                yield return null;
+            }
+
             var count = 0;
             foreach (var h in humans)
             {
@@ -354,25 +360,72 @@ public sealed class EmoContainer
     public EmoType emoType;
 }
 
-/// <summary>An emotion cloud over a crowd member; it removes itself after five seconds.</summary>
+/// <summary>
+/// An emotion cloud over a crowd member. After five seconds it removes itself, or, given a keeper, hands itself
+/// to the keeper for the next cloud.
+/// </summary>
 public sealed class CloudHandler : MonoBehaviour
 {
+    /// <summary>How long a cloud shows.</summary>
+    public const float Lifetime = 5f;
+
     public ParticleSystem? mainParticle;
 
     public List<EmoContainer> emotions = new();
 
+    private Action<CloudHandler>? _keeper;
+    private float _left;
+
     /// <summary>Plays the cloud and the emotion; an emotion without an entry throws.</summary>
-    public void Initialize(EmoType emotion)
+    public void Initialize(EmoType emotion, Action<CloudHandler>? keeper = null)
     {
+        EmoContainer? entry = null;
+        foreach (var e in emotions)
+        {
+            if (e.emoType == emotion && entry is null)
+            {
+                entry = e;
+            }
+            else
+            {
+                e.emoPart?.GameObject.SetActive(false);
+            }
+        }
+
+        if (entry is null)
+        {
+            throw new InvalidOperationException($"The cloud has no {emotion} emotion");
+        }
+
         mainParticle?.Play();
-        var entry = emotions.First(e => e.emoType == emotion);
         if (entry.emoPart is { } part)
         {
             part.GameObject.SetActive(true);
             part.Play();
         }
 
-        Destroy(GameObject, 5f);
+        _keeper = keeper;
+        _left = Lifetime;
+        if (keeper is null)
+        {
+            Destroy(GameObject, Lifetime);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_keeper is null)
+        {
+            return;
+        }
+
+        _left -= Time.DeltaTime;
+        if (_left <= 0f)
+        {
+            var keeper = _keeper;
+            _keeper = null;
+            keeper(this);
+        }
     }
 }
 

@@ -61,6 +61,13 @@ public sealed class RunnerLevelFile
     [JsonIgnore]
     public LevelBlock Block { get; private set; } = new();
 
+    /// <summary>
+    /// A winning route through the course, found by the check (<see cref="Validate"/>) under its tuning; null before
+    /// the check or when it failed. The bot steers along it instead of searching again during play.
+    /// </summary>
+    [JsonIgnore]
+    public RunnerPlan? Route { get; private set; }
+
     /// <summary>Number of columns.</summary>
     [JsonIgnore]
     public int ColumnCount => columns.Count;
@@ -255,7 +262,14 @@ public sealed class RunnerLevelFile
             }
         }
 
-        if (problems.Count == 0 && RunnerPlanner.Plan(this, tuning, out var stuck) is null)
+        Route = null;
+        var stuck = 0;
+        if (problems.Count == 0)
+        {
+            Route = RunnerPlanner.Plan(this, tuning, out stuck);
+        }
+
+        if (problems.Count == 0 && Route is null)
         {
             problems.Add($"columns[{stuck}]: no route through the course gets past this column (walls still standing, or a gap without the fly bonus)");
         }

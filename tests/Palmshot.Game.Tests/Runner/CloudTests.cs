@@ -1,0 +1,75 @@
+using System.Numerics;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Scenes;
+using Palmshot.Engine.Testing;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Runner;
+
+namespace Palmshot.Game.Tests.Runner;
+
+/// <summary>The crowd's emotion clouds made by the persistent root from the runner's real cloud template.</summary>
+public sealed class CloudTests : IDisposable
+{
+    private readonly GameHarness _harness = new();
+    private readonly MainHandler _root;
+    private readonly GameObject _head = new("Head");
+
+    public CloudTests()
+    {
+        _harness.Host.MakeCurrent();
+        RunnerAssembly.Register(_harness.Host.Templates);
+        _root = new GameObject("Root").AddComponent<MainHandler>();
+        _root.cloudTemplate = Resources.Load(RunnerAssembly.Cloud);
+        _harness.RunFrames(1);
+    }
+
+    public void Dispose() => _harness.Dispose();
+
+    private CloudHandler[] Shown() =>
+        _head.GetComponentsInChildren<CloudHandler>().Where(c => c.GameObject.ActiveInHierarchy).ToArray();
+
+    private static EmoType[] Playing(CloudHandler cloud) =>
+        cloud.emotions.Where(e => e.emoPart?.GameObject.ActiveSelf == true).Select(e => e.emoType).ToArray();
+
+    [Fact]
+    public void A_cloud_shows_over_its_parent_for_its_lifetime_then_leaves_it()
+    {
+        _root.SetCloud(_head.Transform, EmoType.Happy, new Vector3(0f, 0.2f, 0f));
+        var cloud = Assert.Single(Shown());
+        Assert.Equal(new Vector3(0f, 0.2f, 0f), cloud.Transform.LocalPosition);
+        Assert.Equal([EmoType.Happy], Playing(cloud));
+        _harness.RunFrames((int)(CloudHandler.Lifetime * 60) - 30);
+        Assert.Single(Shown());
+        _harness.RunFrames(60);
+        Assert.Empty(Shown());
+    }
+
+    [Theory]
+    [InlineData(EmoType.Happy, EmoType.Cry)]
+    [InlineData(EmoType.Cry, EmoType.Happy)]
+    [InlineData(EmoType.Cry, EmoType.Cry)]
+    public void A_cloud_that_comes_back_plays_only_its_new_emotion(EmoType first, EmoType second)
+    {
+        _root.SetCloud(_head.Transform, first, Vector3.Zero);
+        var used = Assert.Single(Shown());
+        _harness.RunFrames((int)(CloudHandler.Lifetime * 60) + 30);
+        _root.SetCloud(_head.Transform, second, Vector3.Zero);
+        var again = Assert.Single(Shown());
+        Assert.Same(used, again);
+        Assert.Equal([second], Playing(again));
+    }
+
+    [Fact]
+    public void A_cloud_whose_parent_was_destroyed_is_not_handed_out_again()
+    {
+        _root.SetCloud(_head.Transform, EmoType.Happy, Vector3.Zero);
+        EngineObject.Destroy(_head);
+        _harness.RunFrames(2);
+        var other = new GameObject("Other");
+        _root.SetCloud(other.Transform, EmoType.Cry, Vector3.Zero);
+        _harness.RunFrames((int)(CloudHandler.Lifetime * 60) + 30);
+        _root.SetCloud(other.Transform, EmoType.Happy, Vector3.Zero);
+        var cloud = Assert.Single(other.GetComponentsInChildren<CloudHandler>());
+        Assert.Equal([EmoType.Happy], Playing(cloud));
+    }
+}
