@@ -31,6 +31,9 @@ public sealed record GameHooks
     /// </summary>
     public Action<EngineHost>? Splash { get; init; }
 
+    /// <summary>The colour the window is filled with as it opens, before even the splash is drawn; null leaves it black.</summary>
+    public Palmshot.Engine.Mathematics.Color? WindowColor { get; init; }
+
     /// <summary>Runs once the host exists, before any scene loads: the game's composition (templates, services, scenes).</summary>
     public Action<EngineHost>? Setup { get; init; }
 

@@ -119,6 +119,7 @@ public static class GameRunner
                     Height = options.Window.Height,
                     TargetFrameRate = options.Bench ? 0 : 60,
                     Quality = QualitySetting.Resolve(options.Quality, dataFolder),
+                    Background = hooks.WindowColor,
                 });
             }
             catch (InvalidOperationException e)

@@ -71,6 +71,7 @@ public static class Program
     {
         Scenes = GameSetup.Scenes.Select(s => new SceneEntry(s.Name, s.Build)).ToList(),
         Splash = _ => LoadingScene.BuildScreen(),
+        WindowColor = Theme.BackgroundTop,
         Setup = host => GameSetup.Compose(host, assets()),
         OpenScene = OpenThroughLoading,
         Autoplay = _ => new Bot(),

@@ -41,6 +41,13 @@ public sealed class DesktopPlatform : IDisposable
 
         GpuRenderer = renderer;
         Multisampled = multisampled;
+        if (options.Background is { } background)
+        {
+            // Shaders, fonts and the first frame take a moment more: the window shows its colour meanwhile.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(ToByte(background.R), ToByte(background.G), ToByte(background.B), (byte)255));
+            Raylib.EndDrawing();
+        }
 
         s_open = true;
         Raylib.SetWindowMinSize(
@@ -135,6 +142,8 @@ public sealed class DesktopPlatform : IDisposable
         Raylib.CloseWindow();
         s_open = false;
     }
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 
     internal static bool HasDisplay(Func<string, string?> environment, bool needsDisplayVariable) =>
         !needsDisplayVariable

@@ -21,6 +21,12 @@ public sealed record DesktopWindowOptions
     /// <summary>Anti-aliasing: by default picked from the GPU (none on a software rasterizer).</summary>
     public RenderQuality Quality { get; init; } = RenderQuality.Auto;
 
+    /// <summary>
+    /// The colour the window is filled with the moment it shows, before anything is drawn in it (null leaves it as the
+    /// system shows a new window, black here).
+    /// </summary>
+    public Palmshot.Engine.Mathematics.Color? Background { get; init; }
+
     /// <summary>Whether to open the sound device.</summary>
     public bool Audio { get; init; } = true;
 }
