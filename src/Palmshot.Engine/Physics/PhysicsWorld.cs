@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -19,6 +21,9 @@ namespace Palmshot.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    // Script types that override a collision callback (the contacts of others are not pictured for them).
+    private static readonly ConcurrentDictionary<Type, bool> s_collisionScripts = new();
+
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<FixedJoint> _joints = new();
@@ -756,16 +761,38 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
 
+            _contactPairs.Remove(key);
+            var listenA = Listens(state.A.GameObject, state.BodyA);
+            var listenB = Listens(state.B.GameObject, state.BodyB);
+            if (!listenA && !listenB)
+            {
+                continue;
+            }
+
             var va = state.BodyA?.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
             var vb = state.BodyB?.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
-            _events.Add(new PendingEvent(EventKind.CollisionExit, state.A, state.BodyA, state.B, new Collision { Collider = state.B, RelativeVelocity = vb - va }));
-            _events.Add(new PendingEvent(EventKind.CollisionExit, state.B, state.BodyB, state.A, new Collision { Collider = state.A, RelativeVelocity = va - vb }));
-            _contactPairs.Remove(key);
+            if (listenA)
+            {
+                _events.Add(new PendingEvent(EventKind.CollisionExit, state.A, state.BodyA, state.B, new Collision { Collider = state.B, RelativeVelocity = vb - va }));
+            }
+
+            if (listenB)
+            {
+                _events.Add(new PendingEvent(EventKind.CollisionExit, state.B, state.BodyB, state.A, new Collision { Collider = state.A, RelativeVelocity = va - vb }));
+            }
         }
     }
 
     private void QueueCollisionEnter(ref ContactData data, ColliderShape shapeA, ColliderShape shapeB, PairState state)
     {
+        // The contact's picture is made only for a side with a script that hears of collisions.
+        var listenA = Listens(state.A.GameObject, state.BodyA);
+        var listenB = Listens(state.B.GameObject, state.BodyB);
+        if (!listenA && !listenB)
+        {
+            return;
+        }
+
         var bodyA = shapeA.RigidBody!;
         var bodyB = shapeB.RigidBody!;
 
@@ -807,8 +834,37 @@ public sealed class PhysicsWorld : IDisposable
 
         var va = state.A.Owner?.PreStepVelocity ?? Vector3.Zero;
         var vb = state.B.Owner?.PreStepVelocity ?? Vector3.Zero;
-        _events.Add(new PendingEvent(EventKind.CollisionEnter, state.A, state.BodyA, state.B, new Collision { Collider = state.B, Contacts = forA, RelativeVelocity = vb - va }));
-        _events.Add(new PendingEvent(EventKind.CollisionEnter, state.B, state.BodyB, state.A, new Collision { Collider = state.A, Contacts = forB, RelativeVelocity = va - vb }));
+        if (listenA)
+        {
+            _events.Add(new PendingEvent(EventKind.CollisionEnter, state.A, state.BodyA, state.B, new Collision { Collider = state.B, Contacts = forA, RelativeVelocity = vb - va }));
+        }
+
+        if (listenB)
+        {
+            _events.Add(new PendingEvent(EventKind.CollisionEnter, state.B, state.BodyB, state.A, new Collision { Collider = state.A, Contacts = forB, RelativeVelocity = va - vb }));
+        }
+    }
+
+    /// <summary>True when a script on the collider's object or on its body's object overrides a collision callback.</summary>
+    private static bool Listens(GameObject self, GameObject? body) =>
+        HasCollisionScript(self) || (body is not null && body != self && HasCollisionScript(body));
+
+    private static bool HasCollisionScript(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MonoBehaviour mb && s_collisionScripts.GetOrAdd(mb.GetType(), static t => Overrides(t, nameof(MonoBehaviour.OnCollisionEnter)) || Overrides(t, nameof(MonoBehaviour.OnCollisionExit))))
+            {
+                return true;
+            }
+        }
+
+        return false;
+
+        static bool Overrides(Type type, string name) =>
+            type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Collision)])?.DeclaringType is { } declaring
+            && declaring != typeof(MonoBehaviour);
     }
 
     private void CollectTriggers()

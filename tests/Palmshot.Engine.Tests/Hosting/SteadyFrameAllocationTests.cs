@@ -2,6 +2,7 @@ using System.Numerics;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Tests.Animation;
 using Palmshot.Engine.Tweening;
@@ -105,6 +106,24 @@ public class SteadyFrameAllocationTests
                 canvas.Queue(painter, 30f, 24f, 4f, 3f, 0.5f, 0, Color.White, priority: 1);
                 canvas.Queue(painter, 40f, 28f, 5f, 2f, 1f, 1, Color.White, priority: 2);
                 canvas.Flush();
+            };
+        },
+        ["a box dropped on a floor again and again, with no collision script"] = _ =>
+        {
+            var floor = new GameObject("floor").AddComponent<BoxCollider>();
+            floor.Size = new Vector3(10f, 1f, 10f);
+            var box = new GameObject("box") { Transform = { Position = new Vector3(0f, 1.5f, 0f) } };
+            box.AddComponent<BoxCollider>();
+            var body = box.AddComponent<Rigidbody>();
+            var frame = 0;
+            return () =>
+            {
+                // Lifted off the floor every half second: it falls, touches (enter), is lifted (exit).
+                if (++frame % 30 == 0)
+                {
+                    box.Transform.Position = new Vector3(0f, 1.5f, 0f);
+                    body.Velocity = Vector3.Zero;
+                }
             };
         },
         ["a renderer given the material it has"] = _ =>

@@ -158,6 +158,46 @@ public class ContactTests
         Assert.Equal(0f, zoneObject.Transform.Position.Y);
     }
 
+    public enum Listener
+    {
+        Floor,
+        BoxBody,
+        BoxPart,
+    }
+
+    // Contacts are pictured only for the sides that have a collision script: that side alone still hears both ends.
+    [Theory]
+    [InlineData(Listener.Floor)]
+    [InlineData(Listener.BoxBody)]
+    [InlineData(Listener.BoxPart)]
+    public void A_contact_with_one_listening_side_reaches_that_side_on_touching_and_on_parting(Listener listener)
+    {
+        using var host = PhysicsScene.Host();
+        var floor = PhysicsScene.Floor();
+        var box = new GameObject("box");
+        box.Transform.Position = new Vector3(0f, 2f, 0f);
+        var body = box.AddComponent<Rigidbody>();
+        var part = new GameObject("part");
+        part.Transform.SetParent(box.Transform, false);
+        var partCollider = part.AddComponent<BoxCollider>();
+        var log = (listener switch
+        {
+            Listener.Floor => floor.GameObject,
+            Listener.BoxBody => box,
+            _ => part,
+        }).AddComponent<ContactRecorder>();
+
+        host.RunFrames(90);
+        box.Transform.Position = new Vector3(0f, 4f, 0f);
+        body.Velocity = Vector3.Zero;
+        host.RunFrames(5);
+
+        var other = listener == Listener.Floor ? (Collider)partCollider : floor;
+        Assert.Same(other, Assert.Single(log.Entered).Collider);
+        Assert.NotEmpty(log.Entered[0].Contacts);
+        Assert.Same(other, Assert.Single(log.Exited).Collider);
+    }
+
     [Fact]
     public void CallbacksReachTheBodyObjectAndExceptionsAreReported()
     {
