@@ -301,6 +301,12 @@ public sealed class Game : MonoBehaviour
                 }
 
                 curKnifes.RemoveAt(0);
+                if (curKnifes.Count == 0)
+                {
+                    // Nothing is left to throw: the hint would ask for taps that do nothing.
+                    Gui.Instance?.SetShowTapTip(false);
+                }
+
                 yield return new WaitForSeconds(0.15f);
                 alreadyThrowedKnifeCount += 1;
                 i += 1;

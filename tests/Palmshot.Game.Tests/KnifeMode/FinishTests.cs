@@ -43,6 +43,28 @@ public class FinishTests
         Assert.NotNull(Gui.Instance.tapTipTweener);
     }
 
+    // Knives at the finish: the hint asks for taps while knives are left and goes with the last one.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void TheTapHintStaysWhileKnivesAreLeftAndGoesWithTheLastThrow(int knives)
+    {
+        using var rig = new KnifeSceneRig();
+        RunToTheThrows(rig, knives);
+        var tip = Gui.Instance!.tapTip!.GameObject;
+        for (var i = 0; i < knives - 1; i++)
+        {
+            rig.Harness.Tap(new Vector2(270f, 500f));
+            rig.Harness.RunFrames(12);
+            Assert.True(tip.ActiveSelf, $"the hint went with {knives - 1 - i} knives left");
+        }
+
+        rig.Harness.Tap(new Vector2(270f, 500f));
+        rig.Harness.RunFrames(2);
+        Assert.Equal(0, rig.Knife.curKnifesCount);
+        Assert.False(tip.ActiveSelf);
+    }
+
     // Frames between taps, and whether the fruit bursts at the first landing (quick) or the fifth (slow).
     [Theory]
     [InlineData(11, true)]
