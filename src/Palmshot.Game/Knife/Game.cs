@@ -7,8 +7,6 @@ using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Tweening;
-using Palmshot.Game.UI;
-using Palmshot.Game.UI.LevelEnd;
 using Color = Palmshot.Engine.Mathematics.Color;
 using EngineInput = Palmshot.Engine.Input.Input;
 using EngineRotation = Palmshot.Engine.Mathematics.Rotation;
@@ -329,21 +327,16 @@ public sealed class Game : MonoBehaviour
         LevelEnded?.Invoke(true);
         var points = playerPoints + playerPointsInCombo;
         var thrown = alreadyThrowedKnifeCount;
-        GameScreen.Instance?.OpenPopup<WinPopup>(
-            WinPopup.PopupName,
-            popup =>
-            {
-                EngineTime.TimeScale = 0f;
-                popup.InitializeKnife(points, thrown, () => LevelsHandler.Instance?.StartNextLevel());
-            },
+        KnifeLinks.Current.ShowWin?.Invoke(new KnifeWin(
+            points,
+            thrown,
+            static () => LevelsHandler.Instance?.StartNextLevel(),
+            static () => EngineTime.TimeScale = 0f,
             () =>
             {
                 EngineTime.TimeScale = 1f;
                 ResetTempShit();
-            },
-            false,
-            false,
-            false);
+            }));
     }
 
     /// <summary>Returns to the start state of a level (the finish fruit is destroyed at once).</summary>

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Rendering;
-using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Knife;
 
@@ -114,7 +113,7 @@ public sealed class ModifyPortal : MonoBehaviour
         }
 
         Sound.Instance?.PlayPortalsSound();
-        if (GameScreen.Instance?.pointsModified is { } log)
+        if (KnifeLinks.Current.PortalLog?.Invoke() is { } log)
         {
             log.Content += GetTextInfo();
         }

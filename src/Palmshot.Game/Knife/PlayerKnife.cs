@@ -5,8 +5,6 @@ using Palmshot.Engine.Diagnostics;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Tweening;
-using Palmshot.Game.UI;
-using Palmshot.Game.UI.LevelEnd;
 using Color = Palmshot.Engine.Mathematics.Color;
 using EngineInput = Palmshot.Engine.Input.Input;
 using EngineTime = Palmshot.Engine.Timing.Time;
@@ -546,30 +544,19 @@ public sealed class PlayerKnife : MonoBehaviour
         var game = Game.Instance;
         var points = (game?.playerPoints ?? 0) + (game?.playerPointsInCombo ?? 0);
         var self = this;
-        GameScreen.Instance?.OpenPopup<LosePopup>(
-            LosePopup.PopupName,
-            popup =>
+        KnifeLinks.Current.ShowLose?.Invoke(new KnifeLoss(
+            "The knives are out!\nYou earned\n<color=yellow><size=120> " + points.ToString(CultureInfo.InvariantCulture) + " </size></color>points!",
+            static () =>
             {
-                if (popup.pointsCount is not null)
-                {
-                    popup.pointsCount.Content = "The knives are out!\nYou earned\n<color=yellow><size=120> " + points.ToString(CultureInfo.InvariantCulture) + " </size></color>points!";
-                }
-
-                popup.InitializeKnife(() =>
-                {
-                    Game.Instance?.ResetTempShit();
-                    LevelsHandler.Instance?.RestartCurrentLevel();
-                });
-                EngineTime.TimeScale = 0f;
+                Game.Instance?.ResetTempShit();
+                LevelsHandler.Instance?.RestartCurrentLevel();
             },
+            static () => EngineTime.TimeScale = 0f,
             () =>
             {
                 EngineTime.TimeScale = 1f;
                 self._losing = false;
-            },
-            false,
-            false,
-            false);
+            }));
     }
 
     private bool _losing;

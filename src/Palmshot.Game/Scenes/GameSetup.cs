@@ -69,6 +69,7 @@ public static class GameSetup
         RewardInGame.Config = assets.Config;
         FlowStats.Reset();
         ModeLinks.Wire(host);
+        KnifeModeLinks.Wire(host);
         SoundSetup.Register(host);
         AnalyticsStartup.Boot(host, assets.Root);
         for (var i = 0; i < Scenes.Count; i++)

@@ -59,7 +59,6 @@ public class ArchitectureTests
     // type not listed here that reaches the wrong way fails the test.
     private static readonly Dictionary<string, string[]> s_knownReaches = new()
     {
-        ["Knife -> UI"] = ["Game", "ModifyPortal", "PlayerKnife"],
     };
 
     public static TheoryData<string> Folders => new(s_rank.Keys);
