@@ -85,6 +85,11 @@ public sealed class AppCommandLine
         CustomParser = ParseQuality,
     };
 
+    private readonly Option<bool> _traceStartup = new("--trace-startup")
+    {
+        Description = "Log when each stage of the start was reached (data read, window, set-up, first frame)",
+    };
+
     /// <summary>Builds the command and its options.</summary>
     public AppCommandLine()
     {
@@ -102,7 +107,7 @@ public sealed class AppCommandLine
         Root = new RootCommand("Palmshot: a casual 3D game. Runs in a window, or headless for tests and the bot.")
         {
             _dataDir, _headless, _frames, _scene, _screenshot, _seed, _autoplay, _bench, _report, _window, _quality,
-            _record, _replay, _monkey,
+            _record, _replay, _monkey, _traceStartup,
         };
         Root.Validators.Add(r =>
         {
@@ -159,6 +164,7 @@ public sealed class AppCommandLine
         Replay = result.GetValue(_replay),
         Monkey = result.GetValue(_monkey),
         Headless = result.GetValue(_headless) || result.GetValue(_monkey) is not null,
+        TraceStartup = result.GetValue(_traceStartup),
     };
 
     private static RenderQuality? ParseQuality(ArgumentResult r)

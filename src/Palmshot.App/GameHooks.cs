@@ -46,6 +46,9 @@ public sealed record GameHooks
     /// <summary>Opens the start scene by name; null loads it directly.</summary>
     public Action<EngineHost, string>? OpenScene { get; init; }
 
+    /// <summary>The start's stages, marked by the game's workers too; null: the runner keeps its own.</summary>
+    public StartupTrace? Trace { get; init; }
+
     /// <summary>Makes the game's report source; null reports empty popups and zero levels.</summary>
     public Func<EngineHost, GameReportSource>? Report { get; init; }
 }

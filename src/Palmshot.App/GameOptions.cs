@@ -46,4 +46,7 @@ public sealed record GameOptions
 
     /// <summary>The window's size.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
+
+    /// <summary>Log when each stage of the start was reached, once the first frame is done.</summary>
+    public bool TraceStartup { get; init; }
 }

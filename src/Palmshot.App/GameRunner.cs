@@ -24,6 +24,8 @@ public static class GameRunner
     public static int Run(GameOptions options, TextWriter output, TextWriter error, GameHooks? hooks = null, CancellationToken cancel = default)
     {
         hooks ??= GameHooks.None;
+        var trace = hooks.Trace ?? new StartupTrace();
+        trace.Mark("command line read");
         var scenes = hooks.Scenes.Concat(AppScenes.All).ToList();
         if (options.Scene is { } wanted && !scenes.Exists(s => string.Equals(s.Name, wanted, StringComparison.OrdinalIgnoreCase)))
         {
@@ -35,6 +37,11 @@ public static class GameRunner
         {
             error.WriteLine($"palmshot: {unusable}");
             return AppCommandLine.ExitFailure;
+        }
+
+        if (options.Headless && hooks.Prepare is not null)
+        {
+            trace.Mark("data ready");
         }
 
         ReplayInput? replay = null;
@@ -100,6 +107,7 @@ public static class GameRunner
         }
 
         using var heldLog = fileLog;
+        trace.Mark("data folder open");
 
         DesktopPlatform? platform = null;
         TimeSpan? splashDrawn = null;
@@ -128,20 +136,27 @@ public static class GameRunner
                 return AppCommandLine.ExitFailure;
             }
 
+            trace.Mark("window open");
+
             // The loading screen shows at once; the data was read while the window opened, and what is left of it is
             // waited for under that screen.
-            splashDrawn = DrawSplash(hooks, platform);
+            splashDrawn = DrawSplash(hooks, platform, trace);
             if (hooks.Prepare?.Invoke() is { } badData)
             {
                 platform.Dispose();
                 error.WriteLine($"palmshot: {badData}");
                 return AppCommandLine.ExitFailure;
             }
+
+            if (hooks.Prepare is not null)
+            {
+                trace.Mark("data ready");
+            }
         }
 
         try
         {
-            return RunHost(options, output, error, hooks, dataFolder, fileLog, platform, replay, splashDrawn, cancel);
+            return RunHost(options, output, error, hooks, dataFolder, fileLog, platform, replay, (trace, splashDrawn), cancel);
         }
         finally
         {
@@ -158,7 +173,7 @@ public static class GameRunner
         FileLogSink fileLog,
         DesktopPlatform? platform,
         ReplayInput? replay,
-        TimeSpan? splashDrawn,
+        (StartupTrace Trace, TimeSpan? SplashDrawn) startup,
         CancellationToken cancel)
     {
         EngineHost host;
@@ -173,6 +188,7 @@ public static class GameRunner
             return AppCommandLine.ExitFailure;
         }
 
+        startup.Trace.Mark("host open");
         if (platform is not null)
         {
             host.Log.Info($"Graphics: {platform.GpuRenderer ?? "unknown renderer"}, {(platform.Multisampled ? "4x multisampling" : "no multisampling")}");
@@ -189,6 +205,7 @@ public static class GameRunner
         try
         {
             Call(host, "game setup", () => hooks.Setup?.Invoke(host));
+            startup.Trace.Mark("game set up");
             var next = host.Scenes.SceneCount;
             foreach (var scene in hooks.Scenes.Concat(AppScenes.All))
             {
@@ -236,7 +253,7 @@ public static class GameRunner
 
             try
             {
-                frames = Loop(host, options, platform, report, stats, views, memory, session, splashDrawn, f => shotFailure = f, cancel);
+                frames = Loop(host, options, platform, report, stats, views, memory, session, startup, f => shotFailure = f, cancel);
             }
             catch (InvalidDataException e)
             {
@@ -331,7 +348,7 @@ public static class GameRunner
         ViewStats? views,
         MemorySamples? memory,
         InputSession session,
-        TimeSpan? splashDrawn,
+        (StartupTrace Trace, TimeSpan? SplashDrawn) startup,
         Action<string?> shotDone,
         CancellationToken cancel)
     {
@@ -352,10 +369,18 @@ public static class GameRunner
             host.RunFrame(session.Replay is { } replay ? replay.Delta : real);
             if (frames == 0)
             {
-                var now = SinceProcessStart().TotalSeconds;
-                host.Log.Info(splashDrawn is { } shown
+                startup.Trace.Mark(platform is null ? "first frame run" : "first frame drawn");
+                var now = startup.Trace.Now.TotalSeconds;
+                host.Log.Info(startup.SplashDrawn is { } shown
                     ? $"First frame drawn {shown.TotalSeconds:F3} s after the start (the loading screen), the game's first {now:F3} s"
                     : $"First frame {(platform is null ? "run" : "drawn")} {now:F3} s after the start");
+                if (options.TraceStartup)
+                {
+                    foreach (var line in startup.Trace.Lines())
+                    {
+                        host.Log.Info(line);
+                    }
+                }
             }
 
             if (stats is not null)
@@ -390,7 +415,7 @@ public static class GameRunner
     /// Draws the game's splash once in a host of its own (no store, no log, no input, no sound), so the game's host
     /// starts exactly as it would without it; returns when it was drawn, or null when the game has none.
     /// </summary>
-    private static TimeSpan? DrawSplash(GameHooks hooks, DesktopPlatform platform)
+    private static TimeSpan? DrawSplash(GameHooks hooks, DesktopPlatform platform, StartupTrace trace)
     {
         if (hooks.Splash is not { } build)
         {
@@ -403,13 +428,8 @@ public static class GameRunner
             splash.RunFrame(0f);
         }
 
-        return SinceProcessStart();
-    }
-
-    private static TimeSpan SinceProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return DateTime.Now - process.StartTime;
+        trace.Mark("loading screen drawn");
+        return trace.Now;
     }
 
     private static void Call(EngineHost host, string context, Action action)

@@ -41,11 +41,24 @@ public static class Program
         ArgumentNullException.ThrowIfNull(error);
 
         // The sounds are made and the data is checked on workers while the window opens.
-        _ = SoundLibrary.Prepare();
-        var loading = Task.Run(() => GameSetup.LoadAssets(assetsRoot));
+        var trace = new StartupTrace();
+        trace.Mark("game code started");
+        _ = SoundLibrary.Prepare().ContinueWith(_ => trace.Mark("sounds made (worker)"), TaskScheduler.Default);
+        var loading = Task.Run(() =>
+        {
+            try
+            {
+                return GameSetup.LoadAssets(assetsRoot);
+            }
+            finally
+            {
+                trace.Mark("data read (worker)");
+            }
+        });
         LevelAssets? assets = null;
         var hooks = Hooks(() => assets!) with
         {
+            Trace = trace,
             Prepare = () =>
             {
                 try

@@ -56,6 +56,32 @@ public sealed partial class LoadingScreenFirstTests : IDisposable
         Assert.Equal(1, setups);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_start_up_trace_lists_the_stages_in_the_order_they_happen_only_when_asked(bool asked)
+    {
+        string[] args = ["--headless", "--frames", "1", "--data-dir", _temp.File("d")];
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var exit = Program.Run(asked ? [.. args, "--trace-startup"] : args, output, error);
+
+        Assert.True(exit == AppCommandLine.ExitOk, error.ToString());
+        var stages = StageLine().Matches(output.ToString()).Select(m => m.Groups[1].Value).ToList();
+        if (!asked)
+        {
+            Assert.Empty(stages);
+            return;
+        }
+
+        // The main thread's stages come in this order; the workers' fall in between.
+        string[] main = ["game code started", "command line read", "data ready", "data folder open", "host open", "game set up", "first frame run"];
+        Assert.Equal(main, stages.Where(main.Contains));
+        Assert.Contains("data read (worker)", stages);
+        Assert.True(stages.IndexOf("data read (worker)") < stages.IndexOf("data ready"), string.Join(", ", stages));
+    }
+
     [DisplayFact]
     public void A_window_draws_the_loading_screen_before_the_games_first_frame()
     {
@@ -88,6 +114,9 @@ public sealed partial class LoadingScreenFirstTests : IDisposable
                 CultureInfo.InvariantCulture,
                 $"{i.Graphic.GameObject.Name} {i.ScreenRect.X:F1},{i.ScreenRect.Y:F1} {i.ScreenRect.Width:F1}x{i.ScreenRect.Height:F1} {i.Graphic.Color} {(i.Graphic as Text)?.Content} {(i.Graphic as Image)?.FillAmount}"))
             .ToList();
+
+    [GeneratedRegex(@"Start-up: (.+) at \d+ ms \(\+\d+ ms\)")]
+    private static partial Regex StageLine();
 
     [GeneratedRegex(@"First frame drawn (\d+\.\d+) s after the start \(the loading screen\), the game's first (\d+\.\d+) s")]
     private static partial Regex FirstFrameLine();
