@@ -55,12 +55,6 @@ public class ArchitectureTests
         "UI.SoundHooks",
     ];
 
-    // Reaches against the direction that are still in the code, by folder and type, to be taken out one by one; a
-    // type not listed here that reaches the wrong way fails the test.
-    private static readonly Dictionary<string, string[]> s_knownReaches = new()
-    {
-    };
-
     public static TheoryData<string> Folders => new(s_rank.Keys);
 
     [Theory]
@@ -68,26 +62,23 @@ public class ArchitectureTests
     public void AFolderUsesOnlyTheFoldersBelowIt(string folder)
     {
         var wrong = new List<string>();
-        var gone = new List<string>();
         foreach (var target in s_rank.Keys)
         {
-            var known = s_knownReaches.GetValueOrDefault(folder + " -> " + target, []);
             var forbidden = Forbidden(folder, target);
-            var reaching = forbidden.Length == 0
-                ? []
-                : (Types.InAssembly(s_game).That().ResideInNamespace(Root + folder)
-                    .ShouldNot().HaveDependencyOnAny(forbidden).GetResult().FailingTypes ?? [])
-                    .Select(t => Outermost(t).Name)
-                    .ToHashSet(StringComparer.Ordinal);
-            wrong.AddRange(reaching.Where(t => !known.Contains(t)).Order(StringComparer.Ordinal)
-                .Select(t => $"{folder}/{t} uses {string.Join(", ", Reached(folder, t, forbidden))}"));
+            if (forbidden.Length == 0)
+            {
+                continue;
+            }
 
-            // A reach taken out leaves the list with it, so the list says what is still to do.
-            gone.AddRange(known.Where(t => !reaching.Contains(t)).Select(t => $"{folder}/{t} -> {target}"));
+            var reaching = (Types.InAssembly(s_game).That().ResideInNamespace(Root + folder)
+                    .ShouldNot().HaveDependencyOnAny(forbidden).GetResult().FailingTypes ?? [])
+                .Select(t => Outermost(t).Name)
+                .Distinct(StringComparer.Ordinal)
+                .Order(StringComparer.Ordinal);
+            wrong.AddRange(reaching.Select(t => $"{folder}/{t} uses {string.Join(", ", Reached(folder, t, forbidden))}"));
         }
 
         Assert.True(wrong.Count == 0, "Against the layers: " + string.Join("; ", wrong));
-        Assert.True(gone.Count == 0, "Listed as known reaches but no longer reaching (drop them from the list): " + string.Join("; ", gone));
     }
 
     // Which of the forbidden types a type of folder uses (nested types counted with their outermost one), for the
