@@ -4,18 +4,39 @@ namespace Palmshot.Engine.Tweening;
 internal sealed class PropertyTween<T, TValue> : Tween
     where TValue : struct, ITweenValue<T>
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
-    private readonly T _endSetting;
+    private Func<T> _getter = null!;
+    private Action<T> _setter = null!;
+    private T _endSetting = default!;
     private T _start = default!;
     private T _end = default!;
 
-    public PropertyTween(TweenManager manager, Func<T> getter, Action<T> setter, T end, float duration)
+    private PropertyTween(TweenManager manager, float duration)
         : base(manager, duration)
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        _endSetting = end;
+    }
+
+    /// <summary>
+    /// A tween of a value through a getter and a setter (a spare one when the manager has it: value tweens made
+    /// again at the end of the last, as a repeating spin, make no garbage).
+    /// </summary>
+    public static PropertyTween<T, TValue> Make(TweenManager manager, Func<T> getter, Action<T> setter, T end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var tween = manager.TakeSpare<PropertyTween<T, TValue>>();
+        if (tween is null)
+        {
+            tween = new PropertyTween<T, TValue>(manager, duration) { Recyclable = true };
+        }
+        else
+        {
+            tween.Renew(duration);
+        }
+
+        tween._getter = getter;
+        tween._setter = setter;
+        tween._endSetting = end;
+        return tween;
     }
 
     private protected override void ReadStart()

@@ -136,11 +136,11 @@ public static class TransformTweens
     }
 
     private static Tween Make(Transform transform, Func<float> getter, Action<float> setter, float end, float duration) =>
-        new PropertyTween<float, FloatValue>(Manager(transform), getter, setter, end, duration).SetTarget(transform);
+        PropertyTween<float, FloatValue>.Make(Manager(transform), getter, setter, end, duration).SetTarget(transform);
 
     private static Tween Make(Transform transform, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        new PropertyTween<Vector3, Vector3Value>(Manager(transform), getter, setter, end, duration).SetTarget(transform);
+        PropertyTween<Vector3, Vector3Value>.Make(Manager(transform), getter, setter, end, duration).SetTarget(transform);
 
     private static Tween Make(Transform transform, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        new PropertyTween<Quaternion, QuaternionValue>(Manager(transform), getter, setter, end, duration).SetTarget(transform);
+        PropertyTween<Quaternion, QuaternionValue>.Make(Manager(transform), getter, setter, end, duration).SetTarget(transform);
 }

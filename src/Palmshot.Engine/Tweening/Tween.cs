@@ -6,8 +6,9 @@ namespace Palmshot.Engine.Tweening;
 /// A running animation of one value (or, for a <see cref="Sequence"/>, of several tweens). A tween plays on its own
 /// from the frame it is made; its settings (<see cref="TweenSettings"/>) are chained on after making it. Start values
 /// are read when the tween starts, after its delay. A finished or killed tween is inactive for good; the manager may
-/// reuse the object of one made by the transform moves and turns for a later tween (they are killed and made again
-/// every frame by steering code), so a reference to such a tween is not to be used after it ended.
+/// reuse the object of a dead move, turn, value tween or image fill for a later tween (steering code kills and makes
+/// them again every frame, a spin makes the next at the end of the last), so a reference to such a tween is not to be
+/// used after it ended.
 /// </summary>
 public abstract class Tween
 {

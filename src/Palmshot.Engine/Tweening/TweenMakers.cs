@@ -11,27 +11,27 @@ public sealed partial class TweenManager
 {
     /// <summary>Tweens a float to an end value.</summary>
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        new PropertyTween<float, FloatValue>(this, getter, setter, end, duration);
+        PropertyTween<float, FloatValue>.Make(this, getter, setter, end, duration);
 
     /// <summary>Tweens an integer to an end value; the value is rounded on every update.</summary>
     public Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
-        new PropertyTween<int, IntValue>(this, getter, setter, end, duration);
+        PropertyTween<int, IntValue>.Make(this, getter, setter, end, duration);
 
     /// <summary>Tweens a 2D vector to an end value.</summary>
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        new PropertyTween<Vector2, Vector2Value>(this, getter, setter, end, duration);
+        PropertyTween<Vector2, Vector2Value>.Make(this, getter, setter, end, duration);
 
     /// <summary>Tweens a 3D vector to an end value.</summary>
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        new PropertyTween<Vector3, Vector3Value>(this, getter, setter, end, duration);
+        PropertyTween<Vector3, Vector3Value>.Make(this, getter, setter, end, duration);
 
     /// <summary>Tweens a rotation to an end rotation the shortest way (relative: turns by end about its own axes).</summary>
     public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        new PropertyTween<Quaternion, QuaternionValue>(this, getter, setter, end, duration);
+        PropertyTween<Quaternion, QuaternionValue>.Make(this, getter, setter, end, duration);
 
     /// <summary>Tweens a colour channel by channel to an end colour.</summary>
     public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        new PropertyTween<Color, ColorValue>(this, getter, setter, end, duration);
+        PropertyTween<Color, ColorValue>.Make(this, getter, setter, end, duration);
 
     /// <summary>
     /// Tweens a value of any type, blended by lerp(start, end, t); t runs from 0 to 1 and may leave that range

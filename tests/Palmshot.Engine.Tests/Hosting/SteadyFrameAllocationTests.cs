@@ -44,6 +44,7 @@ public class SteadyFrameAllocationTests
                 bar.TweenFillAmount((frame++ % 10) / 10f, 0.2f);
             };
         },
+        ["a value tween made again when the last ends"] = host => new Spinner(host).Start,
         ["a timed call made on every frame"] = _ =>
         {
             var caller = new GameObject("caller").AddComponent<Counter>();
@@ -201,6 +202,37 @@ public class SteadyFrameAllocationTests
 
         Assert.Equal(0, victim.Hits);
         Assert.False(victim.IsInvoking());
+    }
+
+    /// <summary>Spins on and on, a new tween from the end of the last, through delegates made once.</summary>
+    private sealed class Spinner
+    {
+        private readonly EngineHost _host;
+        private readonly Func<float> _get;
+        private readonly Action<float> _set;
+        private readonly Action _next;
+        private bool _started;
+
+        public Spinner(EngineHost host)
+        {
+            _host = host;
+            _get = () => Angle;
+            _set = a => Angle = a;
+            _next = Next;
+        }
+
+        public float Angle { get; private set; }
+
+        public void Start()
+        {
+            if (!_started)
+            {
+                _started = true;
+                Next();
+            }
+        }
+
+        private void Next() => _host.Tweens.To(_get, _set, Angle + 90f, 0.05f).SetEase(Ease.Linear).OnComplete(_next);
     }
 
     private sealed class Counter : MonoBehaviour
