@@ -2,19 +2,23 @@ using System.Diagnostics;
 using System.Numerics;
 using Palmshot.App.Scenes;
 using Palmshot.Desktop;
+using Palmshot.Engine.Mathematics;
+using Palmshot.Engine.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Mesh = Raylib_cs.Mesh;
 
 namespace Palmshot.Benchmarks;
 
-/// <summary>The frame times (milliseconds) of a baseline run and the bytes its loop allocated per frame.</summary>
-public sealed record RawStressResult(double[] FrameMilliseconds, double AllocBytesPerFrame);
+/// <summary>The frame times (milliseconds) of a baseline run, the bytes its loop allocated per frame and the spheres it
+/// drew per frame (those inside the view).</summary>
+public sealed record RawStressResult(double[] FrameMilliseconds, double AllocBytesPerFrame, double SpheresPerFrame);
 
 /// <summary>
 /// The stress scene drawn straight with Raylib-cs and nothing of ours in between: 300 lit spheres of about 1,000
 /// triangles (the engine's own sphere, uploaded once), 200 camera-facing particles and a full UI layer. Its frame
-/// time is the yardstick for our renderer's.
+/// time is the yardstick for our renderer's. Spheres outside the view are left out by the same box test the game's
+/// renderer culls with, so that both draw the same ones.
 /// </summary>
 public static class RawStressBaseline
 {
@@ -60,6 +64,12 @@ public static class RawStressBaseline
         var camera = new Camera3D(StressScene.CameraPosition, Vector3.Zero, Vector3.UnitY, StressScene.FieldOfView, CameraProjection.Perspective);
         var particle = Raylib.LoadTextureFromImage(Raylib.GenImageGradientRadial(16, 16, 0.2f, Color.White, Color.Blank));
 
+        var aspect = width / (float)height;
+        var frustum = Frustum.FromMatrix(
+            Matrix4x4.CreateLookAt(StressScene.CameraPosition, Vector3.Zero, Vector3.UnitY)
+            * Matrix4x4.CreatePerspectiveFieldOfView(StressScene.FieldOfView * MathF.PI / 180f, aspect, 0.01f, 1000f));
+        var box = StressScene.CreateSphere().Bounds;
+        long drawn = 0;
         var times = new List<double>(frames);
         var captions = new string[12];
         for (var i = 0; i < captions.Length; i++)
@@ -80,7 +90,18 @@ public static class RawStressBaseline
             {
                 var x = (i % 20) - 9.5f;
                 var z = (i / 20) - 7f;
-                var m = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(x, MathF.Sin((frame * 0.05f) + i) * 0.3f, z));
+                var place = new Vector3(x, MathF.Sin((frame * 0.05f) + i) * 0.3f, z);
+                if (!frustum.Intersects(new Bounds(box.Center + place, box.Size)))
+                {
+                    continue;
+                }
+
+                if (frame >= warmupFrames)
+                {
+                    drawn++;
+                }
+
+                var m = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(place));
                 unsafe
                 {
                     var c = StressScene.MeshColor(i);
@@ -116,7 +137,10 @@ public static class RawStressBaseline
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();
-        return new RawStressResult(times.ToArray(), times.Count > 0 ? allocated / (double)times.Count : 0);
+        return new RawStressResult(
+            times.ToArray(),
+            times.Count > 0 ? allocated / (double)times.Count : 0,
+            times.Count > 0 ? drawn / (double)times.Count : 0);
     }
 
     private static unsafe Mesh Upload(Engine.Rendering.Mesh source)
