@@ -67,13 +67,15 @@ internal sealed unsafe class GpuCache : IDisposable
         }
     }
 
-    /// <summary>The GPU mesh, or false for an empty mesh.</summary>
-    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)
+    /// <summary>The GPU mesh, or false for an empty mesh; <paramref name="white"/> tells whether every vertex
+    /// colour is white (or the mesh has none).</summary>
+    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu, out bool white)
     {
         if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
         {
             entry.LastUsed = _frame;
             gpu = entry.Gpu;
+            white = entry.White;
             return gpu.VertexCount > 0;
         }
 
@@ -83,9 +85,10 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         gpu = Upload(mesh);
+        white = Array.TrueForAll(mesh.Colors, static c => c == Engine.Mathematics.Color.White);
         if (entry is null)
         {
-            _meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame };
+            _meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame, White = white };
         }
         else
         {
@@ -93,6 +96,7 @@ internal sealed unsafe class GpuCache : IDisposable
             entry.Gpu = gpu;
             entry.Version = mesh.Version;
             entry.LastUsed = _frame;
+            entry.White = white;
         }
 
         MeshUploads++;
@@ -286,6 +290,7 @@ internal sealed unsafe class GpuCache : IDisposable
         public RlMesh Gpu;
         public int Version;
         public int LastUsed;
+        public bool White;
     }
 
     private sealed class TextureEntry

@@ -28,16 +28,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly Shader _lit;
     private readonly Shader _outline;
+    private readonly Shader _plain;
     private readonly RlMaterial _litMaterial;
+    private readonly RlMaterial _plainMaterial;
     private readonly RlMaterial _outlineMaterial;
     private readonly RlTexture _white;
     private readonly RlTexture _dot;
     private readonly int _locUvTransform;
-    private readonly int _locLightDirection;
-    private readonly int _locLightColor;
-    private readonly int _locAmbient;
-    private readonly int _locGround;
-    private readonly int _locViewPosition;
+    private readonly LightLocations _litLights;
+    private readonly LightLocations _plainLights;
     private readonly int _locUnlit;
     private readonly int _locOutlineWidth;
     private readonly List<DrawItem> _blended = new();
@@ -63,11 +62,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _outline = Raylib.LoadShaderFromMemory(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         _locUvTransform = Raylib.GetShaderLocation(_lit, "uvTransform");
-        _locLightDirection = Raylib.GetShaderLocation(_lit, "lightDirection");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor");
-        _locGround = Raylib.GetShaderLocation(_lit, "groundColor");
-        _locViewPosition = Raylib.GetShaderLocation(_lit, "viewPosition");
+        _plain = Raylib.LoadShaderFromMemory(ShaderSources.PlainVertex, ShaderSources.PlainFragment);
+        _litLights = new LightLocations(_lit);
+        _plainLights = new LightLocations(_plain);
         _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
         _locOutlineWidth = Raylib.GetShaderLocation(_outline, "outlineWidth");
 
@@ -86,6 +83,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _plainMaterial.Shader = _plain;
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _outline;
     }
@@ -320,6 +319,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_outline);
+        Raylib.UnloadShader(_plain);
     }
 
     /// <summary>A fingerprint of everything the scene's picture depends on; a new value every frame while anything
@@ -534,15 +534,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var light = sun is null ? new Vector3(1f, 0.97f, 0.92f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var ambient = new Vector3(world.AmbientColor.R, world.AmbientColor.G, world.AmbientColor.B);
         var ground = ambient * 0.75f;
-        SetVec3(_lit, _locLightDirection, direction);
-        SetVec3(_lit, _locLightColor, light);
-        SetVec3(_lit, _locAmbient, ambient);
-        SetVec3(_lit, _locGround, ground);
-        SetVec3(_lit, _locViewPosition, cameraPosition);
+        _litLights.Set(_lit, direction, light, ambient, ground, cameraPosition);
+        _plainLights.Set(_plain, direction, light, ambient, ground, cameraPosition);
     }
-
-    private static void SetVec3(Shader shader, int location, Vector3 value) =>
-        Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
 
     private void AddBlended(Renderer r, EngineMaterial? material, Vector3 cameraPosition, Vector3 cameraForward)
     {
@@ -553,7 +547,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawMeshRenderer(MeshRenderer renderer, EngineMaterial? material)
     {
         var mesh = renderer.Mesh;
-        if (mesh is null || !_cache.TryGetMesh(mesh, out var gpu))
+        if (mesh is null || !_cache.TryGetMesh(mesh, out var gpu, out var white))
         {
             return;
         }
@@ -579,6 +573,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         var color = material?.Color ?? EngineColor.White;
+        var unlit = material is null || material.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 0f : 1f;
+        if (unlit == 0f && material?.MainTexture is null && white)
+        {
+            // Lit in one colour: the same light from the shader without texture and vertex colours.
+            _plainMaterial.Maps[0].Color = ToRl(color);
+            Raylib.DrawMesh(gpu, _plainMaterial, model);
+            DrawCalls++;
+            Triangles += gpu.TriangleCount;
+            return;
+        }
+
         _litMaterial.Maps[0].Color = ToRl(color);
         _litMaterial.Maps[0].Texture = material?.MainTexture is { } texture ? _cache.GetTexture(texture) : _white;
         var offset = material?.TextureOffset ?? Vector2.Zero;
@@ -590,7 +595,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_lit, _locUvTransform, &uv, ShaderUniformDataType.Vec4);
         }
 
-        var unlit = material is null || material.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 0f : 1f;
         if (!unlit.Equals(_sentUnlit))
         {
             _sentUnlit = unlit;
@@ -828,4 +832,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct DrawItem(Renderer Renderer, int Queue, int Order, float Depth);
+}
+
+/// <summary>Where a lit shader takes the light: the sun's direction and colour, the sky's and the ground's fill and the eye.</summary>
+internal readonly unsafe struct LightLocations(Shader shader)
+{
+    private readonly int _direction = Raylib.GetShaderLocation(shader, "lightDirection");
+    private readonly int _color = Raylib.GetShaderLocation(shader, "lightColor");
+    private readonly int _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+    private readonly int _ground = Raylib.GetShaderLocation(shader, "groundColor");
+    private readonly int _view = Raylib.GetShaderLocation(shader, "viewPosition");
+
+    public void Set(Shader shader, Vector3 direction, Vector3 color, Vector3 ambient, Vector3 ground, Vector3 view)
+    {
+        Raylib.SetShaderValue(shader, _direction, &direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _color, &color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _ambient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _ground, &ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _view, &view, ShaderUniformDataType.Vec3);
+    }
 }

@@ -27,7 +27,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    public const string LitFragment = $$"""
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -35,13 +35,10 @@ internal static class ShaderSources
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 groundColor;
-        uniform vec3 viewPosition;
+        {{LightUniforms}}
         uniform float unlit;
         out vec4 finalColor;
+        {{Shade}}
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -51,6 +48,54 @@ internal static class ShaderSources
                 return;
             }
 
+            finalColor = shade(base);
+        }
+        """;
+
+    // The lit shading of a mesh without a texture or vertex colours: the same light from fewer inputs (a software
+    // rasterizer pays for every vertex attribute and every value passed on to the fragments).
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = $$"""
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        {{LightUniforms}}
+        out vec4 finalColor;
+        {{Shade}}
+        void main()
+        {
+            finalColor = shade(colDiffuse);
+        }
+        """;
+
+    private const string LightUniforms = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPosition;
+        """;
+
+    private const string Shade = """
+        vec4 shade(vec4 base)
+        {
             vec3 n = normalize(fragNormal);
             vec3 toLight = normalize(-lightDirection);
             vec3 toView = normalize(viewPosition - fragPosition);
@@ -69,7 +114,7 @@ internal static class ShaderSources
 
             vec3 lit = base.rgb * (fill + lightColor * diffuse * 0.8);
             lit += (lightColor * 0.6 + fill * 0.4) * rim + lightColor * gloss;
-            finalColor = vec4(clamp(lit, 0.0, 1.0), base.a);
+            return vec4(clamp(lit, 0.0, 1.0), base.a);
         }
         """;
 
