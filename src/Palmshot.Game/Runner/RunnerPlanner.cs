@@ -97,14 +97,21 @@ public static class RunnerPlanner
 {
     private const int BeamWidth = 400;
 
+    /// <summary>
+    /// A route so far. Routes share what they did not change: the walls' counts are copied only when a thrown tool
+    /// takes one down, and the lanes are a chain back to the start, each route holding its last column's only.
+    /// </summary>
     private sealed class State
     {
         public int Lane;
         public int[] Counts = [];
+        public bool SharesCounts;
+        public int CountsHash;
         public int Bottles;
         public int People = RunnerCourseLayout.Seats;
         public int Score;
-        public int[] Lanes = [];
+        public State? Before;
+        public int LaneHere = 1;
         public int FlyUntil = -1;
     }
 
@@ -128,8 +135,8 @@ public static class RunnerPlanner
             }
         }
 
-        var beam = new List<State> { new() { Lane = 1, Counts = counts, Lanes = Fill(n) } };
-        beam[0].Lanes[0] = 1;
+        var cells = ElementsByCell(level, n);
+        var beam = new List<State> { new() { Lane = 1, Counts = counts, CountsHash = Hash(counts) } };
         for (var c = 1; c < n; c++)
         {
             var next = new List<State>();
@@ -138,14 +145,14 @@ public static class RunnerPlanner
                 if (s.FlyUntil >= c)
                 {
                     var flying = Copy(s);
-                    flying.Lanes[c] = -1;
+                    flying.LaneHere = -1;
                     if (flying.FlyUntil == c)
                     {
                         // Landing: the follower comes down on the middle of the course.
                         flying.FlyUntil = -1;
-                        flying.Lanes[c] = 1;
+                        flying.LaneHere = 1;
                         flying.Lane = 1;
-                        if (!Enter(level, tuning, flying, c, 1))
+                        if (!Enter(level, tuning, cells, flying, c, 1))
                         {
                             continue;
                         }
@@ -170,8 +177,8 @@ public static class RunnerPlanner
 
                     var t = Copy(s);
                     t.Lane = lane;
-                    t.Lanes[c] = lane;
-                    if (Enter(level, tuning, t, c, lane))
+                    t.LaneHere = lane;
+                    if (Enter(level, tuning, cells, t, c, lane))
                     {
                         next.Add(t);
                     }
@@ -201,10 +208,33 @@ public static class RunnerPlanner
         }
 
         var best = beam[0];
-        return new RunnerPlan { Lanes = best.Lanes, Score = best.Score };
+        var lanes = new int[n];
+        lanes[0] = 1;
+        var column = n - 1;
+        for (var step = best; step.Before is not null; step = step.Before)
+        {
+            lanes[column--] = step.LaneHere;
+        }
+
+        return new RunnerPlan { Lanes = lanes, Score = best.Score };
     }
 
-    private static bool Enter(RunnerLevelFile level, RunnerTuning tuning, State s, int c, int lane)
+    /// <summary>The course's elements of each cell (column × 3 + lane), in the course's order.</summary>
+    private static List<RunnerElement>?[] ElementsByCell(RunnerLevelFile level, int n)
+    {
+        var cells = new List<RunnerElement>?[n * 3];
+        foreach (var e in level.elements)
+        {
+            if (e.column >= 0 && e.column < n && e.lane is >= 0 and <= 2)
+            {
+                (cells[(e.column * 3) + e.lane] ??= []).Add(e);
+            }
+        }
+
+        return cells;
+    }
+
+    private static bool Enter(RunnerLevelFile level, RunnerTuning tuning, List<RunnerElement>?[] cells, State s, int c, int lane)
     {
         var item = level.Block.GetItem(lane, c);
         switch (item.platformType)
@@ -231,13 +261,13 @@ public static class RunnerPlanner
                 return false;
         }
 
-        foreach (var e in level.elements)
+        if (cells[(c * 3) + lane] is not { } here)
         {
-            if (e.column != c || e.lane != lane)
-            {
-                continue;
-            }
+            return true;
+        }
 
+        foreach (var e in here)
+        {
             switch (e.kind)
             {
                 case "coin":
@@ -294,7 +324,14 @@ public static class RunnerPlanner
                 var item = level.Block.GetItem(r, col);
                 if (item.platformType == PlatformType.BreakWall && s.Counts[(col * 3) + r] >= 1 && Matches(item.WallElements, tool))
                 {
+                    if (s.SharesCounts)
+                    {
+                        s.Counts = (int[])s.Counts.Clone();
+                        s.SharesCounts = false;
+                    }
+
                     s.Counts[(col * 3) + r]--;
+                    s.CountsHash = Hash(s.Counts);
                     return;
                 }
             }
@@ -311,19 +348,21 @@ public static class RunnerPlanner
     private static State Copy(State s) => new()
     {
         Lane = s.Lane,
-        Counts = (int[])s.Counts.Clone(),
+        Counts = s.Counts,
+        SharesCounts = true,
+        CountsHash = s.CountsHash,
         Bottles = s.Bottles,
         People = s.People,
         Score = s.Score,
-        Lanes = (int[])s.Lanes.Clone(),
+        Before = s,
         FlyUntil = s.FlyUntil,
     };
 
-    private static int[] Fill(int n)
+    private static int Hash(int[] counts)
     {
-        var lanes = new int[n];
-        Array.Fill(lanes, 1);
-        return lanes;
+        var hash = default(HashCode);
+        hash.AddBytes(MemoryMarshal.AsBytes(counts.AsSpan()));
+        return hash.ToHashCode();
     }
 
     /// <summary>
@@ -338,7 +377,8 @@ public static class RunnerPlanner
         public bool Equals(State? a, State? b) =>
             ReferenceEquals(a, b)
             || (a is not null && b is not null && a.Lane == b.Lane && a.Bottles == b.Bottles && a.FlyUntil == b.FlyUntil
-                && Math.Max(0, a.People) == Math.Max(0, b.People) && a.Counts.AsSpan().SequenceEqual(b.Counts));
+                && Math.Max(0, a.People) == Math.Max(0, b.People) && a.CountsHash == b.CountsHash
+                && (ReferenceEquals(a.Counts, b.Counts) || a.Counts.AsSpan().SequenceEqual(b.Counts)));
 
         public int GetHashCode(State s)
         {
@@ -347,7 +387,7 @@ public static class RunnerPlanner
             hash.Add(s.Bottles);
             hash.Add(s.FlyUntil);
             hash.Add(Math.Max(0, s.People));
-            hash.AddBytes(MemoryMarshal.AsBytes(s.Counts.AsSpan()));
+            hash.Add(s.CountsHash);
             return hash.ToHashCode();
         }
     }

@@ -46,6 +46,39 @@ public class RunnerLevelTests
         Assert.Contains(expected, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("", true)]
+    [InlineData(", \"elements\": [{ \"kind\": \"wall\", \"column\": 1, \"lane\": 0 }, { \"kind\": \"wall\", \"column\": 1, \"lane\": 0 }]", false)]
+    [InlineData(", \"elements\": [{ \"kind\": \"wall\", \"column\": 1, \"lane\": 0 }, { \"kind\": \"wall\", \"column\": 1, \"lane\": 1 }]", true)]
+    public void Only_the_route_that_threw_the_tool_gets_through_the_wall_it_broke(string elements, bool winnable)
+    {
+        // One pick on lane 0, then a row of pick walls: the pick breaks the wall on lane 0 for the route that took it,
+        // and for no other. Two walls on the pick's cell sink that route, and then no route is left.
+        var root = Path.Combine(Path.GetTempPath(), "palmshot-runner-" + Guid.NewGuid().ToString("N"), "assets");
+        Directory.CreateDirectory(Path.Combine(root, "runner"));
+        File.WriteAllText(Path.Combine(root, "runner", "sequence.json"), """{ "levels": ["level_01.json"] }""");
+        File.WriteAllText(
+            Path.Combine(root, "runner", "level_01.json"),
+            "{ \"name\": \"Test\", \"columns\": [\"S S S\", \"p . .\", \". . .\", \"P1 P1 P1\", \"F F F\"]" + elements + " }");
+        var errors = new List<string>();
+
+        var level = Assert.Single(RunnerLevelFile.LoadAll(root, new RunnerTuning(), errors));
+
+        var plan = RunnerPlanner.Plan(level, new RunnerTuning(), out var stuck);
+        Assert.Equal(winnable, plan is not null);
+        if (winnable)
+        {
+            Assert.Empty(errors);
+            Assert.Equal([1, 0], plan!.Lanes[..2]);
+            Assert.Equal(0, plan.Lanes[3]);
+        }
+        else
+        {
+            Assert.Equal(3, stuck);
+            Assert.Contains("no route", Assert.Single(errors), StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void The_bot_wins_the_first_runner_level_through_its_finger_and_spends_its_keys_in_the_chest_room()
     {
