@@ -143,6 +143,12 @@ public sealed class Game : MonoBehaviour
     /// <summary>Taps counted for the tap hint; never reset.</summary>
     public int tapsCount;
 
+    /// <summary>
+    /// The model index the player last switched to; a new holder (the next level, a restart) starts with it. Kept
+    /// in memory for as long as the scene is open.
+    /// </summary>
+    public int chosenModelIndex;
+
     /// <summary>Finish fruit burst in this finish (a burst with bonus knives left brings the next fruit).</summary>
     public int finishFruitsBurst;
 

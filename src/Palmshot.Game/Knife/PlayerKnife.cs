@@ -184,6 +184,13 @@ public sealed class PlayerKnife : MonoBehaviour
                 var knife = Instantiate(knifePrefab, holder, worldPositionStays: false);
                 knife.Name = "Knife";
                 var switcher = knife.GetComponent<PlayerKnifeModelSwitcher>();
+
+                // A new knife shows the model the others show, not its template's.
+                if (curModelIndex >= 0 && curModelIndex < modelsTypes.Length)
+                {
+                    switcher?.SwitchModelByType(modelsTypes[curModelIndex]);
+                }
+
                 var first = holder.GetChild(0).GameObject.GetComponent<PlayerKnifeModelSwitcher>();
                 if (switcher?.curModel is { } model && first?.curModel is { } firstModel)
                 {
@@ -289,6 +296,10 @@ public sealed class PlayerKnife : MonoBehaviour
         {
             curModelIndex -= 1;
             SwitchKnifesModelsByType(modelsTypes[curModelIndex]);
+            if (Game.Instance is { } game)
+            {
+                game.chosenModelIndex = curModelIndex;
+            }
         }
     }
 
@@ -299,6 +310,10 @@ public sealed class PlayerKnife : MonoBehaviour
         {
             curModelIndex += 1;
             SwitchKnifesModelsByType(modelsTypes[curModelIndex]);
+            if (Game.Instance is { } game)
+            {
+                game.chosenModelIndex = curModelIndex;
+            }
         }
     }
 
@@ -361,7 +376,17 @@ public sealed class PlayerKnife : MonoBehaviour
 
         drawTrailDurationTimer = new Timer(drawTrailDurationTime);
         drawTrailFrequencyTimer = new Timer(drawTrailFrequencyTime);
-        SwitchKnifesModelsByType(initModelType);
+        // The model the player chose in an earlier level of this visit stays chosen.
+        if (Game.Instance is { chosenModelIndex: > 0 } chosen && chosen.chosenModelIndex < modelsTypes.Length)
+        {
+            curModelIndex = chosen.chosenModelIndex;
+            SwitchKnifesModelsByType(modelsTypes[curModelIndex]);
+        }
+        else
+        {
+            SwitchKnifesModelsByType(initModelType);
+        }
+
         if (knifesHolderTrans is { ChildCount: > 0 } holder && holder.GetChild(0).GameObject.GetComponent<PlayerKnifeModelSwitcher>()?.curModel is { } model)
         {
             initLocalKnifeRotation = model.Transform.LocalEulerAngles;

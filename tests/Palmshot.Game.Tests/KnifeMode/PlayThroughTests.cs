@@ -98,4 +98,43 @@ public class PlayThroughTests
             Assert.Equal(shown, gui.rightModelLabel.Content);
         }
     }
+
+    // Presses of the right model button, then how the next knives come: from a portal, or in the next level's holder.
+    [Theory]
+    [InlineData(1, false, "Axe")]
+    [InlineData(3, false, "Shuriken")]
+    [InlineData(2, true, "Machete")]
+    [InlineData(4, true, "Scalpel")]
+    public void KnivesComeInTheChosenModelAfterAPortalAndInTheNextLevel(int rightPresses, bool nextLevel, string shown)
+    {
+        using var rig = new KnifeSceneRig();
+        rig.Freeze();
+        rig.Harness.RunFrames(2);
+        for (var i = 0; i < rightPresses; i++)
+        {
+            rig.Game.Tap(Gui.Instance!.rightModelBut!);
+            rig.Harness.RunFrames(2);
+        }
+
+        var before = rig.Knife;
+        if (nextLevel)
+        {
+            rig.Levels.StartNextLevel();
+            Assert.True(rig.Harness.RunUntil(() => rig.Holder is { } h && !ReferenceEquals(h, before) && h.curKnifesCount == 3, 120));
+            rig.Harness.RunFrames(2);
+            Assert.Equal(shown, ModelAt(rig.Knife, 0));
+        }
+
+        rig.Knife.AddKnifes(5);
+        rig.Harness.RunFrames(2);
+        var knives = rig.Knife.knifesHolderTrans!;
+        Assert.Equal(rig.Knife.curKnifesCount, knives.ChildCount);
+        for (var i = 0; i < knives.ChildCount; i++)
+        {
+            Assert.Equal(shown, ModelAt(rig.Knife, i));
+        }
+    }
+
+    private static string? ModelAt(PlayerKnife holder, int index) =>
+        holder.knifesHolderTrans!.GetChild(index).GameObject.GetComponent<PlayerKnifeModelSwitcher>()!.curModel?.Name;
 }
