@@ -6,19 +6,30 @@ namespace Palmshot.Game.Knife;
 /// <summary>Spins a thrown knife: 30 degrees of its z angle every 0.025 s until it is destroyed.</summary>
 public sealed class PlayerKnifeModel : MonoBehaviour
 {
+    // Made once per knife (a copy's field still holds its original's): the spin makes its next step from the end of
+    // each one, several times a second.
+    private Action? _spinOn;
+
     /// <summary>Starts the endless spin.</summary>
     public void LaunchFlyRotateAnimation()
     {
         Tweens.Kill(Transform);
+        if (_spinOn?.Target != this)
+        {
+            _spinOn = SpinOn;
+        }
+
         var e = Transform.EulerAngles;
         Transform.TweenRotate(new System.Numerics.Vector3(e.X, e.Y, e.Z - 30f), 0.025f)
             .SetEase(Ease.Linear)
-            .OnComplete(() =>
-            {
-                if (this && GameObject.ActiveInHierarchy)
-                {
-                    LaunchFlyRotateAnimation();
-                }
-            });
+            .OnComplete(_spinOn);
+    }
+
+    private void SpinOn()
+    {
+        if (this && GameObject.ActiveInHierarchy)
+        {
+            LaunchFlyRotateAnimation();
+        }
     }
 }
