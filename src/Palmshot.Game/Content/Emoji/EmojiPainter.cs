@@ -49,7 +49,14 @@ public static class EmojiPainter
     private static readonly Color s_cheek = Color.FromHex("#FF8A6680");
 
     /// <summary>One sprite per face, in the order of <see cref="EmojiFace"/>.</summary>
-    public static List<Sprite> All() => Enum.GetValues<EmojiFace>().Select(Paint).ToList();
+    public static List<Sprite> All()
+    {
+        // Each face is a texture of its own, so they are painted side by side.
+        var faces = Enum.GetValues<EmojiFace>();
+        var sprites = new Sprite[faces.Length];
+        Parallel.For(0, faces.Length, i => sprites[i] = Paint(faces[i]));
+        return [.. sprites];
+    }
 
     /// <summary>Paints one face.</summary>
     public static Sprite Paint(EmojiFace face)
