@@ -19,6 +19,9 @@ public sealed partial class GameLogic
 
     private bool _runnerEnded;
 
+    // What sank the ship, told by the lose popup; taken when the failure happens, before the sinking changes it.
+    private (string Title, string Message) _runnerLoss;
+
     /// <summary>The level number the analytics names carry: the runner's in the runner scene.</summary>
     private static int CurrentLevelNumber() => Instance?.player is not null ? RunnerProgress.LevelNumber : GlobalParameters.LevelNumber;
 
@@ -144,6 +147,7 @@ public sealed partial class GameLogic
 
         _runnerEnded = true;
         isStarted = false;
+        _runnerLoss = RunnerLoss();
         player?.PlayerDeath(null);
         SoundHooks.PlayFx("Death");
         if (CameraFT is null)
@@ -163,16 +167,18 @@ public sealed partial class GameLogic
         return false;
     }
 
+    private (string Title, string Message) RunnerLoss() => isFiledFly
+        ? ("Crashed!", "The flight came down short of the river.")
+        : player is { hitWall: true } or { inWall: true }
+            ? ("Blocked!", "A wall still stood. Pick up its tool first!")
+            : player?.ShipController?.IsEmpty() == true
+                ? ("Crew lost!", "Everybody fell overboard.")
+                : ("Sunk!", "Grab three bottles to fly over the gap!");
+
     // The lose popup tells what sank the ship.
     private void RunnerLoseTexts(LosePopup popup)
     {
-        var (title, message) = isFiledFly
-            ? ("Crashed!", "The flight came down short of the river.")
-            : player?.inWall == true
-                ? ("Blocked!", "A wall still stood. Pick up its tool first!")
-                : player?.ShipController?.IsEmpty() == true
-                    ? ("Crew lost!", "Everybody fell overboard.")
-                    : ("Sunk!", "Grab three bottles to fly over the gap!");
+        var (title, message) = _runnerLoss;
         foreach (var text in popup.GetComponentsInChildren<Engine.UI.Text>(true))
         {
             if (text.Content == "Missed!")

@@ -358,6 +358,11 @@ public sealed class StandardPlatform : BasePlatform
 
         if (cell.count > 0)
         {
+            if (game.player is { } character)
+            {
+                character.hitWall = true;
+            }
+
             game.LevelFail();
             SoundPlayer.PlaySoundFx("Death");
         }

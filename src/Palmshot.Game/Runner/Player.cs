@@ -18,6 +18,12 @@ public sealed class Player : MonoBehaviour
 
     public BasePlatform? wallPlatform;
 
+    /// <summary>
+    /// True once the character ran into a wall that still stood, until <see cref="ClearData"/>: unlike
+    /// <see cref="inWall"/> it stays set when the sinking ship carries the character out of the wall's volume.
+    /// </summary>
+    public bool hitWall;
+
     /// <summary>Moves the character along the level's path.</summary>
     public PathFollower? follower;
 
@@ -38,6 +44,7 @@ public sealed class Player : MonoBehaviour
     {
         wallPlatform = null;
         inWall = false;
+        hitWall = false;
     }
 
     public void StartIdle() => Play("CharacterIdle");

@@ -4,6 +4,7 @@ using Palmshot.Game.Flow;
 using Palmshot.Game.Runner;
 using Palmshot.Game.Scenes;
 using Palmshot.Game.Tests.Flow;
+using Palmshot.Game.UI.LevelEnd;
 
 namespace Palmshot.Game.Tests.Runner;
 
@@ -98,7 +99,7 @@ public class RunnerLevelTests
     }
 
     [Fact]
-    public void A_ship_that_never_steers_hits_the_first_wall_it_has_no_tool_for()
+    public void A_ship_that_never_steers_hits_the_first_wall_it_has_no_tool_for_and_the_lose_popup_says_so()
     {
         using var game = RunnerGameHost(out var host, bot: false);
         Assert.True(Run(host, () => RunnerCourse.Instance is { WaitingForStart: true }, 600));
@@ -106,6 +107,11 @@ public class RunnerLevelTests
         finger.Tap(host.Screen.Center);
         Assert.True(Run(host, () => FlowStats.LevelsFailed > 0, 4000), "the straight run did not fail");
         Assert.True(GameLogic.Instance!.player!.inWall);
+        Assert.True(Run(host, () => GameScreen().Contains(LosePopup.PopupName), 2000), "no lose popup");
+        var popup = Palmshot.Game.UI.GameScreen.Instance!.CurrentPopupsP.Peek();
+        var texts = popup.GetComponentsInChildren<Engine.UI.Text>(true).Select(t => t.Content).ToList();
+        Assert.Contains("Blocked!", texts);
+        Assert.DoesNotContain("Sunk!", texts);
         Assert.Equal(0, FlowStats.LevelsWon);
         Assert.Equal(0, RunnerProgress.LevelNumber);
     }
