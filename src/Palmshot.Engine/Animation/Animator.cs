@@ -147,6 +147,30 @@ public sealed class Animator : Behaviour
     /// <summary>Finds the animated objects again (after the hierarchy below changed). States and parameters are kept.</summary>
     public void Rebind() => _bindings = null;
 
+    /// <summary>
+    /// Finds the animated objects of every state's clip now instead of when a state first plays, so that objects
+    /// made while a level is set up do that work there rather than in play.
+    /// </summary>
+    public void PrepareBindings()
+    {
+        if (_controller is null)
+        {
+            return;
+        }
+
+        var bindings = _bindings ??= new AnimatorBindings(this);
+        foreach (var layer in _controller.Layers)
+        {
+            foreach (var state in layer.States)
+            {
+                if (state.Clip is { } clip)
+                {
+                    bindings.Prepare(clip);
+                }
+            }
+        }
+    }
+
     /// <summary>Steps the animator by a time in seconds and applies its pose; the host calls it every frame.</summary>
     public void Update(float deltaTime)
     {

@@ -33,6 +33,14 @@ internal sealed class AnimatorBindings
         }
     }
 
+    public void Prepare(AnimationClip clip)
+    {
+        if (!_clipSlots.TryGetValue(clip, out var slots) || slots.Length != clip.Curves.Count)
+        {
+            Resolve(clip);
+        }
+    }
+
     public void Sample(AnimationClip clip, float clipTime, float weight)
     {
         var curves = clip.Curves;

@@ -69,6 +69,31 @@ public sealed partial class GameLogic
         {
             course.StartRequested = StartRunner;
         }
+
+        PrepareAnimators(levels.ObjectsInGame, player.ShipController?.GameObject, CameraFT?.GameObject);
+    }
+
+    // The level's platforms, props and crowd, the ship and the camera rig bind their animations at set-up, not when
+    // one first plays in the run.
+    private static void PrepareAnimators(List<GameObject> objects, params GameObject?[] more)
+    {
+        var animators = new List<Engine.Animation.Animator>();
+        void Prepare(GameObject? go)
+        {
+            if (go is null || !go)
+            {
+                return;
+            }
+
+            go.GetComponentsInChildren(animators, true);
+            foreach (var animator in animators)
+            {
+                animator.PrepareBindings();
+            }
+        }
+
+        objects.ForEach(Prepare);
+        Array.ForEach(more, Prepare);
     }
 
     private void StartRunner()

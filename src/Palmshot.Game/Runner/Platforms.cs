@@ -176,7 +176,10 @@ public sealed class StandardPlatform : BasePlatform
         }
     }
 
-    /// <summary>Throws a copy of the tool prop <paramref name="fly"/> at the next matching wall.</summary>
+    /// <summary>
+    /// Throws the tool prop <paramref name="fly"/> at the next matching wall: the prop itself flies (its platform
+    /// has no more use for it and goes with the level), so a throw makes no new object.
+    /// </summary>
     public void FlyO(GameObject fly)
     {
         ArgumentNullException.ThrowIfNull(fly);
@@ -200,8 +203,9 @@ public sealed class StandardPlatform : BasePlatform
         }
 
         var grid = Transform.Parent;
-        var copy = Instantiate(fly, grid, worldPositionStays: false);
         var height = grid is null ? fly.Transform.Position.Y : Vector3.Transform(fly.Transform.Position, grid.WorldToLocalMatrix).Y;
+        var copy = fly;
+        copy.Transform.SetParent(grid, worldPositionStays: false);
         copy.Transform.LocalPosition = new Vector3(here.Row, height, here.Column);
         copy.Transform.LocalRotation = Quaternion.Identity;
         copy.SetActive(true);
@@ -255,7 +259,7 @@ public sealed class StandardPlatform : BasePlatform
         if (target.count > 0)
         {
             wall?.SetCounters(target.count);
-            Destroy(copy);
+            copy.SetActive(false);
             return;
         }
 
@@ -277,7 +281,7 @@ public sealed class StandardPlatform : BasePlatform
 
         SoundPlayer.PlaySoundFx("Destroy");
         Haptics.Pop();
-        Destroy(copy);
+        copy.SetActive(false);
     }
 
     private void Collect(GridElement cell, IRunnerGame game, Action? endHandleAction)
@@ -313,6 +317,8 @@ public sealed class StandardPlatform : BasePlatform
                         return;
                     }
 
+                    // The prop itself flies: its layer lets go of it, or the held last pose would pin it.
+                    animator?.SetLayerWeight(layer, 0f);
                     prop.SetActive(false);
                     FlyO(prop);
                 };

@@ -132,3 +132,58 @@ public class AnimatorBindingTests
         Assert.Equal(6f, thumb.Transform.LocalPosition.X);
     }
 }
+
+public class AnimatorPrepareTests
+{
+    // Two states: an idle one that animates nothing and "Pop", which lifts and grows the palm.
+    private static AnimatorController Controller()
+    {
+        var pop = new AnimationClip("Pop", 0.5f)
+            .AddCurve("Palm", AnimationChannel.LocalPositionY, AnimationCurve.Linear(0f, 1f, 0.5f, 2f))
+            .AddCurve("Palm/Index", AnimationChannel.LocalScaleX, AnimationCurve.Linear(0f, 1f, 0.5f, 3f));
+        var controller = new AnimatorController();
+        controller.AddState("Idle", new AnimationClip("Idle", 1f) { Loop = true });
+        controller.AddState("Pop", pop);
+        return controller;
+    }
+
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 10)]
+    [InlineData(true, 40)]
+    public void A_prepared_animator_plays_a_later_state_exactly_as_one_that_binds_on_first_play(bool prepared, int framesBeforePop)
+    {
+        using var plain = new AnimatorRig(Controller());
+        using var rig = new AnimatorRig(Controller());
+        if (prepared)
+        {
+            rig.Animator.PrepareBindings();
+        }
+
+        foreach (var r in new[] { plain, rig })
+        {
+            r.Host.MakeCurrent();
+            r.Host.RunFrames(framesBeforePop);
+
+            // Code moves the palm sideways between set-up and the first play: the animation keeps that.
+            r.Palm.Transform.LocalPosition = new Vector3(4f, 0f, 0f);
+            r.Animator.Play("Pop", 0, 0f);
+            r.Host.RunFrames(15);
+        }
+
+        Assert.Equal(plain.Palm.Transform.LocalPosition, rig.Palm.Transform.LocalPosition);
+        Assert.Equal(plain.Index.Transform.LocalScale, rig.Index.Transform.LocalScale);
+        Assert.Equal(4f, rig.Palm.Transform.LocalPosition.X);
+        Assert.Equal(1.5f, rig.Palm.Transform.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Preparing_an_animator_without_a_controller_does_nothing()
+    {
+        using var rig = new AnimatorRig(Controller());
+        rig.Animator.Controller = null;
+        rig.Animator.PrepareBindings();
+        rig.Host.RunFrames(5);
+        Assert.Equal(Vector3.Zero, rig.Palm.Transform.LocalPosition);
+    }
+}
