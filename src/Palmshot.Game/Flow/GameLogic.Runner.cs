@@ -123,6 +123,10 @@ public sealed partial class GameLogic
         // The keys found on the way are banked at once, so that the chest room can spend them.
         Coins.KeysCount += reward.KeyCount;
         reward.KeyCount = 0;
+
+        // The win popup multiplies the coins by the level's score, which only the hand mode's shot sets: the runner
+        // pays the coins gathered on the way.
+        reward.HumanCount = 1;
         var tally = reward;
         void Popup() => Screen()?.OpenPopup<WinPopup>(WinPopup.PopupName, true, popup => popup.Initialize(tally));
         void Room()

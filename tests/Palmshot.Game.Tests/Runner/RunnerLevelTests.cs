@@ -94,6 +94,9 @@ public class RunnerLevelTests
         var keys = Coins.KeysCount;
         Assert.True(keys >= 1);
         Assert.True(Run(host, () => GameScreen().Any(), 2000), "no win popup after the room");
+        var win = Assert.IsType<WinPopup>(Palmshot.Game.UI.GameScreen.Instance!.CurrentPopupsP.Peek());
+        Assert.True(win.Reward!.CoinsCount > 0, "the win pays no coins");
+        Assert.Equal(1, win.Reward.HumanCount);
         Assert.True(Coins.KeysCount < keys);
         Assert.Equal(1, RunnerProgress.LevelNumber);
     }
