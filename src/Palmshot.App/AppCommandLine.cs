@@ -80,8 +80,8 @@ public sealed class AppCommandLine
 
     private readonly Option<RenderQuality?> _quality = new("--quality")
     {
-        Description = "Anti-aliasing: low (none), high (4x multisampling) or auto (by the GPU: none on a software rasterizer); overrides the \"quality\" setting",
-        HelpName = "low|high|auto",
+        Description = "Anti-aliasing: low (none), high (4x multisampling), smooth (none, edges smoothed by a post-pass) or auto (by the GPU: none on a software rasterizer); overrides the \"quality\" setting",
+        HelpName = "low|high|smooth|auto",
         CustomParser = ParseQuality,
     };
 
@@ -175,7 +175,7 @@ public sealed class AppCommandLine
             return quality;
         }
 
-        r.AddError($"--quality takes low, high or auto, not '{text}'");
+        r.AddError($"--quality takes low, high, smooth or auto, not '{text}'");
         return null;
     }
 

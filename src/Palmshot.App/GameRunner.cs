@@ -191,7 +191,8 @@ public static class GameRunner
         startup.Trace.Mark("host open");
         if (platform is not null)
         {
-            host.Log.Info($"Graphics: {platform.GpuRenderer ?? "unknown renderer"}, {(platform.Multisampled ? "4x multisampling" : "no multisampling")}");
+            var smoothing = platform.Renderer.SmoothEdges ? ", edges smoothed by a post-pass" : string.Empty;
+            host.Log.Info($"Graphics: {platform.GpuRenderer ?? "unknown renderer"}, {(platform.Multisampled ? "4x multisampling" : "no multisampling")}{smoothing}");
         }
 
         GameReportSource report;

@@ -4,7 +4,7 @@ using Palmshot.Desktop;
 namespace Palmshot.App;
 
 /// <summary>
-/// The player's "quality" setting (a string preference: "low", "high" or "auto"). The window opens before the
+/// The player's "quality" setting (a string preference: "low", "high", "smooth" or "auto"). The window opens before the
 /// game's preference store, so the setting is read straight from the store's file; a missing or unreadable file or
 /// value leaves the choice to the GPU (the store itself reports a damaged file when it opens).
 /// </summary>
@@ -13,7 +13,7 @@ public static class QualitySetting
     /// <summary>The preference key.</summary>
     public const string Key = "quality";
 
-    /// <summary>Parses "low", "high" or "auto" (any case).</summary>
+    /// <summary>Parses "low", "high", "smooth" or "auto" (any case).</summary>
     public static bool TryParse(string? text, out RenderQuality quality)
     {
         switch (text?.Trim().ToLowerInvariant())
@@ -23,6 +23,9 @@ public static class QualitySetting
                 return true;
             case "high":
                 quality = RenderQuality.High;
+                return true;
+            case "smooth":
+                quality = RenderQuality.Smooth;
                 return true;
             case "auto":
                 quality = RenderQuality.Auto;

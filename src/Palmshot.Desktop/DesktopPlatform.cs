@@ -59,7 +59,7 @@ public sealed class DesktopPlatform : IDisposable
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFrameRate));
         _firstDelta = 1f / (options.TargetFrameRate > 0 ? options.TargetFrameRate : 60);
 
-        Renderer = new DesktopRenderer();
+        Renderer = new DesktopRenderer { SmoothEdges = options.Quality == RenderQuality.Smooth };
         Input = new DesktopInput();
         Audio = options.Audio ? new DesktopAudio() : null;
     }

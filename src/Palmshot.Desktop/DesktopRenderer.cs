@@ -23,6 +23,13 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         _ui = new UiRenderer(_scene.Textures);
     }
 
+    /// <summary>Whether the 3D scene's edges are smoothed by a post-pass (the UI is drawn sharp over it).</summary>
+    public bool SmoothEdges
+    {
+        get => _scene.Smooth;
+        init => _scene.Smooth = value;
+    }
+
     /// <summary>Where the last frame's drawing went: submission of the scene and of the UI, and the wait for the
     /// GPU and the buffer swap; with the draw calls and triangles sent.</summary>
     public RenderTimings LastFrame { get; private set; }

@@ -36,7 +36,7 @@ public static class GraphicsWindow
     /// <summary>Whether a window of this quality on this renderer draws multisampled.</summary>
     public static bool WantsMultisampling(RenderQuality quality, string? renderer) => quality switch
     {
-        RenderQuality.Low => false,
+        RenderQuality.Low or RenderQuality.Smooth => false,
         RenderQuality.High => true,
         _ => !IsSoftwareRenderer(renderer),
     };

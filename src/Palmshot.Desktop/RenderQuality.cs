@@ -11,4 +11,7 @@ public enum RenderQuality
 
     /// <summary>4× multisampled edges.</summary>
     High,
+
+    /// <summary>No multisampling; the scene's edges are smoothed by a post-pass over the finished picture.</summary>
+    Smooth,
 }

@@ -29,6 +29,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _lit;
     private readonly Shader _outline;
     private readonly Shader _plain;
+    private readonly Shader _smooth;
+    private readonly int _locTexel;
     private readonly RlMaterial _litMaterial;
     private readonly RlMaterial _plainMaterial;
     private readonly RlMaterial _outlineMaterial;
@@ -52,6 +54,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     // stays still.
     private RenderTexture2D _still;
     private bool _hasTarget;
+    private RenderTexture2D _sharp;
+    private bool _hasSharp;
     private bool _hasStill;
     private ulong _stillSignature;
     private ulong _moving;
@@ -63,6 +67,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _outline = Raylib.LoadShaderFromMemory(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         _locUvTransform = Raylib.GetShaderLocation(_lit, "uvTransform");
         _plain = Raylib.LoadShaderFromMemory(ShaderSources.PlainVertex, ShaderSources.PlainFragment);
+        _smooth = Raylib.LoadShaderFromMemory(null, ShaderSources.SmoothFragment);
+        _locTexel = Raylib.GetShaderLocation(_smooth, "texel");
         _litLights = new LightLocations(_lit);
         _plainLights = new LightLocations(_plain);
         _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
@@ -128,10 +134,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Drawn into the picture and shown from it, from the backdrop's first frame (a popup's opening) on, so that
         // no later frame pays for making it; reading the screen back instead stalls a software rasterizer.
-        Target(width, height);
-        Raylib.BeginTextureMode(_still);
-        Draw(host);
-        Raylib.EndTextureMode();
+        Target(ref _still, ref _hasTarget, width, height);
+        if (Smooth)
+        {
+            DrawSmoothed(host, _still);
+        }
+        else
+        {
+            Raylib.BeginTextureMode(_still);
+            DrawScene(host);
+            Raylib.EndTextureMode();
+        }
+
         ShowStill();
         DrawCalls++;
         Triangles += 2;
@@ -139,20 +153,50 @@ public sealed unsafe class SceneRenderer : IDisposable
         _stillSignature = signature;
     }
 
-    private void Target(int width, int height)
+    private static void Target(ref RenderTexture2D target, ref bool made, int width, int height)
     {
-        if (_hasTarget && _still.Texture.Width == width && _still.Texture.Height == height)
+        if (made && target.Texture.Width == width && target.Texture.Height == height)
         {
             return;
         }
 
-        if (_hasTarget)
+        if (made)
         {
-            Raylib.UnloadRenderTexture(_still);
+            Raylib.UnloadRenderTexture(target);
         }
 
-        _still = Raylib.LoadRenderTexture(width, height);
-        _hasTarget = true;
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        made = true;
+    }
+
+    /// <summary>Draws the scene into a picture of its own, then through the edge-smoothing pass onto the screen or
+    /// into <paramref name="into"/>.</summary>
+    private void DrawSmoothed(EngineHost host, RenderTexture2D? into)
+    {
+        var width = host.Screen.Width;
+        var height = host.Screen.Height;
+        Target(ref _sharp, ref _hasSharp, width, height);
+        Raylib.BeginTextureMode(_sharp);
+        DrawScene(host);
+        Raylib.EndTextureMode();
+        if (into is { } target)
+        {
+            Raylib.BeginTextureMode(target);
+        }
+
+        var texel = new Vector2(1f / width, 1f / height);
+        Raylib.BeginShaderMode(_smooth);
+        Raylib.SetShaderValue(_smooth, _locTexel, &texel, ShaderUniformDataType.Vec2);
+        Raylib.DrawTextureRec(_sharp.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+        if (into is not null)
+        {
+            Raylib.EndTextureMode();
+        }
+
+        DrawCalls++;
+        Triangles += 2;
     }
 
     /// <summary>Puts the picture on the screen as it is (its rows run bottom up; translucent drawing left its alpha
@@ -179,8 +223,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         host.Rendering.UpdateVisibility(host.Rendering.MainCamera);
     }
 
-    /// <summary>Draws the sky and the scene of the host's main camera.</summary>
+    /// <summary>Whether the scene goes through the edge-smoothing post-pass (for windows without multisampling).</summary>
+    public bool Smooth { get; set; }
+
+    /// <summary>Draws the sky and the scene of the host's main camera (through the edge-smoothing pass when
+    /// <see cref="Smooth"/>).</summary>
     public void Draw(EngineHost host)
+    {
+        if (Smooth)
+        {
+            DrawSmoothed(host, null);
+        }
+        else
+        {
+            DrawScene(host);
+        }
+    }
+
+    private void DrawScene(EngineHost host)
     {
         ReusedStill = false;
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -314,12 +374,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(_still);
         }
 
+        if (_hasSharp)
+        {
+            Raylib.UnloadRenderTexture(_sharp);
+        }
+
         _cache.Dispose();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_outline);
         Raylib.UnloadShader(_plain);
+        Raylib.UnloadShader(_smooth);
     }
 
     /// <summary>A fingerprint of everything the scene's picture depends on; a new value every frame while anything

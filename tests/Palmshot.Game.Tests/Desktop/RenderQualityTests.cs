@@ -31,12 +31,14 @@ public sealed partial class RenderQualityTests : IDisposable
         Assert.Equal(!software, GraphicsWindow.WantsMultisampling(RenderQuality.Auto, renderer));
         Assert.True(GraphicsWindow.WantsMultisampling(RenderQuality.High, renderer));
         Assert.False(GraphicsWindow.WantsMultisampling(RenderQuality.Low, renderer));
+        Assert.False(GraphicsWindow.WantsMultisampling(RenderQuality.Smooth, renderer));
     }
 
     [Theory]
     [InlineData(null, null, RenderQuality.Auto)]
     [InlineData(null, "{\"format\":1,\"entries\":{\"quality\":{\"string\":\"High\"}}}", RenderQuality.High)]
     [InlineData(RenderQuality.Low, "{\"format\":1,\"entries\":{\"quality\":{\"string\":\"high\"}}}", RenderQuality.Low)]
+    [InlineData(null, "{\"format\":1,\"entries\":{\"quality\":{\"string\":\" Smooth\"}}}", RenderQuality.Smooth)]
     [InlineData(null, "{\"format\":1,\"entries\":{\"quality\":{\"string\":\"ultra\"}}}", RenderQuality.Auto)]
     [InlineData(null, "{\"format\":1,\"entries\":{\"quality\":{\"int\":2}}}", RenderQuality.Auto)]
     [InlineData(null, "{not json", RenderQuality.Auto)]
@@ -54,24 +56,29 @@ public sealed partial class RenderQualityTests : IDisposable
     [InlineData(null)]
     [InlineData("low")]
     [InlineData("high")]
+    [InlineData("smooth")]
     public void The_window_opens_with_the_multisampling_its_quality_and_gpu_call_for(string? quality)
     {
         string[] args = ["--scene", "test", "--frames", "3", "--data-dir", _temp.File("d")];
         var (exit, output, error) = AppProcess.Executable(TimeSpan.FromMinutes(2), quality is null ? args : [.. args, "--quality", quality]);
 
         Assert.True(exit == 0, error);
+
+        // A shader that does not compile is only a warning from the GL layer, and the picture falls back to flat colour.
+        Assert.DoesNotContain("Failed to", output + error, StringComparison.Ordinal);
         var line = GraphicsLine().Match(output);
         Assert.True(line.Success, output);
         var renderer = line.Groups[1].Value;
         var expected = quality switch
         {
-            "low" => false,
+            "low" or "smooth" => false,
             "high" => true,
             _ => !GraphicsWindow.IsSoftwareRenderer(renderer),
         };
         Assert.Equal(expected ? "4x multisampling" : "no multisampling", line.Groups[2].Value);
+        Assert.Equal(quality == "smooth", line.Groups[3].Success);
     }
 
-    [GeneratedRegex(@"Graphics: (.*), (4x multisampling|no multisampling)")]
+    [GeneratedRegex(@"Graphics: (.*), (4x multisampling|no multisampling)(, edges smoothed by a post-pass)?$", RegexOptions.Multiline)]
     private static partial Regex GraphicsLine();
 }
