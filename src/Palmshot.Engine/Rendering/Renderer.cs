@@ -14,6 +14,10 @@ public abstract class Renderer : Behaviour
     private Material[] _sharedMaterials = Array.Empty<Material>();
     private bool _ownsMaterial;
 
+    // True while the materials array was made here and never handed out: a new first material is then written in
+    // place (a renderer switched between two materials makes no garbage).
+    private bool _ownsArray;
+
     /// <summary>The first shared material, or null.</summary>
     public Material? SharedMaterial
     {
@@ -24,20 +28,27 @@ public abstract class Renderer : Behaviour
             if (value is null)
             {
                 _sharedMaterials = Array.Empty<Material>();
+                _ownsArray = false;
             }
             else if (_sharedMaterials.Length == 0)
             {
                 _sharedMaterials = [value];
+                _ownsArray = true;
             }
             else if (ReferenceEquals(_sharedMaterials[0], value))
             {
                 // Set again every frame by some behaviours: nothing changes, nothing is copied.
+            }
+            else if (_ownsArray)
+            {
+                _sharedMaterials[0] = value;
             }
             else
             {
                 var copy = (Material[])_sharedMaterials.Clone();
                 copy[0] = value;
                 _sharedMaterials = copy;
+                _ownsArray = true;
             }
         }
     }
@@ -45,11 +56,18 @@ public abstract class Renderer : Behaviour
     /// <summary>The shared materials, one per sub-mesh (the renderer draws the first).</summary>
     public Material[] SharedMaterials
     {
-        get => _sharedMaterials;
+        get
+        {
+            // Whoever holds the array sees it as it was: a later change copies it first.
+            _ownsArray = false;
+            return _sharedMaterials;
+        }
+
         set
         {
             _sharedMaterials = value ?? Array.Empty<Material>();
             _ownsMaterial = false;
+            _ownsArray = false;
         }
     }
 

@@ -134,6 +134,14 @@ public class SteadyFrameAllocationTests
             renderer.SharedMaterials = [green, new Material(ShaderKind.Unlit, "Second")];
             return () => renderer.SharedMaterial = green;
         },
+        ["a renderer switched between two materials"] = _ =>
+        {
+            var renderer = new GameObject("Line").AddComponent<MeshRenderer>();
+            var green = new Material(ShaderKind.Unlit, "Green");
+            var red = new Material(ShaderKind.Unlit, "Red");
+            var frame = 0;
+            return () => renderer.SharedMaterial = ++frame % 2 == 0 ? green : red;
+        },
     };
 
     public static TheoryData<string> Steps => new(s_steps.Keys);

@@ -29,6 +29,55 @@ public class MaterialTests
         Assert.Equal("Paint", own.Name);
     }
 
+    public enum ArrayUse
+    {
+        HandedIn,
+        HandedOut,
+        CopiedObject,
+    }
+
+    // A renderer switching its first material writes its own array in place; an array handed in or out, or one
+    // shared with the object it was copied from, is never written.
+    [Theory]
+    [InlineData(ArrayUse.HandedIn)]
+    [InlineData(ArrayUse.HandedOut)]
+    [InlineData(ArrayUse.CopiedObject)]
+    public void Switching_the_first_material_never_writes_an_array_someone_else_holds(ArrayUse use)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var green = new Material(ShaderKind.Unlit, "Green");
+        var red = new Material(ShaderKind.Unlit, "Red");
+        var second = new Material(ShaderKind.Unlit, "Second");
+        var renderer = MakeRenderer(green);
+        Material[] held;
+        switch (use)
+        {
+            case ArrayUse.HandedIn:
+                held = [green, second];
+                renderer.SharedMaterials = held;
+                break;
+            case ArrayUse.HandedOut:
+                renderer.SharedMaterial = red;
+                held = renderer.SharedMaterials;
+                break;
+            default:
+                renderer.SharedMaterial = red;
+                var copy = EngineObject.Instantiate(renderer.GameObject).GetComponent<MeshRenderer>()!;
+                held = copy.SharedMaterials;
+                break;
+        }
+
+        var before = held.ToArray();
+        foreach (var next in new[] { green, red, green })
+        {
+            renderer.SharedMaterial = next;
+            Assert.Equal(before, held);
+            Assert.Same(next, renderer.SharedMaterial);
+        }
+
+        Assert.Equal(before.Length, renderer.SharedMaterials.Length);
+    }
+
     [Fact]
     public void A_copied_object_asks_for_its_own_material_again()
     {
