@@ -131,7 +131,6 @@ public sealed class Gui : MonoBehaviour
     private int _shownCombo = int.MinValue;
     private int _shownComboPoints = int.MinValue;
     private int _shownModelIndex = int.MinValue;
-    private Action? _shakeTapTip;
     private PlayerKnife? _shownModelHolder;
 
     /// <summary>The scene's HUD.</summary>
@@ -504,7 +503,7 @@ public sealed class Gui : MonoBehaviour
             return;
         }
 
-        _shakeTapTip ??= ShakeTapTip;
-        tapTipTweener = tapTip.Transform.TweenShakePosition(0.22f, 30f, 10, 1f, true).OnComplete(_shakeTapTip);
+        // One endless shake that starts again at each end (rather than a new shake made at every end).
+        tapTipTweener = tapTip.Transform.TweenShakePosition(0.22f, 30f, 10, 1f, true).SetLoops(-1);
     }
 }
