@@ -99,6 +99,20 @@ public static class GraphicsWindow
         return null;
     }
 
+    /// <summary>The address of a function exported by the system's GL library, or zero.</summary>
+    internal static nint GlExport(string name)
+    {
+        foreach (var library in GlLibraries())
+        {
+            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var export))
+            {
+                return export;
+            }
+        }
+
+        return 0;
+    }
+
     private static string[] GlLibraries() =>
         OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

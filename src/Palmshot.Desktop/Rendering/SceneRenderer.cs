@@ -24,6 +24,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const uint GlColorBufferBit = 0x4000;
+    private const uint GlDepthBufferBit = 0x0100;
+    private const uint GlNearest = 0x2600;
 
     private readonly GpuCache _cache = new();
     private readonly Shader _lit;
@@ -56,6 +61,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _hasTarget;
     private RenderTexture2D _sharp;
     private bool _hasSharp;
+    private RenderTexture2D _overlay;
+    private bool _hasOverlay;
+
+    // glBlitFramebuffer, where the GL library exports it (null elsewhere).
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private bool _hasStill;
     private ulong _stillSignature;
     private ulong _moving;
@@ -87,6 +97,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return (byte)(255f * a * a * (3f - (2f * a)));
         });
 
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GraphicsWindow.GlExport("glBlitFramebuffer");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _plainMaterial = Raylib.LoadMaterialDefault();
@@ -113,44 +124,74 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Draws the scene behind a translucent full-screen backdrop into a picture of its own and shows it; the picture
     /// is shown again without drawing for as long as nothing in view changes (camera, screen, lights, the place,
-    /// material and mesh of every visible renderer; live particles and trails count as change).
+    /// material and mesh of every visible renderer). Live particles and trails are drawn over a copy of it each frame.
     /// </summary>
     public void DrawBehindVeil(EngineHost host)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(host);
-        var signature = Signature(host);
+        var signature = Signature(host, out var effects);
         var width = host.Screen.Width;
         var height = host.Screen.Height;
+
+        // Live particles and trails are drawn each frame over a copy of the picture (its colour and depth) where the
+        // GL can copy one framebuffer into another; elsewhere, and through the smoothing pass, they count as change.
+        var overlay = effects && !Smooth && _blitFramebuffer is not null;
+        if (effects && !overlay)
+        {
+            signature = ++_moving | (1UL << 63);
+        }
+
         if (_hasStill && signature == _stillSignature && _still.Texture.Width == width && _still.Texture.Height == height)
         {
             _cache.BeginFrame();
-            ShowStill();
             DrawCalls = 1;
             Triangles = 2;
-            ReusedStill = true;
-            return;
-        }
-
-        // Drawn into the picture and shown from it, from the backdrop's first frame (a popup's opening) on, so that
-        // no later frame pays for making it; reading the screen back instead stalls a software rasterizer.
-        Target(ref _still, ref _hasTarget, width, height);
-        if (Smooth)
-        {
-            DrawSmoothed(host, _still);
+            VisibleRenderers = 0;
+            ReusedStill = !overlay;
         }
         else
         {
-            Raylib.BeginTextureMode(_still);
-            DrawScene(host);
-            Raylib.EndTextureMode();
+            // Drawn into the picture and shown from it, from the backdrop's first frame (a popup's opening) on, so
+            // that no later frame pays for making it; reading the screen back instead stalls a software rasterizer.
+            Target(ref _still, ref _hasTarget, width, height);
+            if (Smooth)
+            {
+                DrawSmoothed(host, _still);
+            }
+            else
+            {
+                Raylib.BeginTextureMode(_still);
+                DrawScene(host, _blitFramebuffer is null ? ScenePart.All : ScenePart.Static);
+                Raylib.EndTextureMode();
+            }
+
+            DrawCalls++;
+            Triangles += 2;
+            _hasStill = true;
+            _stillSignature = signature;
         }
 
-        ShowStill();
-        DrawCalls++;
-        Triangles += 2;
-        _hasStill = true;
-        _stillSignature = signature;
+        if (!overlay)
+        {
+            Show(_still);
+            return;
+        }
+
+        var drawCalls = DrawCalls;
+        var triangles = Triangles;
+        Target(ref _overlay, ref _hasOverlay, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _still.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _overlay.Id);
+        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit | GlDepthBufferBit, GlNearest);
+        Rlgl.DisableFramebuffer();
+        Raylib.BeginTextureMode(_overlay);
+        DrawScene(host, ScenePart.Effects);
+        Raylib.EndTextureMode();
+        Show(_overlay);
+        DrawCalls += drawCalls + 1;
+        Triangles += triangles + 2;
     }
 
     private static void Target(ref RenderTexture2D target, ref bool made, int width, int height)
@@ -199,11 +240,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Triangles += 2;
     }
 
-    /// <summary>Puts the picture on the screen as it is (its rows run bottom up; translucent drawing left its alpha
+    /// <summary>Puts a picture on the screen as it is (its rows run bottom up; translucent drawing left its alpha
     /// below one in places, which must not let anything through).</summary>
-    private void ShowStill()
+    private static void Show(RenderTexture2D target)
     {
-        var picture = _still.Texture;
+        var picture = target.Texture;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.DrawTextureRec(picture, new Rectangle(0, 0, picture.Width, -picture.Height), Vector2.Zero, RlColor.White);
@@ -240,7 +281,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawScene(EngineHost host)
+    private void DrawScene(EngineHost host, ScenePart part = ScenePart.All)
     {
         ReusedStill = false;
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -254,7 +295,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = world.MainCamera;
         var width = host.Screen.Width;
         var height = host.Screen.Height;
-        DrawBackground(world, camera, width, height);
+        if (part != ScenePart.Effects)
+        {
+            DrawBackground(world, camera, width, height);
+        }
+
         if (camera is null)
         {
             world.UpdateVisibility(null);
@@ -282,7 +327,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible)
+            if (!r.IsVisible || (part != ScenePart.All && (r is ParticleSystem or TrailRenderer) != (part == ScenePart.Effects)))
             {
                 continue;
             }
@@ -379,6 +424,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(_sharp);
         }
 
+        if (_hasOverlay)
+        {
+            Raylib.UnloadRenderTexture(_overlay);
+        }
+
         _cache.Dispose();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_dot);
@@ -390,8 +440,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>A fingerprint of everything the scene's picture depends on; a new value every frame while anything
     /// in view animates by itself (live particles, trails).</summary>
-    private ulong Signature(EngineHost host)
+    private ulong Signature(EngineHost host, out bool effects)
     {
+        effects = false;
         var world = host.Rendering;
         var camera = world.MainCamera;
         var h = new Fingerprint();
@@ -450,9 +501,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                     h.Add(mesh.Version);
                     break;
                 case ParticleSystem ps when ps.ParticleCount > 0:
-                    return ++_moving | (1UL << 63);
+                    effects = true;
+                    break;
                 case TrailRenderer tr when tr.PositionCount > 0:
-                    return ++_moving | (1UL << 63);
+                    effects = true;
+                    break;
                 case LineRenderer lr:
                     for (var p = 0; p < lr.PositionCount; p++)
                     {
@@ -895,6 +948,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         var row = (int)text.Anchor / 3;
         var origin = new Vector2(screen.X - (extent.X * column * 0.5f), screen.Y - (extent.Y * row * 0.5f));
         Raylib.DrawTextEx(font, text.Text, origin, size, spacing, ToRl(text.Color));
+    }
+
+    private enum ScenePart
+    {
+        All,
+        Static,
+        Effects,
     }
 
     private readonly record struct DrawItem(Renderer Renderer, int Queue, int Order, float Depth);
