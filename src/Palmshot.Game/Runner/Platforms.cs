@@ -77,6 +77,9 @@ public sealed class FinishPlatform : BasePlatform
 /// </summary>
 public sealed class StandardPlatform : BasePlatform
 {
+    // Filled and cleared by each effect shown (a copy may share it with its template: it is only used in a call).
+    private readonly List<ParticleSystem> _effectParticles = new();
+
     public GameObject? coin;
     public GameObject? BigCoin;
     public GameObject? BigCoinParticle;
@@ -275,7 +278,7 @@ public sealed class StandardPlatform : BasePlatform
                 WallType.ShovelWall => wall.ShovelOBreakParticle,
                 _ => null,
             };
-            Show(effect);
+            wall.Show(effect);
             wall.BigCoin?.SetActive(true);
         }
 
@@ -390,7 +393,7 @@ public sealed class StandardPlatform : BasePlatform
         }
     }
 
-    private static void Show(GameObject? effect)
+    private void Show(GameObject? effect)
     {
         if (effect is null)
         {
@@ -398,10 +401,13 @@ public sealed class StandardPlatform : BasePlatform
         }
 
         effect.SetActive(true);
-        foreach (var ps in effect.GetComponentsInChildren<ParticleSystem>(true))
+        effect.GetComponentsInChildren(_effectParticles, true);
+        foreach (var ps in _effectParticles)
         {
             ps.Play();
         }
+
+        _effectParticles.Clear();
     }
 }
 
