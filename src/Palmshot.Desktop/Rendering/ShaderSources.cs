@@ -97,7 +97,8 @@ internal static class ShaderSources
         vec4 shade(vec4 base)
         {
             vec3 n = normalize(fragNormal);
-            vec3 toLight = normalize(-lightDirection);
+            // The renderer sends the light's direction normalized.
+            vec3 toLight = -lightDirection;
             vec3 toView = normalize(viewPosition - fragPosition);
 
             // Half-lambert keeps the dark side soft; the sky/ground blend fills it with colour.
