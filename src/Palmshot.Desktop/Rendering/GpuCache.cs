@@ -165,7 +165,8 @@ internal sealed unsafe class GpuCache : IDisposable
         var bytes = w * h * 4;
         if (_regionBuffer.Length < bytes)
         {
-            _regionBuffer = new byte[Math.Max(bytes, _regionBuffer.Length * 2)];
+            // Sized at once for the whole texture: a spreading paint's growing regions then never grow it again.
+            _regionBuffer = new byte[Math.Max(texture.Pixels.Length, _regionBuffer.Length * 2)];
         }
 
         var rowBytes = w * 4;
