@@ -60,6 +60,8 @@ public sealed class ChestController : MonoBehaviour
     /// <summary>Whether the room is open.</summary>
     public bool IsOpen => chestData.Count > 0;
 
+    private readonly List<Animator> _animators = new();
+
     /// <summary>Opens the room.</summary>
     public void GenerateChest(Action? closeChestAction)
     {
@@ -83,6 +85,15 @@ public sealed class ChestController : MonoBehaviour
                 chest.rewardCount = Rand.Range(config.minCoinsCountChest, config.maxCoinsCountChest);
                 chest.room = this;
                 chestData.Add(chest);
+
+                // The room opens at once; the chests' opening and coin animations bind now, not at the first touch.
+                chest.GetComponentsInChildren(_animators, true);
+                foreach (var animator in _animators)
+                {
+                    animator.PrepareBindings();
+                }
+
+                _animators.Clear();
             }
         }
 
