@@ -7,6 +7,7 @@ using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Tests.Animation;
 using Palmshot.Engine.Tweening;
 using Palmshot.Engine.UI;
+using Palmshot.Tests.Shared;
 using Color = Palmshot.Engine.Mathematics.Color;
 
 namespace Palmshot.Engine.Tests.Hosting;
@@ -158,14 +159,14 @@ public class SteadyFrameAllocationTests
             host.RunFrame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Measured; i++)
+        var bytes = AllocationCount.Of(() =>
         {
-            act();
-            host.RunFrame();
-        }
-
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < Measured; i++)
+            {
+                act();
+                host.RunFrame();
+            }
+        });
         Assert.Equal(0, bytes);
         Assert.Equal(0, host.Log.ErrorCount);
     }

@@ -1,6 +1,7 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Game.Knife;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.KnifeMode;
 
@@ -27,9 +28,7 @@ public class FlyingSpinTests
         host.RunFrames(7);
         Assert.NotEqual(z0, copy.Transform.EulerAngles.Z);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(600);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = AllocationCount.Of(() => host.RunFrames(600));
         var z1 = copy.Transform.EulerAngles.Z;
         host.RunFrames(7);
 
