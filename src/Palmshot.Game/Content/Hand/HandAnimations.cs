@@ -23,7 +23,7 @@ public static class HandAnimations
     public const float ChargingLength = 1f;
 
     /// <summary>Spread (yaw, degrees) of each finger root at rest: thumb, index, middle, ring, pinky.</summary>
-    public static readonly float[] RestSpread = [-34f, -5f, 0f, 5f, 10f];
+    public static ReadOnlySpan<float> RestSpread => [-34f, -5f, 0f, 5f, 10f];
 
     private static readonly float[] s_cutSpread = [-16f, -12f, 0f, 9f, 16f];
 
