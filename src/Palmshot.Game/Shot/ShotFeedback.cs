@@ -50,6 +50,10 @@ public sealed class ShotFeedback : MonoBehaviour
     public ParticleSystem? Sparks;
 
     private readonly List<GameObject> _spawned = new();
+
+    // Coins and pops that finished their flight, hidden under the overlay for the next target (no copy per hit).
+    private readonly List<GameObject> _spareCoins = new();
+    private readonly List<GameObject> _sparePops = new();
     private int _tallyShown;
     private int _tallyOwed;
     private bool _slow;
@@ -122,17 +126,14 @@ public sealed class ShotFeedback : MonoBehaviour
         var each = coins / CoinsPerTarget;
         for (var i = 0; i < CoinsPerTarget; i++)
         {
-            var coin = Instantiate(CoinTemplate, Overlay, worldPositionStays: false);
-            coin.SetActive(true);
-            _spawned.Add(coin);
+            var coin = Take(_spareCoins, CoinTemplate, Overlay);
             var rect = (RectTransform)coin.Transform;
             var spread = new Vector2(MathF.Cos(i * 1.3f), MathF.Sin(i * 1.3f)) * 40f;
             rect.AnchoredPosition = from.Value + spread;
             var paid = i == CoinsPerTarget - 1 ? coins - (each * (CoinsPerTarget - 1)) : each;
             rect.TweenAnchorPos(counter.Value, 0.55f).SetDelay(0.05f * i).SetEase(Ease.InQuad).SetUnscaled().OnComplete(() =>
             {
-                _spawned.Remove(coin);
-                Destroy(coin);
+                Give(_spareCoins, coin);
                 AddToTally(paid);
             });
         }
@@ -276,9 +277,7 @@ public sealed class ShotFeedback : MonoBehaviour
             return;
         }
 
-        var pop = Instantiate(PopTemplate, Overlay, worldPositionStays: false);
-        pop.SetActive(true);
-        _spawned.Add(pop);
+        var pop = Take(_sparePops, PopTemplate, Overlay);
         var rect = (RectTransform)pop.Transform;
         rect.AnchoredPosition = at - new Vector2(0f, 60f);
         foreach (var text in pop.GetComponentsInChildren<Text>())
@@ -294,9 +293,41 @@ public sealed class ShotFeedback : MonoBehaviour
         rect.TweenScale(size, 0.25f).SetEase(Ease.OutBack).SetUnscaled();
         rect.TweenAnchorPos(at - new Vector2(0f, 200f), 1.1f).SetEase(Ease.OutQuad).SetUnscaled().OnComplete(() =>
         {
-            _spawned.Remove(pop);
-            Destroy(pop);
+            Give(_sparePops, pop);
         });
+    }
+
+    /// <summary>A hidden spare still under the overlay, shown again, or a new copy of the template.</summary>
+    private GameObject Take(List<GameObject> spares, GameObject template, Transform overlay)
+    {
+        GameObject? taken = null;
+        while (taken is null && spares.Count > 0)
+        {
+            var spare = spares[^1];
+            spares.RemoveAt(spares.Count - 1);
+            if (spare && spare.Transform.Parent == overlay)
+            {
+                taken = spare;
+            }
+        }
+
+        taken ??= Instantiate(template, overlay, worldPositionStays: false);
+        taken.SetActive(true);
+        _spawned.Add(taken);
+        return taken;
+    }
+
+    private void Give(List<GameObject> spares, GameObject used)
+    {
+        _spawned.Remove(used);
+        if (!used)
+        {
+            return;
+        }
+
+        Tweens.Kill(used.Transform);
+        used.SetActive(false);
+        spares.Add(used);
     }
 
     private void AddToTally(int coins)

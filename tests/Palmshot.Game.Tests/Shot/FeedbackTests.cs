@@ -74,6 +74,25 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void The_second_target_flies_the_coins_and_pop_of_the_first_again_instead_of_new_copies()
+    {
+        using var scene = new ShotScene(level: 0);
+        scene.RunToFlight();
+        var harness = scene.Game.Harness;
+        Assert.True(harness.RunUntil(() => scene.Step.countDestroyed == 1, 300));
+        var first = Active(scene, "FlyingCoin").Concat(Active(scene, "Pop")).ToHashSet();
+
+        // The second target breaks about 1.2 s later, when the first one's coins and pop have landed.
+        Assert.True(harness.RunUntil(() => scene.Step.countDestroyed == 2, 300));
+        var second = Active(scene, "FlyingCoin").Concat(Active(scene, "Pop")).ToList();
+
+        Assert.Equal(ShotFeedback.CoinsPerTarget + 1, second.Count);
+        Assert.All(second, go => Assert.Contains(go, first));
+        Assert.Contains("+100", Pops(scene));
+        Assert.True(harness.RunUntil(() => scene.Step.Feedback.TallyShown == 200, 300));
+    }
+
+    [Fact]
     public void AnObstacleCrashesTheProjectileWithSparksAndTheLosePopupSaysWhatStoppedIt()
     {
         // Level 3 puts a wall on the line of the unsteered shot.
