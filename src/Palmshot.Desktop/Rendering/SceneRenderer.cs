@@ -63,6 +63,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _hasSharp;
     private RenderTexture2D _overlay;
     private bool _hasOverlay;
+    private bool _stillWithEffects;
 
     // glBlitFramebuffer, where the GL library exports it (null elsewhere).
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
@@ -142,7 +143,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             signature = ++_moving | (1UL << 63);
         }
 
-        if (_hasStill && signature == _stillSignature && _still.Texture.Width == width && _still.Texture.Height == height)
+        var same = _hasStill && signature == _stillSignature && _still.Texture.Width == width && _still.Texture.Height == height;
+        if (same && !_stillWithEffects)
         {
             _cache.BeginFrame();
             DrawCalls = 1;
@@ -154,7 +156,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // Drawn into the picture and shown from it, from the backdrop's first frame (a popup's opening) on, so
             // that no later frame pays for making it; reading the screen back instead stalls a software rasterizer.
+            // While the scene itself moves, particles and trails are drawn with it in one go; they are left out of
+            // the picture once it keeps still.
             Target(ref _still, ref _hasTarget, width, height);
+            var part = overlay && same ? ScenePart.Static : ScenePart.All;
             if (Smooth)
             {
                 DrawSmoothed(host, _still);
@@ -162,7 +167,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 Raylib.BeginTextureMode(_still);
-                DrawScene(host, _blitFramebuffer is null ? ScenePart.All : ScenePart.Static);
+                DrawScene(host, part);
                 Raylib.EndTextureMode();
             }
 
@@ -170,6 +175,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Triangles += 2;
             _hasStill = true;
             _stillSignature = signature;
+            _stillWithEffects = effects && part == ScenePart.All;
+            if (_stillWithEffects)
+            {
+                Show(_still);
+                return;
+            }
         }
 
         if (!overlay)
