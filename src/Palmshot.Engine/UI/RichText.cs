@@ -29,58 +29,8 @@ public static class RichText
     ];
 
     /// <summary>Parses marked-up text into runs (cleared first); adjacent runs of one style are merged.</summary>
-    public static void Parse(string source, Color color, float size, bool bold, List<TextRun> runs)
-    {
-        runs.Clear();
-        var colors = new List<Color>();
-        var sizes = new List<float>();
-        var boldDepth = 0;
-        var text = new StringBuilder();
-
-        void Flush()
-        {
-            if (text.Length == 0)
-            {
-                return;
-            }
-
-            var run = new TextRun(text.ToString(), colors.Count > 0 ? colors[^1] : color, sizes.Count > 0 ? sizes[^1] : size, bold || boldDepth > 0);
-            text.Clear();
-            if (runs.Count > 0 && runs[^1] is var last && last.Color == run.Color && last.Size == run.Size && last.Bold == run.Bold)
-            {
-                runs[^1] = last with { Text = last.Text + run.Text };
-            }
-            else
-            {
-                runs.Add(run);
-            }
-        }
-
-        var i = 0;
-        while (i < source.Length)
-        {
-            var c = source[i];
-            if (c == '<')
-            {
-                var end = source.IndexOf('>', i + 1);
-                var nextOpen = source.IndexOf('<', i + 1);
-                if (end > i && (nextOpen < 0 || nextOpen > end))
-                {
-                    var tag = source.AsSpan(i + 1, end - i - 1);
-                    if (TryApply(tag, colors, sizes, ref boldDepth, Flush))
-                    {
-                        i = end + 1;
-                        continue;
-                    }
-                }
-            }
-
-            text.Append(c);
-            i++;
-        }
-
-        Flush();
-    }
+    public static void Parse(string source, Color color, float size, bool bold, List<TextRun> runs) =>
+        new Parser().Parse(source, color, size, bold, runs);
 
     /// <summary>The text with every known tag taken out.</summary>
     public static string Strip(string source)
@@ -133,79 +83,155 @@ public static class RichText
         return false;
     }
 
-    private static bool TryApply(ReadOnlySpan<char> tag, List<Color> colors, List<float> sizes, ref int boldDepth, Action flush)
+    /// <summary>
+    /// The parse's working state, kept by a text between its layouts so that a changing text parses without garbage
+    /// beyond its runs' own strings.
+    /// </summary>
+    internal sealed class Parser
     {
-        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
-        {
-            flush();
-            boldDepth++;
-            return true;
-        }
+        private readonly List<Color> _colors = new();
+        private readonly List<float> _sizes = new();
+        private readonly StringBuilder _text = new();
+        private List<TextRun> _runs = null!;
+        private Color _color;
+        private float _size;
+        private bool _bold;
+        private int _boldDepth;
 
-        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
+        /// <summary>Parses marked-up text into runs (cleared first); adjacent runs of one style are merged.</summary>
+        public void Parse(string source, Color color, float size, bool bold, List<TextRun> runs)
         {
-            if (boldDepth == 0)
+            ArgumentNullException.ThrowIfNull(source);
+            ArgumentNullException.ThrowIfNull(runs);
+            runs.Clear();
+            _runs = runs;
+            _color = color;
+            _size = size;
+            _bold = bold;
+            _boldDepth = 0;
+            _colors.Clear();
+            _sizes.Clear();
+            _text.Clear();
+            var i = 0;
+            while (i < source.Length)
             {
-                return false;
+                var c = source[i];
+                if (c == '<')
+                {
+                    var end = source.IndexOf('>', i + 1);
+                    var nextOpen = source.IndexOf('<', i + 1);
+                    if (end > i && (nextOpen < 0 || nextOpen > end))
+                    {
+                        var tag = source.AsSpan(i + 1, end - i - 1);
+                        if (TryApply(tag))
+                        {
+                            i = end + 1;
+                            continue;
+                        }
+                    }
+                }
+
+                _text.Append(c);
+                i++;
             }
 
-            flush();
-            boldDepth--;
-            return true;
+            Flush();
+            _runs = null!;
         }
 
-        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        private void Flush()
         {
-            return Pop(colors, flush);
-        }
-
-        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
-        {
-            return Pop(sizes, flush);
-        }
-
-        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
-        {
-            if (!TryParseColor(tag[6..], out var color))
+            if (_text.Length == 0)
             {
-                return false;
+                return;
             }
 
-            flush();
-            colors.Add(color);
-            return true;
+            var run = new TextRun(_text.ToString(), _colors.Count > 0 ? _colors[^1] : _color, _sizes.Count > 0 ? _sizes[^1] : _size, _bold || _boldDepth > 0);
+            _text.Clear();
+            if (_runs.Count > 0 && _runs[^1] is var last && last.Color == run.Color && last.Size == run.Size && last.Bold == run.Bold)
+            {
+                _runs[^1] = last with { Text = last.Text + run.Text };
+            }
+            else
+            {
+                _runs.Add(run);
+            }
         }
 
-        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+        private bool TryApply(ReadOnlySpan<char> tag)
         {
-            var value = tag[5..].Trim().Trim('"');
-            if (value.EndsWith("px", StringComparison.OrdinalIgnoreCase))
+            if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
             {
-                value = value[..^2];
+                Flush();
+                _boldDepth++;
+                return true;
             }
 
-            if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) || size <= 0f)
+            if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
             {
-                return false;
+                if (_boldDepth == 0)
+                {
+                    return false;
+                }
+
+                Flush();
+                _boldDepth--;
+                return true;
             }
 
-            flush();
-            sizes.Add(size);
-            return true;
-        }
+            if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+            {
+                return Pop(_colors);
+            }
 
-        return false;
-    }
+            if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
+            {
+                return Pop(_sizes);
+            }
 
-    private static bool Pop<T>(List<T> stack, Action flush)
-    {
-        if (stack.Count == 0)
-        {
+            if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+            {
+                if (!TryParseColor(tag[6..], out var color))
+                {
+                    return false;
+                }
+
+                Flush();
+                _colors.Add(color);
+                return true;
+            }
+
+            if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+            {
+                var value = tag[5..].Trim().Trim('"');
+                if (value.EndsWith("px", StringComparison.OrdinalIgnoreCase))
+                {
+                    value = value[..^2];
+                }
+
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) || size <= 0f)
+                {
+                    return false;
+                }
+
+                Flush();
+                _sizes.Add(size);
+                return true;
+            }
+
             return false;
         }
 
-        flush();
-        stack.RemoveAt(stack.Count - 1);
-        return true;
+        private bool Pop<T>(List<T> stack)
+        {
+            if (stack.Count == 0)
+            {
+                return false;
+            }
+
+            Flush();
+            stack.RemoveAt(stack.Count - 1);
+            return true;
+        }
     }
 }

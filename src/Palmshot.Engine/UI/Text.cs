@@ -12,6 +12,7 @@ namespace Palmshot.Engine.UI;
 public sealed class Text : Graphic
 {
     private readonly List<TextRun> _runs = new();
+    private RichText.Parser? _parser;
 
     [NotCopied]
     private TextLayout _layout = new();
@@ -107,6 +108,7 @@ public sealed class Text : Graphic
     internal override void OnCopied(Component original)
     {
         _layout = new TextLayout();
+        _parser = null;
         _hasLayout = false;
         Editor = null;
     }
@@ -116,7 +118,7 @@ public sealed class Text : Graphic
         var color = Color with { A = 1f };
         if (RichText)
         {
-            UI.RichText.Parse(_content, color, FontSize, Bold, _runs);
+            (_parser ??= new UI.RichText.Parser()).Parse(_content, color, FontSize, Bold, _runs);
         }
         else
         {
