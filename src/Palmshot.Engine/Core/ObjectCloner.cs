@@ -9,11 +9,14 @@ namespace Palmshot.Engine.Core;
 /// <summary>
 /// Deep copy of an object hierarchy. Every component is copied field by field; fields that point at objects of
 /// the copied hierarchy point at their copies, arrays and lists are copied (their engine-object entries remapped),
-/// other references are shared. The copy wakes up (Awake, OnEnable) once it is placed.
+/// plain classes marked Serializable are copied the same way, other references are shared. The copy wakes up (Awake, OnEnable) once it is placed.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_plainFields = new();
+    private static readonly MethodInfo s_memberwiseClone =
+        typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static GameObject Clone(GameObject source, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
     {
@@ -22,9 +25,10 @@ internal static class ObjectCloner
         var copies = new List<(Component Original, Component Copy)>();
         var root = CopyTree(source, host, map, copies);
 
+        var plain = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var (_, copy) in copies)
         {
-            Remap(copy, map);
+            Remap(copy, map, plain);
         }
 
         foreach (var (original, copy) in copies)
@@ -120,16 +124,21 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static void Remap(Component copy, Dictionary<EngineObject, EngineObject> map)
+    private static void Remap(Component copy, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> plain)
     {
         if (copy is Transform)
         {
             return;
         }
 
-        foreach (var field in s_fields.GetOrAdd(copy.GetType(), CollectFields))
+        RemapFields(copy, s_fields.GetOrAdd(copy.GetType(), CollectFields), map, plain);
+    }
+
+    private static void RemapFields(object target, FieldInfo[] fields, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> plain)
+    {
+        foreach (var field in fields)
         {
-            var value = field.GetValue(copy);
+            var value = field.GetValue(target);
             switch (value)
             {
                 case null:
@@ -137,25 +146,23 @@ internal static class ObjectCloner
                 case EngineObject obj:
                     if (map.TryGetValue(obj, out var mapped))
                     {
-                        field.SetValue(copy, mapped);
+                        field.SetValue(target, mapped);
                     }
 
                     break;
                 case Array array:
                     {
                         var clone = (Array)array.Clone();
-                        if (typeof(EngineObject).IsAssignableFrom(array.GetType().GetElementType()))
+                        var element = array.GetType().GetElementType()!;
+                        if (typeof(EngineObject).IsAssignableFrom(element) || !element.IsValueType)
                         {
                             for (var i = 0; i < clone.Length; i++)
                             {
-                                if (clone.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m))
-                                {
-                                    clone.SetValue(m, i);
-                                }
+                                clone.SetValue(CopyItem(clone.GetValue(i), map, plain), i);
                             }
                         }
 
-                        field.SetValue(copy, clone);
+                        field.SetValue(target, clone);
                         break;
                     }
 
@@ -164,14 +171,78 @@ internal static class ObjectCloner
                         var clone = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                         foreach (var item in list)
                         {
-                            clone.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
+                            clone.Add(CopyItem(item, map, plain));
                         }
 
-                        field.SetValue(copy, clone);
+                        field.SetValue(target, clone);
                         break;
                     }
+
+                default:
+                    if (IsCopiedByValue(value.GetType()))
+                    {
+                        field.SetValue(target, CopyItem(value, map, plain));
+                    }
+
+                    break;
             }
         }
+    }
+
+    /// <summary>
+    /// An entry of a copied field: an engine object of the hierarchy becomes its copy; a plain class marked
+    /// <see cref="SerializableAttribute"/> is copied too, its own fields remapped, so that the copy's entries point
+    /// at the copy's objects instead of the original's; anything else is shared.
+    /// </summary>
+    private static object? CopyItem(object? item, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> plain)
+    {
+        switch (item)
+        {
+            case null:
+                return null;
+            case EngineObject e:
+                return map.TryGetValue(e, out var m) ? m : e;
+        }
+
+        var type = item.GetType();
+        if (!IsCopiedByValue(type))
+        {
+            return item;
+        }
+
+        // An entry seen twice (or reached through itself) gets one copy.
+        if (plain.TryGetValue(item, out var seen))
+        {
+            return seen;
+        }
+
+        var copy = s_memberwiseClone.Invoke(item, null)!;
+        plain[item] = copy;
+        RemapFields(copy, s_plainFields.GetOrAdd(type, CollectPlainFields), map, plain);
+        return copy;
+    }
+
+    // The program's own plain classes only: the runtime's types (strings, collections) keep being shared.
+    private static bool IsCopiedByValue(Type type) =>
+        type.IsClass && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type) &&
+        type.Assembly != typeof(object).Assembly && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
+        type.IsDefined(typeof(SerializableAttribute), inherit: false);
+
+    private static FieldInfo[] CollectPlainFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!(f.IsInitOnly && f.FieldType.IsValueType) && f.GetCustomAttribute<NotCopiedAttribute>() is null)
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return fields.ToArray();
     }
 
     private static FieldInfo[] CollectFields(Type type)

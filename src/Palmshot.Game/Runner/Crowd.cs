@@ -352,7 +352,8 @@ public sealed class MagnetHuman : MonoBehaviour
     public bool isMagnetic = true;
 }
 
-/// <summary>One emotion of a cloud.</summary>
+/// <summary>One emotion of a cloud; a copied cloud gets entries of its own, pointing at its own faces.</summary>
+[Serializable]
 public sealed class EmoContainer
 {
     public ParticleSystem? emoPart;

@@ -18,6 +18,61 @@ public class CopyAndSceneTests
         protected internal override void Awake() => Awakes++;
     }
 
+    [Serializable]
+    private sealed class Entry
+    {
+        public Transform? Part;
+        public Entry? Inner;
+    }
+
+    private sealed class Note
+    {
+        public Transform? Part;
+    }
+
+    private sealed class EntryHolder : MonoBehaviour
+    {
+        public List<Entry> List = new();
+        public Entry[] Array = new Entry[1];
+        public Entry? Single;
+        public Note? Shared;
+    }
+
+    [Fact]
+    public void PlainSerializableEntriesAreCopiedAndPointAtTheCopysPartsWhileOtherPlainObjectsAreShared()
+    {
+        using var host = new EngineHost();
+        var root = new GameObject("Cloud");
+        var face = new GameObject("Face");
+        face.Transform.SetParent(root.Transform);
+        var holder = root.AddComponent<EntryHolder>();
+        holder.List.Add(new Entry { Part = face.Transform });
+        holder.Array[0] = new Entry { Part = face.Transform };
+        holder.Single = new Entry { Inner = new Entry { Part = face.Transform } };
+        holder.Shared = new Note { Part = face.Transform };
+        holder.Single.Inner.Inner = holder.Single;
+
+        var copy = Object.Instantiate(root);
+        var h = copy.GetComponent<EntryHolder>()!;
+        var copiedFace = copy.Transform.Find("Face");
+        Assert.NotNull(copiedFace);
+        var entries = new (Entry Original, Entry Copy)[]
+        {
+            (holder.List[0], h.List[0]),
+            (holder.Array[0], h.Array[0]),
+            (holder.Single.Inner, h.Single!.Inner!),
+        };
+        foreach (var (original, copied) in entries)
+        {
+            Assert.NotSame(original, copied);
+            Assert.Same(copiedFace, copied.Part);
+            Assert.Same(face.Transform, original.Part);
+        }
+
+        Assert.Same(h.Single, h.Single.Inner!.Inner);
+        Assert.Same(holder.Shared, h.Shared);
+    }
+
     private static GameObject BuildHand(GameObject? outside)
     {
         var root = new GameObject("Hand") { Tag = "Player" };

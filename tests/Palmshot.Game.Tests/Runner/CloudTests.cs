@@ -59,6 +59,24 @@ public sealed class CloudTests : IDisposable
         Assert.Equal([second], Playing(again));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_shown_cloud_puffs_and_its_face_has_a_particle_a_few_frames_later(int times)
+    {
+        CloudHandler? cloud = null;
+        for (var n = 0; n < times; n++)
+        {
+            _root.SetCloud(_head.Transform, EmoType.Scared, Vector3.Zero);
+            cloud = Assert.Single(Shown());
+            _harness.RunFrames(5);
+            var face = Assert.Single(cloud.emotions, e => e.emoType == EmoType.Scared).emoPart!;
+            Assert.True(face.ParticleCount > 0, $"round {n + 1}: the face has no particle");
+            Assert.True(cloud.mainParticle!.ParticleCount > 0, $"round {n + 1}: the puff has no particle");
+            _harness.RunFrames((int)(CloudHandler.Lifetime * 60) + 30);
+        }
+    }
+
     [Fact]
     public void A_cloud_whose_parent_was_destroyed_is_not_handed_out_again()
     {
