@@ -27,6 +27,9 @@ public sealed class SoundSystem : MonoBehaviour
 
     private readonly List<string> _gone = new();
 
+    // One-shot players whose clip is over, put away to play the next clip instead of making a new object each time.
+    private readonly Stack<SoundFx> _idle = new();
+
     public void PlaySoundFx(string name)
     {
         if (!isInit || !nameToSoundList.ContainsKey(name))
@@ -207,7 +210,7 @@ public sealed class SoundSystem : MonoBehaviour
 
     private IEnumerator PlayThenCall(AudioClip? clip, float volume, Action endAction)
     {
-        var player = isInit && SoundOn && clip is not null ? CreatePlayer() : null;
+        var player = isInit && SoundOn && clip is not null ? OneShotPlayer() : null;
         if (player is null)
         {
             endAction();
@@ -230,9 +233,36 @@ public sealed class SoundSystem : MonoBehaviour
             return null;
         }
 
-        var player = CreatePlayer();
+        var player = OneShotPlayer();
         player?.Play(clip, volume);
         return player;
+    }
+
+    /// <summary>Puts a one-shot player whose clip is over away until the next clip.</summary>
+    internal void TakeBack(SoundFx player)
+    {
+        player.GameObject.SetActive(false);
+        _idle.Push(player);
+    }
+
+    private SoundFx? OneShotPlayer()
+    {
+        while (_idle.TryPop(out var kept))
+        {
+            if (kept)
+            {
+                kept.GameObject.SetActive(true);
+                return kept;
+            }
+        }
+
+        var made = CreatePlayer();
+        if (made is not null)
+        {
+            made.Owner = this;
+        }
+
+        return made;
     }
 
     private SoundFx? CreatePlayer() => Prefab is null ? null : Instantiate(Prefab);

@@ -128,16 +128,39 @@ public class SoundSystemTests
     }
 
     [Fact]
-    public void AnEffectPlayerLivesForItsClipAndATenthOfASecond()
+    public void AnEffectPlayerLivesForItsClipAndATenthOfASecondThenPlaysTheNextClip()
     {
         using var rig = new SoundRig(Fixture());
         SoundPlayer.PlaySoundFx("Solo");
         var player = Assert.Single(GameObject.FindObjectsOfType<SoundFx>());
 
         rig.Host.RunFrames(33); // 0.55 s: the 0.5 s clip has ended, the player waits
-        Assert.False(player.IsDestroyed);
+        Assert.True(player.GameObject.ActiveSelf);
         Assert.Empty(rig.EffectVoices);
         rig.Host.RunFrames(4);
+        Assert.False(player.GameObject.ActiveSelf);
+        Assert.False(player.IsDestroyed);
+
+        SoundPlayer.PlaySoundFx("Solo");
+        SoundPlayer.PlaySoundFx("Solo"); // while the first still plays: a second player
+        var playing = GameObject.FindObjectsOfType<SoundFx>();
+        Assert.Equal(2, playing.Count);
+        Assert.Contains(player, playing);
+        Assert.True(player.GameObject.ActiveSelf);
+        Assert.Equal(2, rig.EffectVoices.Count);
+        Assert.Equal(["Solo_a", "Solo_a", "Solo_a"], rig.Started);
+    }
+
+    [Fact]
+    public void APlayerWhoseSoundSystemIsGoneIsRemovedWhenItsClipIsOver()
+    {
+        using var rig = new SoundRig(Fixture());
+        SoundPlayer.PlaySoundFx("Solo");
+        var player = Assert.Single(GameObject.FindObjectsOfType<SoundFx>());
+        GameObject.DontDestroyOnLoad(player.GameObject);
+        GameObject.Destroy(rig.System.GameObject);
+
+        rig.Host.RunFrames(40);
         Assert.True(player.IsDestroyed);
     }
 
