@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -22,6 +23,10 @@ public sealed class EventJournal : IDisposable
     private FileStream? _stream;
     private bool _failed;
     private List<JournalEntry>? _held;
+
+    // The line being written, kept from one entry to the next so recording an event makes no garbage of its own.
+    private readonly ArrayBufferWriter<byte> _line = new(512);
+    private Utf8JsonWriter? _writer;
 
     private EventJournal(string? path, Logger? log)
     {
@@ -121,10 +126,23 @@ public sealed class EventJournal : IDisposable
 
         try
         {
-            var line = Encoding.UTF8.GetBytes(ToJson(entry) + "\n");
-            RotateIfNeeded(line.Length);
+            _line.ResetWrittenCount();
+            if (_writer is null)
+            {
+                _writer = new Utf8JsonWriter(_line);
+            }
+            else
+            {
+                _writer.Reset(_line);
+            }
+
+            WriteEntry(_writer, entry);
+            _writer.Flush();
+            _line.GetSpan(1)[0] = (byte)'\n';
+            _line.Advance(1);
+            RotateIfNeeded(_line.WrittenCount);
             _stream ??= new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            _stream.Write(line);
+            _stream.Write(_line.WrittenSpan);
             _stream.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -141,16 +159,27 @@ public sealed class EventJournal : IDisposable
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
         {
-            writer.WriteStartObject();
-            writer.WriteString("time", entry.Time.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            writer.WriteString("service", entry.Service);
-            writer.WriteString("name", entry.Name);
-            writer.WritePropertyName("params");
-            WriteValue(writer, entry.Parameters);
-            writer.WriteEndObject();
+            WriteEntry(writer, entry);
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteEntry(Utf8JsonWriter writer, JournalEntry entry)
+    {
+        Span<char> time = stackalloc char[32];
+        if (!entry.Time.TryFormat(time, out var written, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture))
+        {
+            written = 0;
+        }
+
+        writer.WriteStartObject();
+        writer.WriteString("time", time[..written]);
+        writer.WriteString("service", entry.Service);
+        writer.WriteString("name", entry.Name);
+        writer.WritePropertyName("params");
+        WriteValue(writer, entry.Parameters);
+        writer.WriteEndObject();
     }
 
     /// <summary>Closes the file.</summary>
@@ -171,6 +200,8 @@ public sealed class EventJournal : IDisposable
         }
 
         _stream = null;
+        _writer?.Dispose();
+        _writer = null;
     }
 
     private static void WriteValue(Utf8JsonWriter writer, object? value)
@@ -200,6 +231,16 @@ public sealed class EventJournal : IDisposable
                 break;
             case decimal m:
                 writer.WriteNumberValue(m);
+                break;
+            case Dictionary<string, object?> map:
+                writer.WriteStartObject();
+                foreach (var (k, v) in map)
+                {
+                    writer.WritePropertyName(k);
+                    WriteValue(writer, v);
+                }
+
+                writer.WriteEndObject();
                 break;
             case IReadOnlyDictionary<string, object?> map:
                 writer.WriteStartObject();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Palmshot.Engine.Diagnostics;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Engine.Tests.Diagnostics;
 
@@ -72,6 +73,58 @@ public sealed class EventJournalTests : IDisposable
         Assert.All(Directory.GetFiles(_folder), f => Assert.True(new FileInfo(f).Length <= 400));
         Assert.Contains("event39", File.ReadAllText(Path.Combine(_folder, "events.jsonl")), StringComparison.Ordinal);
         Assert.Equal(40, journal.Count);
+    }
+
+    [Fact]
+    public void LinesWrittenOneAfterAnotherAreEachTheWholeEntryAndNothingElse()
+    {
+        IReadOnlyDictionary<string, object?>[] kinds =
+        [
+            new Dictionary<string, object?> { ["kind"] = "design", ["value"] = 3f },
+            new Dictionary<string, object?> { ["kind"] = "progression", ["status"] = "start", ["score"] = 12 },
+            new Dictionary<string, object?> { ["text"] = "quote \" and \u00e9", ["none"] = null, ["ok"] = false },
+            new SortedList<string, object?> { ["b"] = 2.5, ["a"] = new Dictionary<string, object?> { ["x"] = 1L } },
+            new Dictionary<string, object?>(),
+        ];
+        using (var journal = EventJournal.Open(_folder))
+        {
+            for (var round = 0; round < 2; round++)
+            {
+                foreach (var parameters in kinds)
+                {
+                    journal.Append("game-analytics", "Level_1:Wall_03", parameters);
+                }
+            }
+
+            var lines = File.ReadAllText(Path.Combine(_folder, EventJournal.FileName)).Split('\n');
+            Assert.Equal(journal.Recent.Select(EventJournal.ToJson).Append(""), lines);
+        }
+
+        var third = File.ReadLines(Path.Combine(_folder, EventJournal.FileName)).ElementAt(2);
+        Assert.EndsWith(
+            "\"params\":{\"text\":\"quote \\u0022 and \\u00E9\",\"none\":null,\"ok\":false}}", third, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void RecordingAnEventToTheFileMakesNoGarbageBesidesItsEntry()
+    {
+        var parameters = new Dictionary<string, object?> { ["kind"] = "design", ["value"] = 3f };
+        using var journal = EventJournal.Open(_folder);
+        for (var i = 0; i < 50; i++)
+        {
+            journal.Append("game-analytics", "Level_1:Wall_03", parameters);
+        }
+
+        var bytes = AllocationCount.Of(() =>
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                journal.Append("game-analytics", "Level_1:Wall_03", parameters);
+            }
+        });
+
+        // The entry kept for Recent (a time and three references) is all an event may cost.
+        Assert.True(bytes <= 1000 * 64, $"{bytes / 1000} bytes per event");
     }
 
     private sealed class JournalFixture(string folder, long maxBytes)
