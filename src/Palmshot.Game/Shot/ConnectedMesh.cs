@@ -27,6 +27,9 @@ public sealed class ConnectedMesh : MonoBehaviour
     /// <summary>The burst at the point of impact.</summary>
     public ParticleSystem? destroyEffect;
 
+    // The joints of the fragment being freed, kept so a hit makes no new list per fragment.
+    private readonly List<FixedJoint> _joints = new();
+
     /// <summary>True once broken.</summary>
     public bool IsBroken => collider is not null && collider.IsTrigger;
 
@@ -58,10 +61,13 @@ public sealed class ConnectedMesh : MonoBehaviour
             }
 
             var push = part.Transform.Position - centre;
-            foreach (var joint in part.GetComponents<FixedJoint>())
+            part.GameObject.GetComponents(_joints);
+            foreach (var joint in _joints)
             {
                 joint.Break();
             }
+
+            _joints.Clear();
 
             part.WakeUp();
             part.AddForce(push * ForceMultpl, ForceMode.Impulse);
