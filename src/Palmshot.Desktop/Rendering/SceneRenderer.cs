@@ -70,6 +70,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _hasStill;
     private ulong _stillSignature;
     private ulong _moving;
+    private ulong _lastTrails;
 
     /// <summary>Loads the shaders and the built-in textures; needs the window to exist.</summary>
     public SceneRenderer()
@@ -457,6 +458,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var world = host.Rendering;
         var camera = world.MainCamera;
         var h = new Fingerprint();
+        var trails = new Fingerprint();
         h.Add(host.Screen.Width);
         h.Add(host.Screen.Height);
         h.Add(world.SkyEnabled ? 1 : 0);
@@ -515,7 +517,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     effects = true;
                     break;
                 case TrailRenderer tr when tr.PositionCount > 0:
-                    effects = true;
+                    trails.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(tr));
+                    AddTrail(ref trails, tr);
                     break;
                 case LineRenderer lr:
                     for (var p = 0; p < lr.PositionCount; p++)
@@ -537,8 +540,38 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        // A trail that has not changed since the last frame (its object and its points' ages stand still, as when the
+        // game is frozen) is part of the picture; one that grows or fades is drawn over it each frame.
+        var trailsSeen = trails.Value;
+        if (trailsSeen != _lastTrails)
+        {
+            _lastTrails = trailsSeen;
+            effects = true;
+        }
+        else
+        {
+            h.Add(unchecked((int)trailsSeen));
+            h.Add((int)(trailsSeen >> 32));
+        }
+
         // Never 0 (the "nothing kept" value) and never a moving value.
         return (h.Value & ~(1UL << 63)) | 1UL;
+    }
+
+    /// <summary>Everything a trail's ribbon is drawn from besides its material and its object's place.</summary>
+    private static void AddTrail(ref Fingerprint h, TrailRenderer trail)
+    {
+        h.Add(trail.PositionCount);
+        h.Add(trail.Time);
+        h.Add(trail.StartWidth);
+        h.Add(trail.EndWidth);
+        h.Add(trail.StartColor);
+        h.Add(trail.EndColor);
+        for (var i = 0; i < trail.PositionCount; i++)
+        {
+            h.Add(trail.GetPosition(i));
+            h.Add(trail.GetAge(i));
+        }
     }
 
     /// <summary>A 64-bit FNV-style running hash of floats and integers.</summary>
