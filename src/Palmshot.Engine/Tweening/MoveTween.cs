@@ -3,11 +3,12 @@ using Palmshot.Engine.Core;
 
 namespace Palmshot.Engine.Tweening;
 
-/// <summary>A move of a transform's world or local position; reused by its manager once dead.</summary>
+/// <summary>A move of a transform's world or local position, or a change of its local scale; reused by its manager once dead.</summary>
 internal sealed class MoveTween : Tween
 {
     private Transform _transform = null!;
     private bool _local;
+    private bool _scale;
     private Vector3 _endSetting;
     private Vector3 _start;
     private Vector3 _end;
@@ -18,7 +19,14 @@ internal sealed class MoveTween : Tween
     }
 
     /// <summary>A move of the transform to an end position (a spare one when the manager has it).</summary>
-    public static MoveTween Make(TweenManager manager, Transform transform, bool local, Vector3 end, float duration)
+    public static MoveTween Make(TweenManager manager, Transform transform, bool local, Vector3 end, float duration) =>
+        Make(manager, transform, local, false, end, duration);
+
+    /// <summary>A change of the transform's local scale to an end scale (a spare one when the manager has it).</summary>
+    public static MoveTween MakeScale(TweenManager manager, Transform transform, Vector3 end, float duration) =>
+        Make(manager, transform, true, true, end, duration);
+
+    private static MoveTween Make(TweenManager manager, Transform transform, bool local, bool scale, Vector3 end, float duration)
     {
         var tween = manager.TakeSpare<MoveTween>();
         if (tween is null)
@@ -32,6 +40,7 @@ internal sealed class MoveTween : Tween
 
         tween._transform = transform;
         tween._local = local;
+        tween._scale = scale;
         tween._endSetting = end;
         tween.ChangeTarget(transform);
         return tween;
@@ -39,7 +48,7 @@ internal sealed class MoveTween : Tween
 
     private protected override void ReadStart()
     {
-        _start = _local ? _transform.LocalPosition : _transform.Position;
+        _start = _scale ? _transform.LocalScale : _local ? _transform.LocalPosition : _transform.Position;
         _end = IsRelative ? _start + _endSetting : _endSetting;
     }
 
@@ -53,7 +62,11 @@ internal sealed class MoveTween : Tween
         }
 
         var value = eased == 0f ? from : eased == 1f ? to : Vector3Value.Lerp(from, to, eased);
-        if (_local)
+        if (_scale)
+        {
+            _transform.LocalScale = value;
+        }
+        else if (_local)
         {
             _transform.LocalPosition = value;
         }

@@ -61,7 +61,7 @@ public static class TransformTweens
 
     /// <summary>Scales the local scale to an end scale.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 end, float duration) =>
-        Make(transform, () => transform.LocalScale, v => transform.LocalScale = v, end, duration);
+        MoveTween.MakeScale(Manager(transform), transform, end, duration);
 
     /// <summary>Scales the local scale to the same end value on every axis.</summary>
     public static Tween TweenScale(this Transform transform, float end, float duration) =>

@@ -44,29 +44,42 @@ public sealed class SystemUtils : MonoBehaviour
             return Array.Empty<Vector3>();
         }
 
+        var points = new List<Vector3>(posCount);
+        FillPositionsAroundWithRings(startPos, dist, posCount, distMul, initRingSize, ringMulCount, points);
+        return points.ToArray();
+    }
+
+    /// <summary>
+    /// The points of <see cref="GetPositionsAroundWithRings"/> into a list the caller keeps (cleared first), so a
+    /// layout done again and again makes no garbage once the list has grown.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The rings never hold a point, so the count can never be met.</exception>
+    public static void FillPositionsAroundWithRings(Vector3 startPos, float dist, int posCount, float distMul, int initRingSize, int ringMulCount, List<Vector3> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        points.Clear();
+        if (posCount <= 0)
+        {
+            return;
+        }
+
         if (initRingSize <= 0 && ringMulCount <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(initRingSize), initRingSize, "rings of no points that never grow cannot place any point");
         }
 
-        var points = new List<Vector3>(posCount);
         while (points.Count < posCount)
         {
-            foreach (var p in GetPositionsAround(startPos, dist, initRingSize))
+            // The points of GetPositionsAround, ring by ring.
+            for (var i = 0; i < initRingSize && points.Count < posCount; i++)
             {
-                if (points.Count == posCount)
-                {
-                    break;
-                }
-
-                points.Add(p);
+                var a = 180f / initRingSize * i * (MathF.PI / 180f);
+                points.Add(startPos + (dist * new Vector3(MathF.Cos(a), MathF.Sin(a), 0f)));
             }
 
             initRingSize += ringMulCount;
             dist += distMul;
         }
-
-        return points.ToArray();
     }
 
     protected override void Awake() => Instance = this;

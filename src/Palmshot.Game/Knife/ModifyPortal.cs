@@ -63,7 +63,7 @@ public sealed class ModifyPortal : MonoBehaviour
         if (textMesh is not null)
         {
             textMesh.Color = color;
-            textMesh.Text = GetTextInfo();
+            textMesh.Text = Label();
         }
 
         foreach (var r in tinted)
@@ -115,7 +115,7 @@ public sealed class ModifyPortal : MonoBehaviour
         Sound.Instance?.PlayPortalsSound();
         if (KnifeLinks.Current.PortalLog?.Invoke() is { } log)
         {
-            log.Content += GetTextInfo();
+            log.Content += Label();
         }
 
         DeactivatePortalsInParentHolder();
@@ -137,6 +137,26 @@ public sealed class ModifyPortal : MonoBehaviour
                 break;
         }
     }
+
+    // The label of the operation and value in force, made again only when they (or the format) changed since.
+    private string Label()
+    {
+        var format = Game.Instance?.TextMPValueFormat;
+        if (_label is null || _labelType != modifyType || _labelValue != curValue || !ReferenceEquals(_labelFormat, format))
+        {
+            _label = GetTextInfo();
+            _labelType = modifyType;
+            _labelValue = curValue;
+            _labelFormat = format;
+        }
+
+        return _label;
+    }
+
+    private string? _label;
+    private Game.MODIFY_TYPE _labelType;
+    private int _labelValue;
+    private string? _labelFormat;
 
     /// <summary>Deactivates every portal of the group, this one included.</summary>
     public void DeactivatePortalsInParentHolder()

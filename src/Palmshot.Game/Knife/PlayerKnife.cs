@@ -181,7 +181,7 @@ public sealed class PlayerKnife : MonoBehaviour
 
             for (var i = 0; i < n && knifePrefab is not null; i++)
             {
-                var knife = Instantiate(knifePrefab, holder, worldPositionStays: false);
+                var knife = TakeKnife(holder, knifePrefab);
                 knife.Name = "Knife";
                 var switcher = knife.GetComponent<PlayerKnifeModelSwitcher>();
 
@@ -197,7 +197,7 @@ public sealed class PlayerKnife : MonoBehaviour
                     model.Transform.Rotation = firstModel.Transform.Rotation;
                 }
 
-                var scale = knife.Transform.LocalScale;
+                var scale = knifePrefab.Transform.LocalScale;
                 knife.Transform.LocalScale = Vector3.Zero;
                 Tweens.Kill(knife.Transform);
                 knife.Transform.TweenScale(scale, Rand.Range(0.25f, 1f));
@@ -209,6 +209,89 @@ public sealed class PlayerKnife : MonoBehaviour
         }
 
         curKnifesCount = holder.ChildCount;
+    }
+
+    // Knives taken off the holder wait here, switched off, for the next ones it gains: a portal that brings knives
+    // back, or the one after it, reuses them instead of copying the template again. The level's set-up fills it
+    // up to the cap, so play never copies a knife.
+    private readonly List<GameObject> _spareKnives = new();
+    private Transform? _spareRoot;
+
+    /// <summary>Knives waiting, switched off, to be added again.</summary>
+    public int SpareKnifeCount => _spareKnives.Count;
+
+    // A knife in its template's state at the end of the holder: a waiting one when there is one, else a new copy.
+    private GameObject TakeKnife(Transform holder, GameObject template)
+    {
+        if (_spareKnives.Count == 0)
+        {
+            return Instantiate(template, holder, worldPositionStays: false);
+        }
+
+        var knife = _spareKnives[^1];
+        _spareKnives.RemoveAt(_spareKnives.Count - 1);
+        var t = knife.Transform;
+        t.SetParent(holder, worldPositionStays: false);
+        t.LocalPosition = template.Transform.LocalPosition;
+        t.LocalRotation = template.Transform.LocalRotation;
+        t.LocalScale = template.Transform.LocalScale;
+        knife.SetActive(template.ActiveSelf);
+        return knife;
+    }
+
+    // Takes a knife off the holder at once (as destroying it would) and keeps it for later: its tweens end, its
+    // trails are cleared and hidden as a new knife's are.
+    private void PutAway(GameObject knife)
+    {
+        if (SpareRoot() is not { } spares)
+        {
+            DestroyImmediate(knife);
+            return;
+        }
+
+        Tweens.Kill(knife.Transform);
+        if (knife.GetComponent<PlayerKnifeModelSwitcher>() is { } switcher)
+        {
+            var models = switcher.models ?? knife.Transform;
+            for (var i = 0; i < models.ChildCount; i++)
+            {
+                Tweens.Kill(models.GetChild(i));
+            }
+
+            switcher.HideTrailByKnifesMove();
+        }
+
+        knife.SetActive(false);
+        knife.Transform.SetParent(spares, worldPositionStays: false);
+        _spareKnives.Add(knife);
+    }
+
+    // The switched-off holder of the waiting knives, beside the knives' holder (so it goes with the level).
+    private Transform? SpareRoot()
+    {
+        if (_spareRoot is null && knifesHolderTrans is { } holder)
+        {
+            var root = new GameObject("SpareKnives");
+            root.SetActive(false);
+            root.Transform.SetParent(holder.Parent ?? Transform, worldPositionStays: false);
+            _spareRoot = root.Transform;
+        }
+
+        return _spareRoot;
+    }
+
+    // Copies of the template, waiting, so the holder can reach its cap without copying during play.
+    private void KeepSpareKnives()
+    {
+        if (knifePrefab is null || knifesHolderTrans is not { } holder || SpareRoot() is not { } spares)
+        {
+            return;
+        }
+
+        for (var i = holder.ChildCount + _spareKnives.Count; i < maxKnifesValue; i++)
+        {
+            _spareKnives.Add(Instantiate(knifePrefab, spares, worldPositionStays: false));
+        }
     }
 
     /// <summary>
@@ -232,7 +315,7 @@ public sealed class PlayerKnife : MonoBehaviour
                 break;
             }
 
-            DestroyImmediate(holder.GetChild(holder.ChildCount - 1).GameObject);
+            PutAway(holder.GetChild(holder.ChildCount - 1).GameObject);
         }
 
         curKnifesCount = holder.ChildCount;
@@ -393,6 +476,7 @@ public sealed class PlayerKnife : MonoBehaviour
         }
 
         AddKnifes(initKnifesValue - 1);
+        KeepSpareKnives();
     }
 
     protected override void Update()

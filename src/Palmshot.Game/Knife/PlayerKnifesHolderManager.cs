@@ -25,6 +25,8 @@ public sealed class PlayerKnifesHolderManager : MonoBehaviour
     /// <summary>Centre of the rings.</summary>
     public Transform? centerPosition;
 
+    private readonly List<Vector3> _points = new();
+
     /// <summary>The half-ring points for a number of knives around the centre (world space).</summary>
     public Vector3[] Positions(int count) =>
         SystemUtils.GetPositionsAroundWithRings((centerPosition ?? Transform).Position, distanceBetweenKnifes, count, distanceBetweenRings, knifesInStartRing, knifesInNextRingMul);
@@ -34,10 +36,11 @@ public sealed class PlayerKnifesHolderManager : MonoBehaviour
     {
         ArgumentNullException.ThrowIfNull(knifesTransforms);
         _ = mainKnife;
-        var points = Positions(knifesTransforms.Count);
-        for (var i = 0; i < points.Length; i++)
+        SystemUtils.FillPositionsAroundWithRings(
+            (centerPosition ?? Transform).Position, distanceBetweenKnifes, knifesTransforms.Count, distanceBetweenRings, knifesInStartRing, knifesInNextRingMul, _points);
+        for (var i = 0; i < _points.Count; i++)
         {
-            knifesTransforms[i].Position = points[i];
+            knifesTransforms[i].Position = _points[i];
         }
     }
 

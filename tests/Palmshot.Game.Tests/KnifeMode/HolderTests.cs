@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Game.Knife;
 using Palmshot.Game.UI.LevelEnd;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.KnifeMode;
 
@@ -80,6 +81,92 @@ public class HolderTests
             Assert.Equal(0f, Palmshot.Engine.Timing.Time.TimeScale);
         }
     }
+
+    // Knives taken off and brought back (as portals do) are laid out, shown and sized as the same number of knives
+    // added to a fresh holder (places in the holder, wherever the swipe took it): each adds or removes a count, in turn, from the level's three.
+    [Theory]
+    [InlineData(new[] { -2, 6 }, 7)]
+    [InlineData(new[] { 10, -8, 4 }, 9)]
+    [InlineData(new[] { 27, -20, 30 }, 30)]
+    [InlineData(new[] { 5, -7, 2, -1, 12 }, 14)]
+    public void KnivesBroughtBackLookAndSitAsNewOnes(int[] changes, int expected)
+    {
+        using var fresh = new KnifeSceneRig();
+        fresh.Freeze();
+        fresh.Knife.AddKnifes(expected - fresh.Knife.curKnifesCount);
+        fresh.Harness.RunSeconds(1.1f);
+        var wanted = Layout(fresh.Knife);
+        fresh.Dispose();
+
+        using var rig = new KnifeSceneRig();
+        rig.Freeze();
+        var harness = rig.Harness;
+
+        // Swiping while the counts change: taken-off knives were tilted and trailing.
+        harness.Press(new Vector2(270f, 600f));
+        foreach (var change in changes)
+        {
+            harness.Drag(new Vector2(change > 0 ? 360f : 180f, 600f), 8);
+            if (change > 0)
+            {
+                rig.Knife.AddKnifes(change);
+            }
+            else
+            {
+                rig.Knife.ReduceKnifes(-change);
+            }
+        }
+
+        // One more swipe tilts every knife, the ones just brought back too, to the same angle.
+        harness.Drag(new Vector2(200f, 600f), 8);
+        harness.RunSeconds(1.1f);
+        harness.Release();
+        Assert.Equal(expected, rig.Knife.curKnifesCount);
+        Assert.Equal(expected, rig.Knife.knifesHolderTrans!.ChildCount);
+        harness.RunFrames(1);
+        var got = Layout(rig.Knife);
+        Assert.Equal(wanted.Select(k => k.Place), got.Select(k => k.Place));
+        Assert.All(got, k => Assert.Equal(Vector3.One, k.Scale));
+        Assert.All(got, k => Assert.Equal(("Knife", 1, 0), (k.Model, k.ModelsShown, k.TrailsShown)));
+        var turn = got[0].Turn;
+        Assert.All(got, k => Assert.True(MathF.Abs(Quaternion.Dot(turn, k.Turn)) > 0.9999f, $"a knife is turned {k.Turn}, the first {turn}"));
+    }
+
+    [Fact]
+    public void KnivesTakenOffAndBroughtBackMakeNoGarbage()
+    {
+        using var rig = new KnifeSceneRig();
+        rig.Freeze();
+        void GainAndLose()
+        {
+            rig.Knife.AddKnifes(12);
+            rig.Harness.RunFrames(70);
+            rig.Knife.ReduceKnifes(12);
+        }
+
+        GainAndLose();
+        var bytes = AllocationCount.Of(GainAndLose);
+        Assert.Equal(3, rig.Knife.curKnifesCount);
+        Assert.Equal(0, bytes);
+    }
+
+    private static List<(Vector3 Place, Vector3 Scale, string Model, int ModelsShown, int TrailsShown, Quaternion Turn)> Layout(PlayerKnife holder)
+    {
+        var knives = holder.knifesHolderTrans!;
+        var layout = new List<(Vector3, Vector3, string, int, int, Quaternion)>();
+        for (var i = 0; i < knives.ChildCount; i++)
+        {
+            var knife = knives.GetChild(i);
+            var switcher = knife.GameObject.GetComponent<PlayerKnifeModelSwitcher>()!;
+            var models = switcher.models!.Children.ToList();
+            var trails = models.Count(m => m.Find("Trail") is { GameObject.ActiveSelf: true });
+            layout.Add((Round(knife.LocalPosition), knife.LocalScale, switcher.curModel!.Name, models.Count(m => m.GameObject.ActiveSelf), trails, switcher.curModel.Transform.Rotation));
+        }
+
+        return layout;
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 
     [Fact]
     public void TheLosePopupsRestartPlaysTheSameLevelAfreshAndStartsTheClockAgain()
