@@ -4,7 +4,7 @@ using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Physics;
 using Palmshot.Engine.Timing;
-using Palmshot.Game.Flow;
+using Palmshot.Game.Content.Effects;
 using EngineInput = Palmshot.Engine.Input.Input;
 
 namespace Palmshot.Game.Hand;
@@ -44,6 +44,9 @@ public sealed class Feather : MonoBehaviour
 
     /// <summary>Shortest time between two sparkle bursts.</summary>
     public float ParticlesInterval = 0.2f;
+
+    /// <summary>How long one sparkle burst shows.</summary>
+    public const float SparkleSeconds = 1f;
 
     private float _timer;
 
@@ -155,7 +158,6 @@ public sealed class Feather : MonoBehaviour
             return;
         }
 
-        var burst = Instantiate(template, Transform.GetChild(0).Position, Quaternion.Identity);
-        burst.AddComponent<AutoDestroy>().TimeWait = 1.2f;
+        OneShotEffects.Current.Play(template, Transform.GetChild(0).Position, SparkleSeconds);
     }
 }

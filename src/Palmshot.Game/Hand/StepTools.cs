@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Tweening;
+using Palmshot.Game.Content.Effects;
 using Palmshot.Game.Flow;
 
 namespace Palmshot.Game.Hand;
@@ -112,7 +113,7 @@ public sealed class StepTools : MonoBehaviour
 
                 if (steps?.dirtParticles is { } burst)
                 {
-                    Instantiate(burst, renderer.Transform.Position, Quaternion.Identity).AddComponent<AutoDestroy>().TimeWait = BurstSeconds;
+                    OneShotEffects.Current.Play(burst, renderer.Transform.Position, BurstSeconds);
                 }
 
                 renderer.GameObject.SetActive(false);

@@ -6,6 +6,7 @@ using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Storage;
 using Palmshot.Engine.Timing;
+using Palmshot.Game.Content.Effects;
 using Palmshot.Game.Flow;
 using EngineInput = Palmshot.Engine.Input.Input;
 
@@ -158,7 +159,7 @@ public sealed class WaterCollision : MonoBehaviour
         var controller = HandStepsController.Instance;
         if (controller?.dirtParticles is { } burst)
         {
-            Instantiate(burst, other.Transform.Position, Quaternion.Identity).AddComponent<AutoDestroy>().TimeWait = 1.2f;
+            OneShotEffects.Current.Play(burst, other.Transform.Position, StepTools.BurstSeconds);
         }
 
         colls.Add(other);

@@ -147,11 +147,7 @@ public sealed class ShotFeedback : MonoBehaviour
         var start = projectile.Transform.Position;
         if (Sparks is not null && Sparks)
         {
-            var sparks = Instantiate(Sparks.GameObject);
-            sparks.Transform.Position = start;
-            sparks.SetActive(true);
-            sparks.GetComponent<ParticleSystem>()?.Play();
-            ShotLinks.Current.Spawned?.Invoke(sparks);
+            ShotEffects.Burst(Sparks, start);
         }
 
         Shake(0.35f, 0.09f);

@@ -140,15 +140,21 @@ public sealed class HandToolsTests
         feather.ParticlesInterval = interval;
         HandStageFixture.Steps!.percentValue = 2f;
         var harness = stage.Game.Harness;
-        var seen = new HashSet<GameObject>();
+        // A burst starts when a sparkle system is seen for the first time or plays again from its start (a kept copy).
+        var cycle = new Dictionary<GameObject, float>();
         var times = new List<float>();
         void Watch()
         {
             foreach (var p in GameObject.FindObjectsOfType<ParticleSystem>())
             {
-                if (p.Name.StartsWith("FeatherSparkles", StringComparison.Ordinal) && seen.Add(p.GameObject))
+                if (p.Name.StartsWith("FeatherSparkles", StringComparison.Ordinal))
                 {
-                    times.Add(stage.Host.Time.Time);
+                    if (!cycle.TryGetValue(p.GameObject, out var last) || p.Time < last)
+                    {
+                        times.Add(stage.Host.Time.Time);
+                    }
+
+                    cycle[p.GameObject] = p.Time;
                 }
             }
         }
