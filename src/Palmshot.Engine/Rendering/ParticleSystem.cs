@@ -203,7 +203,10 @@ public sealed class ParticleSystem : Renderer
         SizeOverLifetime = SizeOverLifetime.Copy();
         Collision = Collision.Copy();
 
-        // The copy's buffer is its own already (arrays are copied); it only starts empty.
+        // The copy's buffer is its own already (arrays are copied); it only starts empty. A copy made while its
+        // template never came into the scene gets its buffer here, with the level it is part of, not when it is
+        // first shown in play.
+        EnsureCapacity();
         _count = 0;
         _time = 0f;
         _rateAccumulator = 0f;

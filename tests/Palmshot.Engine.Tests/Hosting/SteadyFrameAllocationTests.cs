@@ -128,6 +128,32 @@ public class SteadyFrameAllocationTests
                 }
             };
         },
+        ["effects copied with a level, each shown for the first time"] = _ =>
+        {
+            // Like a course's pick-up bursts: copies of a template that never came into the scene, each switched on
+            // once when its pick-up is taken (and off again, so the scene's lists keep their size).
+            var template = new GameObject("Burst");
+            template.SetActive(false);
+            template.AddComponent<ParticleSystem>().Main.MaxParticles = 40;
+            var copies = new List<GameObject>();
+            for (var i = 0; i < WarmUp + (3 * Measured) + 1; i++)
+            {
+                copies.Add(EngineObject.Instantiate(template));
+            }
+
+            var next = 0;
+            return () =>
+            {
+                if (next > 0)
+                {
+                    copies[next - 1].SetActive(false);
+                }
+
+                var shown = copies[next++];
+                shown.SetActive(true);
+                shown.GetComponent<ParticleSystem>()!.Play();
+            };
+        },
         ["a renderer given the material it has"] = _ =>
         {
             var renderer = new GameObject("Line").AddComponent<MeshRenderer>();
