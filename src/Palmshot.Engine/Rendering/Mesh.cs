@@ -23,6 +23,9 @@ public sealed class Mesh
     /// <summary>Creates an empty mesh.</summary>
     public Mesh(string name = "Mesh") => Name = name;
 
+    /// <summary>The slicer that made this mesh and takes it back (null once given back, or for other meshes).</summary>
+    internal MeshSlicer? MadeBy { get; set; }
+
     /// <summary>A label for logs.</summary>
     public string Name { get; set; }
 

@@ -10,25 +10,32 @@ namespace Palmshot.Engine.Rendering;
 /// </summary>
 public sealed class SlicedHull
 {
-    internal SlicedHull(Mesh upper, Mesh upperCap, Mesh lower, Mesh lowerCap)
+    /// <summary>An empty hull for <see cref="MeshSlicer.Slice(Mesh, Vector3, Vector3, SlicedHull)"/> to fill, cut after cut.</summary>
+    public SlicedHull()
+    {
+    }
+
+    internal SlicedHull(Mesh upper, Mesh upperCap, Mesh lower, Mesh lowerCap) => Set(upper, upperCap, lower, lowerCap);
+
+    /// <summary>The surface on the side the normal points to.</summary>
+    public Mesh Upper { get; private set; } = null!;
+
+    /// <summary>The cut face closing the upper half.</summary>
+    public Mesh UpperCap { get; private set; } = null!;
+
+    /// <summary>The surface on the other side.</summary>
+    public Mesh Lower { get; private set; } = null!;
+
+    /// <summary>The cut face closing the lower half.</summary>
+    public Mesh LowerCap { get; private set; } = null!;
+
+    internal void Set(Mesh upper, Mesh upperCap, Mesh lower, Mesh lowerCap)
     {
         Upper = upper;
         UpperCap = upperCap;
         Lower = lower;
         LowerCap = lowerCap;
     }
-
-    /// <summary>The surface on the side the normal points to.</summary>
-    public Mesh Upper { get; }
-
-    /// <summary>The cut face closing the upper half.</summary>
-    public Mesh UpperCap { get; }
-
-    /// <summary>The surface on the other side.</summary>
-    public Mesh Lower { get; }
-
-    /// <summary>The cut face closing the lower half.</summary>
-    public Mesh LowerCap { get; }
 }
 
 /// <summary>
@@ -36,7 +43,9 @@ public sealed class SlicedHull
 /// it (normals, uvs and colours interpolated along the cut edges); the cut outline is chained into loops and each
 /// loop is closed by a cap made by ear clipping, with the cap's normal along the plane and uvs projected onto it.
 /// A slicer keeps its working buffers between cuts, so a cut allocates only the halves it returns; one slicer is
-/// used from one thread.
+/// used from one thread. The halves' arrays come in a few sizes (the rest of an array repeats its first vertex, and
+/// its last triangles are empty ones on that vertex, which draw nothing and change no hull or bounds), so the meshes
+/// of halves given back with <see cref="Release"/> are used again for later cuts and a cut then allocates nothing.
 /// </summary>
 public sealed class MeshSlicer
 {
@@ -56,6 +65,37 @@ public sealed class MeshSlicer
     private readonly List<Vector3> _capPoints = new();
     private readonly List<int> _capTriangles = new();
     private float[] _distance = Array.Empty<float>();
+    private readonly Shelf<Vector3> _vectors = new();
+    private readonly Shelf<Vector2> _texCoords = new();
+    private readonly Shelf<Color> _colors = new();
+    private readonly Shelf<int> _indices = new();
+    private readonly List<Mesh> _spareMeshes = new();
+    private readonly Dictionary<string, string[]> _names = new(StringComparer.Ordinal);
+
+    /// <summary>Meshes given back and waiting to be used again.</summary>
+    public int SpareMeshCount => _spareMeshes.Count;
+
+    /// <summary>
+    /// Gives back a half or cap this slicer made, once nothing shows or uses it any more (its object destroyed):
+    /// its arrays and the mesh itself are used again by later cuts. A mesh not made here, or given back already, is
+    /// left alone.
+    /// </summary>
+    public void Release(Mesh? mesh)
+    {
+        if (mesh is null || !ReferenceEquals(mesh.MadeBy, this))
+        {
+            return;
+        }
+
+        mesh.MadeBy = null;
+        _vectors.Put(mesh.Vertices);
+        _vectors.Put(mesh.Normals);
+        _texCoords.Put(mesh.Uvs);
+        _colors.Put(mesh.Colors);
+        _indices.Put(mesh.Triangles);
+        mesh.Clear();
+        _spareMeshes.Add(mesh);
+    }
 
     /// <summary>
     /// Cuts <paramref name="mesh"/> (in its own space) by the plane through <paramref name="point"/> with normal
@@ -63,11 +103,22 @@ public sealed class MeshSlicer
     /// </summary>
     public SlicedHull? Slice(Mesh mesh, Vector3 point, Vector3 normal)
     {
+        var hull = new SlicedHull();
+        return Slice(mesh, point, normal, hull) ? hull : null;
+    }
+
+    /// <summary>
+    /// The cut of <see cref="Slice(Mesh, Vector3, Vector3)"/> into a hull the caller keeps (its meshes are the new
+    /// halves; the ones it held before are left as they were); false, and the hull untouched, when the plane misses.
+    /// </summary>
+    public bool Slice(Mesh mesh, Vector3 point, Vector3 normal, SlicedHull into)
+    {
         ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(into);
         var length = normal.Length();
         if (length < 1e-12f || mesh.TriangleCount == 0)
         {
-            return null;
+            return false;
         }
 
         normal /= length;
@@ -95,7 +146,7 @@ public sealed class MeshSlicer
 
         if (!above || !below)
         {
-            return null;
+            return false;
         }
 
         _upper.Begin(mesh);
@@ -108,6 +159,12 @@ public sealed class MeshSlicer
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            if (a == b || b == c || c == a)
+            {
+                // An empty triangle (the filler at the end of a half's arrays) covers nothing on either side.
+                continue;
+            }
+
             bool ua = _distance[a] >= 0f, ub = _distance[b] >= 0f, uc = _distance[c] >= 0f;
             if (ua == ub && ub == uc)
             {
@@ -150,13 +207,13 @@ public sealed class MeshSlicer
         }
 
         BuildCap(normal);
-        var name = mesh.Name;
-        var hull = new SlicedHull(
-            _upper.Build(name + " upper"),
-            Cap(name + " upper cap", -normal, flip: true),
-            _lower.Build(name + " lower"),
-            Cap(name + " lower cap", normal, flip: false));
-        return hull;
+        var names = NamesOf(mesh.Name);
+        into.Set(
+            _upper.Build(this, names[0]),
+            Cap(names[1], -normal, flip: true),
+            _lower.Build(this, names[2]),
+            Cap(names[3], normal, flip: false));
+        return true;
     }
 
     private (int Upper, int Lower) Cut(Mesh mesh, int a, int b)
@@ -360,10 +417,11 @@ public sealed class MeshSlicer
     private Mesh Cap(string name, Vector3 facing, bool flip)
     {
         var count = _capPoints.Count;
-        var positions = new Vector3[count];
-        var normals = new Vector3[count];
-        var uvs = new Vector2[count];
-        var colors = new Color[count];
+        var size3 = SizeFor(count);
+        var positions = _vectors.Take(size3);
+        var normals = _vectors.Take(size3);
+        var uvs = _texCoords.Take(size3);
+        var colors = _colors.Take(size3);
         var u = MathF.Abs(facing.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, facing));
         var v = Vector3.Cross(facing, u);
         var lo = new Vector2(float.MaxValue);
@@ -386,17 +444,122 @@ public sealed class MeshSlicer
             colors[i] = Color.White;
         }
 
-        var triangles = new int[_capTriangles.Count];
-        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        FillRest(positions, count);
+        FillRest(normals, count);
+        FillRest(uvs, count);
+        FillRest(colors, count);
+        var indexCount = _capTriangles.Count;
+        var triangles = _indices.Take(count == 0 ? 0 : SizeFor(indexCount / 3) * 3);
+        for (var i = 0; i + 2 < indexCount; i += 3)
         {
             triangles[i] = _capTriangles[i];
             triangles[i + 1] = flip ? _capTriangles[i + 2] : _capTriangles[i + 1];
             triangles[i + 2] = flip ? _capTriangles[i + 1] : _capTriangles[i + 2];
         }
 
-        var mesh = new Mesh(name) { Vertices = positions, Normals = normals, Uvs = uvs, Colors = colors, Triangles = triangles };
+        Array.Clear(triangles, indexCount, triangles.Length - indexCount);
+        return Made(name, positions, normals, uvs, colors, triangles);
+    }
+
+    // A mesh of the cut (a spare one when there is one) over arrays taken from the shelves.
+    private Mesh Made(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[] colors, int[] triangles)
+    {
+        Mesh mesh;
+        if (_spareMeshes.Count > 0)
+        {
+            mesh = _spareMeshes[^1];
+            _spareMeshes.RemoveAt(_spareMeshes.Count - 1);
+            mesh.Name = name;
+        }
+        else
+        {
+            mesh = new Mesh(name);
+        }
+
+        mesh.Vertices = positions;
+        mesh.Normals = normals;
+        mesh.Uvs = uvs;
+        mesh.Colors = colors;
+        mesh.Triangles = triangles;
         mesh.RecalculateBounds();
+        mesh.MadeBy = this;
         return mesh;
+    }
+
+    private string[] NamesOf(string source)
+    {
+        if (!_names.TryGetValue(source, out var names))
+        {
+            names = [source + " upper", source + " upper cap", source + " lower", source + " lower cap"];
+            _names[source] = names;
+        }
+
+        return names;
+    }
+
+    // The array size a count is kept in: 0, then 8, 12, 16, 24, 32, 48 … (each a power of two or one and a half
+    // times one), so a given-back array fits many later cuts and at most a third of it is filler.
+    private static int SizeFor(int count)
+    {
+        if (count <= 0)
+        {
+            return 0;
+        }
+
+        var size = 8;
+        while (size < count)
+        {
+            var half = size + (size / 2);
+            if (half >= count)
+            {
+                return half;
+            }
+
+            size *= 2;
+        }
+
+        return size;
+    }
+
+    // The filler after the used part repeats the first element.
+    private static void FillRest<T>(T[] array, int used)
+    {
+        if (used > 0 && used < array.Length)
+        {
+            Array.Fill(array, array[0], used, array.Length - used);
+        }
+    }
+
+    /// <summary>Arrays of a type by length, given back and taken again.</summary>
+    private sealed class Shelf<T>
+    {
+        private readonly Dictionary<int, Stack<T[]>> _byLength = new();
+
+        public T[] Take(int length)
+        {
+            if (length == 0)
+            {
+                return Array.Empty<T>();
+            }
+
+            return _byLength.TryGetValue(length, out var stack) && stack.Count > 0 ? stack.Pop() : new T[length];
+        }
+
+        public void Put(T[] array)
+        {
+            if (array.Length == 0)
+            {
+                return;
+            }
+
+            if (!_byLength.TryGetValue(array.Length, out var stack))
+            {
+                stack = new Stack<T[]>();
+                _byLength[array.Length] = stack;
+            }
+
+            stack.Push(array);
+        }
     }
 
     private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
@@ -504,18 +667,27 @@ public sealed class MeshSlicer
             _triangles.Add(c);
         }
 
-        public Mesh Build(string name)
+        public Mesh Build(MeshSlicer owner, string name)
         {
-            var mesh = new Mesh(name)
-            {
-                Vertices = _positions.ToArray(),
-                Normals = _normals.ToArray(),
-                Uvs = _uvs.ToArray(),
-                Colors = _colors.ToArray(),
-                Triangles = _triangles.ToArray(),
-            };
-            mesh.RecalculateBounds();
-            return mesh;
+            var count = _positions.Count;
+            var size = SizeFor(count);
+            var positions = owner._vectors.Take(size);
+            var normals = owner._vectors.Take(size);
+            var uvs = owner._texCoords.Take(size);
+            var colors = owner._colors.Take(size);
+            _positions.CopyTo(positions);
+            _normals.CopyTo(normals);
+            _uvs.CopyTo(uvs);
+            _colors.CopyTo(colors);
+            FillRest(positions, count);
+            FillRest(normals, count);
+            FillRest(uvs, count);
+            FillRest(colors, count);
+            var indexCount = _triangles.Count;
+            var triangles = owner._indices.Take(count == 0 ? 0 : SizeFor(indexCount / 3) * 3);
+            _triangles.CopyTo(triangles);
+            Array.Clear(triangles, indexCount, triangles.Length - indexCount);
+            return owner.Made(name, positions, normals, uvs, colors, triangles);
         }
     }
 }

@@ -297,7 +297,10 @@ public sealed class Fruit : MonoBehaviour
         }
 
         half.Transform.SetParent(holder.Transform, true);
-        half.AddComponent<SlicedFruitHull>().trailColor = trailColor;
+        var painter = half.AddComponent<SlicedFruitHull>();
+        painter.trailColor = trailColor;
+        painter.shell = shell;
+        painter.cap = cap;
         return half;
     }
 }

@@ -154,6 +154,7 @@ public sealed class PlayerKnife : MonoBehaviour
     public Vector3 initCenterPosition = new(-0.028f, 0.22899985f, 1.8552063f);
 
     private readonly List<Transform> _layout = new();
+    private readonly SlicedHull _hull = new();
 
     /// <summary>The current holder.</summary>
     public static PlayerKnife? Instance
@@ -321,7 +322,10 @@ public sealed class PlayerKnife : MonoBehaviour
         curKnifesCount = holder.ChildCount;
     }
 
-    /// <summary>The slice of <paramref name="obj"/> by a cutting plane (the planes turn first); null when it misses.</summary>
+    /// <summary>
+    /// The slice of <paramref name="obj"/> by a cutting plane (the planes turn first); null when it misses. The hull
+    /// is the holder's own, filled again by the next slice: take its halves before slicing again.
+    /// </summary>
     public SlicedHull? SliceFruit(GameObject? cutterPlane, GameObject? obj, Material? crossSectionMaterial)
     {
         _ = crossSectionMaterial;
@@ -341,7 +345,7 @@ public sealed class PlayerKnife : MonoBehaviour
         var part = obj.Transform;
         var point = part.InverseTransformPoint(cutterPlane.Transform.Position);
         var normal = Vector3.TransformNormal(cutterPlane.Transform.Up, Matrix4x4.Transpose(part.LocalToWorldMatrix));
-        return KnifeServices.Slicer.Slice(mesh, point, normal);
+        return KnifeServices.Slicer.Slice(mesh, point, normal, _hull) ? _hull : null;
     }
 
     /// <summary>Starts the splash trail in a colour: two big splashes, then small ones for a while.</summary>

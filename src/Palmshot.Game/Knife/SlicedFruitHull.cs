@@ -1,4 +1,5 @@
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Rendering;
 using Color = Palmshot.Engine.Mathematics.Color;
 using EngineTime = Palmshot.Engine.Timing.Time;
 using Timer = Palmshot.Game.Flow.Timer;
@@ -14,6 +15,12 @@ public sealed class SlicedFruitHull : MonoBehaviour
     /// <summary>The colour painted.</summary>
     public Color trailColor;
 
+    /// <summary>The half's surface and cut face, given back to the slicer when the half goes (with its level).</summary>
+    public Mesh? shell;
+
+    /// <summary>The half's cut face.</summary>
+    public Mesh? cap;
+
     /// <summary>Paints one decal below the half.</summary>
     public void DrawTrail()
     {
@@ -21,6 +28,14 @@ public sealed class SlicedFruitHull : MonoBehaviour
         {
             painter.DrawDecalInPosition(painter.paintDecal, Transform.Position, trailColor, 2f, 0);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        KnifeServices.Slicer.Release(shell);
+        KnifeServices.Slicer.Release(cap);
+        shell = null;
+        cap = null;
     }
 
     protected override void Start() => drawTrailTimer = new Timer(Game.Instance?.slicedHullDrawTrailTime ?? 1.2f);

@@ -50,6 +50,58 @@ public class MeshSlicerTests
         Assert.Null(new MeshSlicer().Slice(Shape(shape), new Vector3(0f, height, 0f), Vector3.UnitY));
     }
 
+    // Halves given back are used again: the next cuts (other planes, other sizes of half) are as closed and as whole
+    // as fresh ones, the meshes handed out are the given-back ones, and once every size has been seen a cut into a
+    // kept hull allocates nothing.
+    [Fact]
+    public void HalvesGivenBackAreUsedAgainForLaterCuts()
+    {
+        var slicer = new MeshSlicer();
+        var sphere = Shape("sphere");
+        var hull = new SlicedHull();
+        void CutAll(List<Mesh> made)
+        {
+            foreach (var (_, point, normal) in Cuts.Select(c => ((string)c[0], (Vector3)c[1], (Vector3)c[2])))
+            {
+                Assert.True(slicer.Slice(sphere, point, normal, hull));
+                AssertClosed(hull.Upper, hull.UpperCap);
+                AssertClosed(hull.Lower, hull.LowerCap);
+                Assert.Equal(Volume(sphere), Volume(hull.Upper) + Volume(hull.UpperCap) + Volume(hull.Lower) + Volume(hull.LowerCap), 3);
+                Assert.All(hull.Upper.Vertices, v => Assert.True(Vector3.Dot(v - point, normal) >= -1e-4f));
+                made.AddRange([hull.Upper, hull.UpperCap, hull.Lower, hull.LowerCap]);
+            }
+        }
+
+        var first = new List<Mesh>();
+        CutAll(first);
+        first.ForEach(slicer.Release);
+        first.ForEach(slicer.Release);
+        Assert.Equal(first.Count, slicer.SpareMeshCount);
+
+        var again = new List<Mesh>();
+        CutAll(again);
+        Assert.Equal(first.ToHashSet(ReferenceEqualityComparer.Instance), again.ToHashSet(ReferenceEqualityComparer.Instance));
+
+        // A mesh the slicer did not make is not taken.
+        slicer.Release(sphere);
+        Assert.Equal(0, slicer.SpareMeshCount);
+
+        again.ForEach(slicer.Release);
+        (Vector3, Vector3)[] planes = [(Vector3.Zero, Vector3.UnitX), (new Vector3(0f, 0.3f, 0f), Vector3.UnitY)];
+        var bytes = Palmshot.Tests.Shared.AllocationCount.Of(() =>
+        {
+            foreach (var (point, normal) in planes)
+            {
+                slicer.Slice(sphere, point, normal, hull);
+                slicer.Release(hull.Upper);
+                slicer.Release(hull.UpperCap);
+                slicer.Release(hull.Lower);
+                slicer.Release(hull.LowerCap);
+            }
+        });
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void AHalfCutAgainIsClosedToo()
     {
