@@ -1,14 +1,19 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.UI;
 
 namespace Palmshot.Engine.Tweening;
 
-/// <summary>A move of a transform's world or local position, or a change of its local scale; reused by its manager once dead.</summary>
+/// <summary>
+/// A move of a transform's world or local position or of a UI element's anchored position, or a change of its local
+/// scale; reused by its manager once dead.
+/// </summary>
 internal sealed class MoveTween : Tween
 {
     private Transform _transform = null!;
     private bool _local;
     private bool _scale;
+    private RectTransform? _anchored;
     private Vector3 _endSetting;
     private Vector3 _start;
     private Vector3 _end;
@@ -26,6 +31,14 @@ internal sealed class MoveTween : Tween
     public static MoveTween MakeScale(TweenManager manager, Transform transform, Vector3 end, float duration) =>
         Make(manager, transform, true, true, end, duration);
 
+    /// <summary>A move of a UI element's anchored position to an end position (a spare one when the manager has it).</summary>
+    public static MoveTween MakeAnchored(TweenManager manager, RectTransform rect, Vector2 end, float duration)
+    {
+        var tween = Make(manager, rect, true, false, new Vector3(end, 0f), duration);
+        tween._anchored = rect;
+        return tween;
+    }
+
     private static MoveTween Make(TweenManager manager, Transform transform, bool local, bool scale, Vector3 end, float duration)
     {
         var tween = manager.TakeSpare<MoveTween>();
@@ -41,6 +54,7 @@ internal sealed class MoveTween : Tween
         tween._transform = transform;
         tween._local = local;
         tween._scale = scale;
+        tween._anchored = null;
         tween._endSetting = end;
         tween.ChangeTarget(transform);
         return tween;
@@ -48,7 +62,8 @@ internal sealed class MoveTween : Tween
 
     private protected override void ReadStart()
     {
-        _start = _scale ? _transform.LocalScale : _local ? _transform.LocalPosition : _transform.Position;
+        _start = _anchored is { } rect ? new Vector3(rect.AnchoredPosition, 0f)
+            : _scale ? _transform.LocalScale : _local ? _transform.LocalPosition : _transform.Position;
         _end = IsRelative ? _start + _endSetting : _endSetting;
     }
 
@@ -62,7 +77,11 @@ internal sealed class MoveTween : Tween
         }
 
         var value = eased == 0f ? from : eased == 1f ? to : Vector3Value.Lerp(from, to, eased);
-        if (_scale)
+        if (_anchored is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(value.X, value.Y);
+        }
+        else if (_scale)
         {
             _transform.LocalScale = value;
         }

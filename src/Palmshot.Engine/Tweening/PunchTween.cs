@@ -1,39 +1,77 @@
 using System.Numerics;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Mathematics;
 
 namespace Palmshot.Engine.Tweening;
 
 /// <summary>
-/// A punch: the value jumps toward start + punch and springs back and forth around the start, the swings dying
-/// away to exactly the start at the end.
+/// A punch of a transform's local scale, position or rotation: the value jumps toward start + punch and springs back
+/// and forth around the start, the swings dying away to exactly the start at the end. Reused by its manager once
+/// dead, so a counter punched at every change makes no garbage.
 /// </summary>
 internal sealed class PunchTween : Tween
 {
-    private readonly Action _readStart;
-    private readonly Action<Vector3> _applyOffset;
-    private readonly Vector3 _punch;
-    private readonly int _vibrato;
-    private readonly float _elasticity;
+    private Transform _transform = null!;
+    private PunchKind _kind;
+    private Vector3 _punch;
+    private int _vibrato;
+    private float _elasticity;
+    private Vector3 _start;
+    private Quaternion _startRotation;
 
-    public PunchTween(TweenManager manager, Action readStart, Action<Vector3> applyOffset, Vector3 punch, float duration, int vibrato, float elasticity)
+    private PunchTween(TweenManager manager, float duration)
         : base(manager, duration)
     {
-        _readStart = readStart;
-        _applyOffset = applyOffset;
-        _punch = punch;
-        _vibrato = Math.Max(1, vibrato);
-        _elasticity = Math.Clamp(elasticity, 0f, 1f);
-        ChangeEase(Ease.Linear);
+    }
+
+    /// <summary>A punch of the transform's local value of that kind (a spare one when the manager has it).</summary>
+    public static PunchTween Make(TweenManager manager, Transform transform, PunchKind kind, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        var tween = manager.TakeSpare<PunchTween>();
+        if (tween is null)
+        {
+            tween = new PunchTween(manager, duration) { Recyclable = true };
+        }
+        else
+        {
+            tween.Renew(duration);
+        }
+
+        tween._transform = transform;
+        tween._kind = kind;
+        tween._punch = punch;
+        tween._vibrato = Math.Max(1, vibrato);
+        tween._elasticity = Math.Clamp(elasticity, 0f, 1f);
+        tween._start = kind == PunchKind.Scale ? Vector3.One : Vector3.Zero;
+        tween._startRotation = Quaternion.Identity;
+        tween.ChangeEase(Ease.Linear);
+        tween.ChangeTarget(transform);
+        return tween;
     }
 
     private protected override bool SupportsRelative => false;
 
-    private protected override void ReadStart() => _readStart();
+    private protected override void ReadStart()
+    {
+        switch (_kind)
+        {
+            case PunchKind.Scale:
+                _start = _transform.LocalScale;
+                break;
+            case PunchKind.Position:
+                _start = _transform.LocalPosition;
+                break;
+            default:
+                _startRotation = _transform.LocalRotation;
+                break;
+        }
+    }
 
     private protected override void Apply(float eased, int loop, bool fire)
     {
         if (eased <= 0f || eased >= 1f)
         {
-            _applyOffset(Vector3.Zero);
+            ApplyOffset(Vector3.Zero);
             return;
         }
 
@@ -44,6 +82,30 @@ internal sealed class PunchTween : Tween
             wave *= _elasticity;
         }
 
-        _applyOffset(_punch * (wave * (1f - eased)));
+        ApplyOffset(_punch * (wave * (1f - eased)));
     }
+
+    private void ApplyOffset(Vector3 offset)
+    {
+        switch (_kind)
+        {
+            case PunchKind.Scale:
+                _transform.LocalScale = _start + offset;
+                break;
+            case PunchKind.Position:
+                _transform.LocalPosition = _start + offset;
+                break;
+            default:
+                _transform.LocalRotation = offset == Vector3.Zero ? _startRotation : _startRotation * Rotation.Euler(offset);
+                break;
+        }
+    }
+}
+
+/// <summary>What of a transform a punch moves.</summary>
+internal enum PunchKind
+{
+    Scale,
+    Position,
+    Rotation,
 }

@@ -103,28 +103,16 @@ public static class TransformTweens
     }
 
     /// <summary>Punches the local scale toward scale + punch and springs it back to where it was.</summary>
-    public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-    {
-        var start = Vector3.One;
-        return new PunchTween(Manager(transform), () => start = transform.LocalScale, o => transform.LocalScale = start + o, punch, duration, vibrato, elasticity)
-            .SetTarget(transform);
-    }
+    public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        PunchTween.Make(Manager(transform), transform, PunchKind.Scale, punch, duration, vibrato, elasticity);
 
     /// <summary>Punches the local position toward position + punch and springs it back to where it was.</summary>
-    public static Tween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-    {
-        var start = Vector3.Zero;
-        return new PunchTween(Manager(transform), () => start = transform.LocalPosition, o => transform.LocalPosition = start + o, punch, duration, vibrato, elasticity)
-            .SetTarget(transform);
-    }
+    public static Tween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        PunchTween.Make(Manager(transform), transform, PunchKind.Position, punch, duration, vibrato, elasticity);
 
     /// <summary>Punches the local rotation by Euler angles in degrees and springs it back to where it was.</summary>
-    public static Tween TweenPunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-    {
-        var start = Quaternion.Identity;
-        return new PunchTween(Manager(transform), () => start = transform.LocalRotation, o => transform.LocalRotation = RotateBy(start, o), punch, duration, vibrato, elasticity)
-            .SetTarget(transform);
-    }
+    public static Tween TweenPunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        PunchTween.Make(Manager(transform), transform, PunchKind.Rotation, punch, duration, vibrato, elasticity);
 
     private static Quaternion RotateBy(Quaternion start, Vector3 euler) =>
         euler == Vector3.Zero ? start : start * Rotation.Euler(euler);

@@ -52,11 +52,14 @@ public static class UiTweens
         return Manager(slider).To(() => slider.Value, v => slider.Value = v, end, duration).SetTarget(slider);
     }
 
-    /// <summary>Moves an element's anchored position (canvas units, y down) to an end position.</summary>
+    /// <summary>
+    /// Moves an element's anchored position (canvas units, y down) to an end position. The tween is reused once dead,
+    /// as the transform moves are; a reference to one is not used after it ended.
+    /// </summary>
     public static Tween TweenAnchorPos(this RectTransform rect, Vector2 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        return Manager(rect).To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, duration).SetTarget(rect);
+        return MoveTween.MakeAnchored(Manager(rect), rect, end, duration);
     }
 
     private static TweenManager Manager(Component component) => component.GameObject.Host.Tweens;
