@@ -135,7 +135,22 @@ public static class RichText
                 i++;
             }
 
-            Flush();
+            if (runs.Count == 0 && _text.Length == source.Length)
+            {
+                // Nothing was marked up: the one run is the text itself, not a copy of it (a counter's changing
+                // number makes no string here).
+                if (source.Length > 0)
+                {
+                    runs.Add(new TextRun(source, color, size, bold));
+                }
+
+                _text.Clear();
+            }
+            else
+            {
+                Flush();
+            }
+
             _runs = null!;
         }
 

@@ -49,11 +49,15 @@ public sealed class ShotFeedback : MonoBehaviour
     /// <summary>The sparks of a crash.</summary>
     public ParticleSystem? Sparks;
 
-    private readonly List<GameObject> _spawned = new();
+    // Coins and pops on their way, each with the spares it goes back to.
+    private readonly List<(GameObject Shown, List<GameObject> Spares)> _spawned = new();
 
     // Coins and pops that finished their flight, hidden under the overlay for the next target (no copy per hit).
     private readonly List<GameObject> _spareCoins = new();
     private readonly List<GameObject> _sparePops = new();
+    private readonly Dictionary<GameObject, Action> _landed = new();
+    private readonly Dictionary<GameObject, int> _paying = new();
+    private readonly List<Text> _texts = new();
     private int _tallyShown;
     private int _tallyOwed;
     private bool _slow;
@@ -113,7 +117,7 @@ public sealed class ShotFeedback : MonoBehaviour
     /// <summary>A target broke where the projectile is: "+coins" pops there and coins fly to the counter.</summary>
     public void TargetBroken(Vector3 at, int coins)
     {
-        Pop(at, "+" + coins.ToString(CultureInfo.InvariantCulture), 0.8f, Theme.Success);
+        Pop(at, NumberTexts.Of("+", coins), 0.8f, Theme.Success);
         _tallyOwed += coins;
         var from = ScreenToOverlay(at);
         var counter = CounterPosition();
@@ -130,12 +134,8 @@ public sealed class ShotFeedback : MonoBehaviour
             var rect = (RectTransform)coin.Transform;
             var spread = new Vector2(MathF.Cos(i * 1.3f), MathF.Sin(i * 1.3f)) * 40f;
             rect.AnchoredPosition = from.Value + spread;
-            var paid = i == CoinsPerTarget - 1 ? coins - (each * (CoinsPerTarget - 1)) : each;
-            rect.TweenAnchorPos(counter.Value, 0.55f).SetDelay(0.05f * i).SetEase(Ease.InQuad).SetUnscaled().OnComplete(() =>
-            {
-                Give(_spareCoins, coin);
-                AddToTally(paid);
-            });
+            _paying[coin] = i == CoinsPerTarget - 1 ? coins - (each * (CoinsPerTarget - 1)) : each;
+            rect.TweenAnchorPos(counter.Value, 0.55f).SetDelay(0.05f * i).SetEase(Ease.InQuad).SetUnscaled().OnComplete(Landed(coin));
         }
     }
 
@@ -170,20 +170,22 @@ public sealed class ShotFeedback : MonoBehaviour
         });
     }
 
-    /// <summary>Back to normal for a new level: time scale, tally, pops and flying coins.</summary>
+    /// <summary>
+    /// Back to normal for a new level: time scale, tally, pops and flying coins. Coins and pops still shown are put
+    /// away for the next level's targets, not destroyed.
+    /// </summary>
     public void Clear()
     {
         EndSlowMotion();
         EndCharge();
-        foreach (var go in _spawned)
+        for (var i = _spawned.Count - 1; i >= 0; i--)
         {
-            if (go)
-            {
-                Destroy(go);
-            }
+            var (shown, spares) = _spawned[i];
+            Give(spares, shown);
         }
 
         _spawned.Clear();
+        _paying.Clear();
         _tallyShown = 0;
         _tallyOwed = 0;
         if (Tally is not null && Tally)
@@ -276,7 +278,8 @@ public sealed class ShotFeedback : MonoBehaviour
         var pop = Take(_sparePops, PopTemplate, Overlay);
         var rect = (RectTransform)pop.Transform;
         rect.AnchoredPosition = at - new Vector2(0f, 60f);
-        foreach (var text in pop.GetComponentsInChildren<Text>())
+        pop.GetComponentsInChildren(_texts);
+        foreach (var text in _texts)
         {
             text.Content = caption;
             if (text.GameObject.Name == "Text")
@@ -287,10 +290,31 @@ public sealed class ShotFeedback : MonoBehaviour
 
         rect.LocalScale = new Vector3(0.3f * size);
         rect.TweenScale(size, 0.25f).SetEase(Ease.OutBack).SetUnscaled();
-        rect.TweenAnchorPos(at - new Vector2(0f, 200f), 1.1f).SetEase(Ease.OutQuad).SetUnscaled().OnComplete(() =>
+        _texts.Clear();
+        rect.TweenAnchorPos(at - new Vector2(0f, 200f), 1.1f).SetEase(Ease.OutQuad).SetUnscaled().OnComplete(Landed(pop));
+    }
+
+    /// <summary>What a coin or a pop does when its flight is over, made once per copy: a coin pays its share.</summary>
+    private Action Landed(GameObject shown)
+    {
+        if (!_landed.TryGetValue(shown, out var landed))
         {
-            Give(_sparePops, pop);
-        });
+            landed = () =>
+            {
+                if (_paying.Remove(shown, out var paid))
+                {
+                    Give(_spareCoins, shown);
+                    AddToTally(paid);
+                }
+                else
+                {
+                    Give(_sparePops, shown);
+                }
+            };
+            _landed.Add(shown, landed);
+        }
+
+        return landed;
     }
 
     /// <summary>A hidden spare still under the overlay, shown again, or a new copy of the template.</summary>
@@ -309,13 +333,21 @@ public sealed class ShotFeedback : MonoBehaviour
 
         taken ??= Instantiate(template, overlay, worldPositionStays: false);
         taken.SetActive(true);
-        _spawned.Add(taken);
+        _spawned.Add((taken, spares));
         return taken;
     }
 
     private void Give(List<GameObject> spares, GameObject used)
     {
-        _spawned.Remove(used);
+        for (var i = _spawned.Count - 1; i >= 0; i--)
+        {
+            if (_spawned[i].Shown == used)
+            {
+                _spawned.RemoveAt(i);
+                break;
+            }
+        }
+
         if (!used)
         {
             return;
@@ -336,7 +368,7 @@ public sealed class ShotFeedback : MonoBehaviour
         }
 
         Tally.Transform.Parent?.GameObject.SetActive(true);
-        Tally.Content = "+" + _tallyShown.ToString(CultureInfo.InvariantCulture);
+        Tally.Content = NumberTexts.Of("+", _tallyShown);
         if (Tally.Transform.Parent is { } pill)
         {
             Tweens.Kill(pill);
@@ -375,6 +407,21 @@ public sealed class ShotFeedback : MonoBehaviour
         return OverlayCanvas.ScreenToCanvas(counter.GetScreenRect().Center);
     }
 
-    private static Transform? CounterTransform() =>
-        Widgets.Instance?.wgts.FirstOrDefault(w => w is not null && w && w.collectType == Runner.CollectType.Coins) is { } widget ? widget.Transform : null;
+    private static Transform? CounterTransform()
+    {
+        if (Widgets.Instance is not { } widgets)
+        {
+            return null;
+        }
+
+        foreach (var widget in widgets.wgts)
+        {
+            if (widget is not null && widget && widget.collectType == Runner.CollectType.Coins)
+            {
+                return widget.Transform;
+            }
+        }
+
+        return null;
+    }
 }

@@ -32,11 +32,11 @@ public sealed class CollectWidget : MonoBehaviour
 
         if (isKeys)
         {
-            count.Content = Coins.KeysCount.ToString(CultureInfo.InvariantCulture);
+            count.Content = NumberTexts.Of(Coins.KeysCount);
         }
         else if (isGameCoins)
         {
-            count.Content = reward.CoinsCount.ToString(CultureInfo.InvariantCulture);
+            count.Content = NumberTexts.Of(reward.CoinsCount);
         }
         else if (collectType == CollectType.Coins)
         {

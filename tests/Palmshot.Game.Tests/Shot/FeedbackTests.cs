@@ -4,6 +4,7 @@ using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Shot;
 using Palmshot.Game.UI.LevelEnd;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Shot;
 
@@ -90,6 +91,42 @@ public class FeedbackTests
         Assert.All(second, go => Assert.Contains(go, first));
         Assert.Contains("+100", Pops(scene));
         Assert.True(harness.RunUntil(() => scene.Step.Feedback.TallyShown == 200, 300));
+    }
+
+    [Fact]
+    public void The_next_levels_first_target_shows_the_coins_and_pop_put_away_at_the_level_change_and_makes_no_garbage()
+    {
+        using var scene = new ShotScene(level: 0);
+        scene.RunToFlight();
+        var harness = scene.Game.Harness;
+        Assert.True(harness.RunUntil(() => scene.Step.countDestroyed == 1, 300));
+        var first = Active(scene, "FlyingCoin").Concat(Active(scene, "Pop")).ToHashSet();
+        var feedback = scene.Step.Feedback;
+
+        // A new level clears the feedback while the coins are still on their way; its first target breaks later.
+        // The game's clock stands still meanwhile (the coins and pops fly on real time), so only they run.
+        feedback.Clear();
+        scene.Game.Host.Time.TimeScale = 0f;
+        Assert.Empty(Active(scene, "FlyingCoin"));
+        var at = scene.BulletPosition;
+        harness.RunFrames(5);
+        feedback.TargetBroken(at, StepTwoLogic.TargetCoins);
+        var again = Active(scene, "FlyingCoin").Concat(Active(scene, "Pop")).ToList();
+        Assert.Equal(ShotFeedback.CoinsPerTarget + 1, again.Count);
+        Assert.All(again, go => Assert.Contains(go, first));
+        harness.RunSeconds(1.3f);
+        Assert.Equal(StepTwoLogic.TargetCoins, feedback.TallyShown);
+        feedback.Clear();
+
+        // Breaking, flying and paying again makes no copies (one copy of the coins and the pop is tens of kilobytes).
+        var bytes = AllocationCount.Of(() =>
+        {
+            harness.RunFrames(5);
+            feedback.TargetBroken(at, StepTwoLogic.TargetCoins);
+            harness.RunSeconds(1.3f);
+            feedback.Clear();
+        });
+        Assert.True(bytes < 512, $"a target's coins and pop made {bytes} bytes");
     }
 
     [Fact]

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Palmshot.Engine.Hosting;
+
+namespace Palmshot.Engine.UI;
+
+/// <summary>
+/// The texts of whole numbers, with an optional prefix ("+300"), kept per host: a counter that passes the same numbers
+/// again (a level's tally, the level's coins, the keys) shows each from the same string every time, so it makes no
+/// garbage once a number has been shown. A number shown only once (a balance that only grows) gains nothing from it.
+/// Without a current host, or once many numbers are kept, a text is made as it would be without the cache.
+/// </summary>
+public sealed class NumberTexts
+{
+    /// <summary>How many texts one host keeps at most.</summary>
+    public const int MaxKept = 8192;
+
+    private static readonly HostLocal<NumberTexts> s_current = new(static _ => new NumberTexts());
+
+    private readonly Dictionary<(string Prefix, long Value), string> _texts = new();
+
+    /// <summary>The number as invariant digits ("1500", "-3").</summary>
+    public static string Of(long value) => Of(string.Empty, value);
+
+    /// <summary>
+    /// A number as <c>double.ToString(CultureInfo.InvariantCulture)</c> writes it; a whole one (below 10¹⁵, not −0)
+    /// from the kept texts.
+    /// </summary>
+    public static string Of(double value) =>
+        value == Math.Floor(value) && Math.Abs(value) < 1e15 && !(value == 0d && double.IsNegative(value))
+            ? Of(string.Empty, (long)value)
+            : value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The prefix followed by the number's invariant digits ("+" and 300 → "+300").</summary>
+    public static string Of(string prefix, long value)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        return s_current.Get(EngineHost.CurrentOrNull) is { } kept ? kept.Text(prefix, value) : Make(prefix, value);
+    }
+
+    private static string Make(string prefix, long value) =>
+        prefix.Length == 0 ? value.ToString(CultureInfo.InvariantCulture) : prefix + value.ToString(CultureInfo.InvariantCulture);
+
+    private string Text(string prefix, long value)
+    {
+        if (_texts.TryGetValue((prefix, value), out var text))
+        {
+            return text;
+        }
+
+        text = Make(prefix, value);
+        if (_texts.Count < MaxKept)
+        {
+            _texts.Add((prefix, value), text);
+        }
+
+        return text;
+    }
+}
