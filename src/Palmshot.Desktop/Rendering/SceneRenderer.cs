@@ -12,8 +12,9 @@ namespace Palmshot.Desktop.Rendering;
 
 /// <summary>
 /// Draws a host's sky and 3D scene from its main camera to the whole window (the caller wraps it in
-/// BeginDrawing/EndDrawing and draws the UI on top). Opaque meshes first with their outlines, then everything
-/// blended back to front: transparent meshes, sprites, lines, trails and particles; world texts last, flat on screen.
+/// BeginDrawing/EndDrawing and draws the UI on top). Opaque meshes first with their outlines, nearest first, then
+/// everything blended back to front: transparent meshes, sprites, lines, trails and particles; world texts last, flat
+/// on screen.
 /// </summary>
 /// <remarks>
 /// The engine's world is left-handed and its matrices use row vectors. Its own view and projection already map to GL
@@ -46,6 +47,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LightLocations _plainLights;
     private readonly int _locUnlit;
     private readonly int _locOutlineWidth;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<MeshRenderer> _additive = new();
     private readonly List<DrawItem> _blended = new();
 
     // Uniforms keep their values in the program, so they are sent only when they change.
@@ -333,6 +336,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullGlFront);
         SetLighting(world, cameraPosition);
 
+        _opaque.Clear();
+        _additive.Clear();
         _blended.Clear();
         _texts.Clear();
         var renderers = world.Renderers;
@@ -354,9 +359,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                         {
                             AddBlended(r, material, cameraPosition, cameraForward);
                         }
+                        else if (material?.Shader == ShaderKind.Additive)
+                        {
+                            // Blended while it writes depth, so what it hides depends on the order: drawn as it comes.
+                            _additive.Add(mr);
+                        }
                         else
                         {
-                            DrawMeshRenderer(mr, material);
+                            _opaque.Add(new DrawItem(r, 0, i, Vector3.Dot(r.Bounds.Center - cameraPosition, cameraForward)));
                         }
 
                         break;
@@ -369,6 +379,24 @@ public sealed unsafe class SceneRenderer : IDisposable
                     AddBlended(r, r.SharedMaterial, cameraPosition, cameraForward);
                     break;
             }
+        }
+
+        // Nearest first: what lies behind then fails the depth test before its fragments are shaded, which is most
+        // of a frame's cost on a software rasterizer; the picture is the same in any order.
+        _opaque.Sort(static (a, b) =>
+        {
+            var c = a.Depth.CompareTo(b.Depth);
+            return c != 0 ? c : a.Order.CompareTo(b.Order);
+        });
+        foreach (var item in _opaque)
+        {
+            var mr = (MeshRenderer)item.Renderer;
+            DrawMeshRenderer(mr, mr.SharedMaterial);
+        }
+
+        foreach (var mr in _additive)
+        {
+            DrawMeshRenderer(mr, mr.SharedMaterial);
         }
 
         _blended.Sort(static (a, b) =>
