@@ -66,14 +66,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _hasSharp;
     private RenderTexture2D _overlay;
     private bool _hasOverlay;
-    private bool _stillWithEffects;
 
     // glBlitFramebuffer, where the GL library exports it (null elsewhere).
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
-    private bool _hasStill;
-    private ulong _stillSignature;
-    private ulong _moving;
-    private ulong _lastTrails;
+    private readonly StillScene _stillScene = new();
 
     /// <summary>Loads the shaders and the built-in textures; needs the window to exist.</summary>
     public SceneRenderer()
@@ -128,42 +124,29 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the scene behind a translucent full-screen backdrop into a picture of its own and shows it; the picture
-    /// is shown again without drawing for as long as nothing in view changes (camera, screen, lights, the place,
-    /// material and mesh of every visible renderer). Live particles and trails are drawn over a copy of it each frame.
+    /// is shown again without drawing for as long as what it holds keeps still (camera, screen, lights, the place,
+    /// material and mesh of every renderer in it). Renderers that move (an animated character, live particles, a
+    /// growing trail) are left out of it and drawn each frame over a copy of it, colour and depth.
     /// </summary>
     public void DrawBehindVeil(EngineHost host)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(host);
-        var signature = Signature(host, out var effects);
         var width = host.Screen.Width;
         var height = host.Screen.Height;
+        host.Rendering.UpdateVisibility(host.Rendering.MainCamera);
 
-        // Live particles and trails are drawn each frame over a copy of the picture (its colour and depth) where the
-        // GL can copy one framebuffer into another; elsewhere, and through the smoothing pass, they count as change.
-        var overlay = effects && !Smooth && _blitFramebuffer is not null;
-        if (effects && !overlay)
-        {
-            signature = ++_moving | (1UL << 63);
-        }
-
-        var same = _hasStill && signature == _stillSignature && _still.Texture.Width == width && _still.Texture.Height == height;
-        if (same && !_stillWithEffects)
-        {
-            _cache.BeginFrame();
-            DrawCalls = 1;
-            Triangles = 2;
-            VisibleRenderers = 0;
-            ReusedStill = !overlay;
-        }
-        else
+        // Movers are drawn over a copy of the picture where the GL can copy one framebuffer into another; elsewhere,
+        // and through the smoothing pass, every change draws the whole picture again.
+        var overlay = !Smooth && _blitFramebuffer is not null;
+        var rebuild = _stillScene.Update(host, overlay) || !_hasTarget || _still.Texture.Width != width || _still.Texture.Height != height;
+        var drawCalls = 0;
+        var triangles = 0;
+        if (rebuild)
         {
             // Drawn into the picture and shown from it, from the backdrop's first frame (a popup's opening) on, so
             // that no later frame pays for making it; reading the screen back instead stalls a software rasterizer.
-            // While the scene itself moves, particles and trails are drawn with it in one go; they are left out of
-            // the picture once it keeps still.
             Target(ref _still, ref _hasTarget, width, height);
-            var part = overlay && same ? ScenePart.Static : ScenePart.All;
             if (Smooth)
             {
                 DrawSmoothed(host, _still);
@@ -171,30 +154,30 @@ public sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 Raylib.BeginTextureMode(_still);
-                DrawScene(host, part);
+                DrawScene(host, _stillScene.Picture);
                 Raylib.EndTextureMode();
             }
 
-            DrawCalls++;
-            Triangles += 2;
-            _hasStill = true;
-            _stillSignature = signature;
-            _stillWithEffects = effects && part == ScenePart.All;
-            if (_stillWithEffects)
-            {
-                Show(_still);
-                return;
-            }
+            drawCalls = DrawCalls;
+            triangles = Triangles;
         }
 
-        if (!overlay)
+        var movers = _stillScene.Movers;
+        if (movers.Count == 0)
         {
+            if (!rebuild)
+            {
+                _cache.BeginFrame();
+            }
+
             Show(_still);
+            DrawCalls = drawCalls + 1;
+            Triangles = triangles + 2;
+            VisibleRenderers = rebuild ? VisibleRenderers : 0;
+            ReusedStill = !rebuild;
             return;
         }
 
-        var drawCalls = DrawCalls;
-        var triangles = Triangles;
         Target(ref _overlay, ref _hasOverlay, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(GlReadFramebuffer, _still.Id);
@@ -202,11 +185,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _blitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit | GlDepthBufferBit, GlNearest);
         Rlgl.DisableFramebuffer();
         Raylib.BeginTextureMode(_overlay);
-        DrawScene(host, ScenePart.Effects);
+        DrawScene(host, movers, background: false);
         Raylib.EndTextureMode();
         Show(_overlay);
-        DrawCalls += drawCalls + 1;
-        Triangles += triangles + 2;
+        DrawCalls += drawCalls + 2;
+        Triangles += triangles + 4;
     }
 
     private static void Target(ref RenderTexture2D target, ref bool made, int width, int height)
@@ -271,6 +254,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Skip(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        _stillScene.Reset();
         _cache.BeginFrame();
         DrawCalls = 0;
         Triangles = 0;
@@ -286,6 +270,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <see cref="Smooth"/>).</summary>
     public void Draw(EngineHost host)
     {
+        _stillScene.Reset();
         if (Smooth)
         {
             DrawSmoothed(host, null);
@@ -296,7 +281,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawScene(EngineHost host, ScenePart part = ScenePart.All)
+    /// <summary>Draws the scene: every visible renderer, or only those of <paramref name="only"/> (visible already),
+    /// with or without the sky behind them.</summary>
+    private void DrawScene(EngineHost host, List<Renderer>? only = null, bool background = true)
     {
         ReusedStill = false;
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -310,7 +297,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = world.MainCamera;
         var width = host.Screen.Width;
         var height = host.Screen.Height;
-        if (part != ScenePart.Effects)
+        if (background)
         {
             DrawBackground(world, camera, width, height);
         }
@@ -321,7 +308,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        world.UpdateVisibility(camera);
+        if (only is null)
+        {
+            world.UpdateVisibility(camera);
+        }
+
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(width / (float)height);
         var cameraPosition = camera.Transform.Position;
@@ -340,11 +331,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _additive.Clear();
         _blended.Clear();
         _texts.Clear();
-        var renderers = world.Renderers;
+        IReadOnlyList<Renderer> renderers = only is null ? world.Renderers : only;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible || (part != ScenePart.All && (r is ParticleSystem or TrailRenderer) != (part == ScenePart.Effects)))
+            if (!r.IsVisible)
             {
                 continue;
             }
@@ -476,177 +467,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_outline);
         Raylib.UnloadShader(_plain);
         Raylib.UnloadShader(_smooth);
-    }
-
-    /// <summary>A fingerprint of everything the scene's picture depends on; a new value every frame while anything
-    /// in view animates by itself (live particles, trails).</summary>
-    private ulong Signature(EngineHost host, out bool effects)
-    {
-        effects = false;
-        var world = host.Rendering;
-        var camera = world.MainCamera;
-        var h = new Fingerprint();
-        var trails = new Fingerprint();
-        h.Add(host.Screen.Width);
-        h.Add(host.Screen.Height);
-        h.Add(world.SkyEnabled ? 1 : 0);
-        h.Add(world.Sky.Top);
-        h.Add(world.Sky.Horizon);
-        h.Add(world.Sky.Bottom);
-        h.Add(world.AmbientColor);
-        if (world.Sun is { } sun)
-        {
-            h.Add(sun.Direction);
-            h.Add(sun.Color);
-            h.Add(sun.Intensity);
-        }
-
-        if (camera is null)
-        {
-            return h.Value;
-        }
-
-        h.Add(camera.Transform.LocalToWorldMatrix);
-        h.Add(camera.FieldOfView);
-        h.Add(camera.ClearColor);
-        world.UpdateVisibility(camera);
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.IsVisible)
-            {
-                continue;
-            }
-
-            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
-            h.Add(r.Transform.LocalToWorldMatrix);
-            if (r.SharedMaterial is { } m)
-            {
-                h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m));
-                h.Add(m.Color);
-                h.Add(new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y));
-                h.Add(m.OutlineWidth);
-                h.Add(m.OutlineColor);
-                if (m.MainTexture is { } t)
-                {
-                    h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t));
-                    h.Add(t.Version);
-                }
-            }
-
-            switch (r)
-            {
-                case MeshRenderer mr when mr.Mesh is { } mesh:
-                    h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh));
-                    h.Add(mesh.Version);
-                    break;
-                case ParticleSystem ps when ps.ParticleCount > 0:
-                    effects = true;
-                    break;
-                case TrailRenderer tr when tr.PositionCount > 0:
-                    trails.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(tr));
-                    AddTrail(ref trails, tr);
-                    break;
-                case LineRenderer lr:
-                    for (var p = 0; p < lr.PositionCount; p++)
-                    {
-                        h.Add(lr.GetWorldPosition(p));
-                    }
-
-                    break;
-                case SpriteRenderer sr:
-                    h.Add(sr.Sprite is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sr.Sprite));
-                    h.Add(sr.Color);
-                    h.Add((sr.FlipX ? 1 : 0) + (sr.FlipY ? 2 : 0));
-                    break;
-                case TextMesh text:
-                    h.Add(string.GetHashCode(text.Text));
-                    h.Add(text.Color);
-                    h.Add(text.FontSize);
-                    break;
-            }
-        }
-
-        // A trail that has not changed since the last frame (its object and its points' ages stand still, as when the
-        // game is frozen) is part of the picture; one that grows or fades is drawn over it each frame.
-        var trailsSeen = trails.Value;
-        if (trailsSeen != _lastTrails)
-        {
-            _lastTrails = trailsSeen;
-            effects = true;
-        }
-        else
-        {
-            h.Add(unchecked((int)trailsSeen));
-            h.Add((int)(trailsSeen >> 32));
-        }
-
-        // Never 0 (the "nothing kept" value) and never a moving value.
-        return (h.Value & ~(1UL << 63)) | 1UL;
-    }
-
-    /// <summary>Everything a trail's ribbon is drawn from besides its material and its object's place.</summary>
-    private static void AddTrail(ref Fingerprint h, TrailRenderer trail)
-    {
-        h.Add(trail.PositionCount);
-        h.Add(trail.Time);
-        h.Add(trail.StartWidth);
-        h.Add(trail.EndWidth);
-        h.Add(trail.StartColor);
-        h.Add(trail.EndColor);
-        for (var i = 0; i < trail.PositionCount; i++)
-        {
-            h.Add(trail.GetPosition(i));
-            h.Add(trail.GetAge(i));
-        }
-    }
-
-    /// <summary>A 64-bit FNV-style running hash of floats and integers.</summary>
-    private struct Fingerprint
-    {
-        private ulong _value;
-        private bool _started;
-
-        public readonly ulong Value => _value;
-
-        public void Add(int v)
-        {
-            if (!_started)
-            {
-                _value = 14695981039346656037UL;
-                _started = true;
-            }
-
-            _value = (_value ^ (uint)v) * 1099511628211UL;
-        }
-
-        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
-
-        public void Add(Vector3 v)
-        {
-            Add(v.X);
-            Add(v.Y);
-            Add(v.Z);
-        }
-
-        public void Add(Vector4 v)
-        {
-            Add(v.X);
-            Add(v.Y);
-            Add(v.Z);
-            Add(v.W);
-        }
-
-        public void Add(EngineColor c) => Add(new Vector4(c.R, c.G, c.B, c.A));
-
-        public void Add(Matrix4x4 m)
-        {
-            Add(new Vector4(m.M11, m.M12, m.M13, m.M14));
-            Add(new Vector4(m.M21, m.M22, m.M23, m.M24));
-            Add(new Vector4(m.M31, m.M32, m.M33, m.M34));
-            Add(new Vector4(m.M41, m.M42, m.M43, m.M44));
-        }
     }
 
     private static RlColor ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
@@ -1020,13 +840,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var row = (int)text.Anchor / 3;
         var origin = new Vector2(screen.X - (extent.X * column * 0.5f), screen.Y - (extent.Y * row * 0.5f));
         Raylib.DrawTextEx(font, text.Text, origin, size, spacing, ToRl(text.Color));
-    }
-
-    private enum ScenePart
-    {
-        All,
-        Static,
-        Effects,
     }
 
     private readonly record struct DrawItem(Renderer Renderer, int Queue, int Order, float Depth);

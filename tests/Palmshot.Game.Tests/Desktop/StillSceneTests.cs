@@ -1,0 +1,169 @@
+using System.Numerics;
+using Palmshot.Desktop.Rendering;
+using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Rendering;
+
+namespace Palmshot.Game.Tests.Desktop;
+
+/// <summary>Behind a popup's backdrop the still part of the scene is kept in a picture and only what moves is drawn
+/// each frame: nothing that moves may be left frozen in the picture, and nothing still drawn again for nothing.</summary>
+public sealed class StillSceneTests : IDisposable
+{
+    private readonly EngineHost _host = new(new HostOptions { Seed = 1, ScreenSize = (540, 960) });
+    private readonly StillScene _still = new();
+    private readonly MeshRenderer _ground;
+    private readonly MeshRenderer _dancer;
+    private readonly MeshRenderer _glass;
+    private readonly Camera _camera;
+
+    public StillSceneTests()
+    {
+        var eye = new GameObject("Camera");
+        eye.Transform.Position = new Vector3(0f, 0f, -10f);
+        _camera = eye.AddComponent<Camera>();
+        _ground = Cube("Ground", new Vector3(-2f, 0f, 0f), new Material(ShaderKind.Lit));
+        _dancer = Cube("Dancer", new Vector3(2f, 0f, 0f), new Material(ShaderKind.Lit));
+        _glass = Cube("Glass", new Vector3(0f, 2f, 0f), new Material(ShaderKind.Transparent));
+        _host.RunFrame();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_dancing_mesh_is_drawn_every_frame_over_a_picture_drawn_once()
+    {
+        Assert.True(Frame(), "the first frame behind the backdrop draws the picture");
+        Assert.Empty(_still.Movers);
+
+        // It moves: it is taken out of the picture (which must be drawn again without it), with what is drawn
+        // blended, which goes after it; from then on the picture stays as it is.
+        Dance();
+        Assert.True(Frame());
+        Assert.Equal([_ground], _still.Picture);
+        Assert.Equal(new HashSet<Renderer> { _dancer, _glass }, _still.Movers.ToHashSet());
+        for (var i = 0; i < StillScene.SettleFrames * 2; i++)
+        {
+            Dance();
+            Assert.False(Frame(), $"frame {i}: the picture was drawn again while only the dancer moved");
+            Assert.Contains(_dancer, _still.Movers);
+        }
+
+        // Once it has kept still long enough it goes back into the picture, once.
+        var drawn = 0;
+        for (var i = 0; i <= StillScene.SettleFrames; i++)
+        {
+            drawn += Frame() ? 1 : 0;
+        }
+
+        Assert.Equal(1, drawn);
+        Assert.Empty(_still.Movers);
+        Assert.Equal(3, _still.Picture.Count);
+    }
+
+    public static TheoryData<string, bool> Changes => new()
+    {
+        // What changed, and whether the ground is still in the picture drawn again.
+        { "moved", false },
+        { "recoloured", false },
+        { "hidden", false },
+        { "removed", false },
+        { "camera", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_picture_is_drawn_again_when_what_it_holds_changes(string change, bool groundKept)
+    {
+        Frame();
+        Assert.False(Frame());
+
+        switch (change)
+        {
+            case "moved":
+                _ground.Transform.Position += new Vector3(0f, 0.1f, 0f);
+                break;
+            case "recoloured":
+                _ground.SharedMaterial!.Color = new Engine.Mathematics.Color(1f, 0f, 0f);
+                break;
+            case "hidden":
+                _ground.Transform.Position = new Vector3(0f, 0f, -50f);
+                break;
+            case "camera":
+                _camera.Transform.Position += new Vector3(0.1f, 0f, 0f);
+                break;
+            case "removed":
+                EngineObject.Destroy(_ground.GameObject);
+                break;
+        }
+
+        _host.RunFrame();
+        Assert.True(Frame(), change);
+        Assert.Equal(groundKept, _still.Picture.Contains(_ground));
+        Assert.False(Frame(), "one change draws the picture once");
+    }
+
+    [Fact]
+    public void Something_that_appears_later_is_drawn_over_the_picture_until_it_keeps_still()
+    {
+        Frame();
+        var late = Cube("Late", new Vector3(0f, -2f, 0f), new Material(ShaderKind.Lit));
+        _host.RunFrame();
+
+        Assert.False(Frame());
+        Assert.Equal([late], _still.Movers);
+        for (var i = 0; i < StillScene.SettleFrames - 1; i++)
+        {
+            Frame();
+        }
+
+        Assert.True(Frame());
+        Assert.Contains(late, _still.Picture);
+        Assert.Empty(_still.Movers);
+    }
+
+    [Fact]
+    public void Without_an_overlay_every_change_draws_the_whole_picture_and_nothing_over_it()
+    {
+        Frame(overlay: false);
+        for (var i = 0; i < 5; i++)
+        {
+            Dance();
+            Assert.True(Frame(overlay: false));
+            Assert.Empty(_still.Movers);
+            Assert.Contains(_dancer, _still.Picture);
+        }
+
+        Assert.False(Frame(overlay: false));
+    }
+
+    [Fact]
+    public void Drawing_the_scene_without_the_backdrop_starts_a_new_picture()
+    {
+        Frame();
+        Assert.False(Frame());
+
+        _still.Reset();
+        Dance();
+        Assert.True(Frame());
+        Assert.Contains(_dancer, _still.Picture);
+    }
+
+    private bool Frame(bool overlay = true)
+    {
+        _host.Rendering.UpdateVisibility(_host.Rendering.MainCamera);
+        return _still.Update(_host, overlay);
+    }
+
+    private void Dance() => _dancer.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
+
+    private static MeshRenderer Cube(string name, Vector3 position, Material material)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cube();
+        go.Transform.Position = position;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+}
