@@ -23,13 +23,19 @@ public sealed class FilePreferenceStore : PreferenceStore
     private const string s_tempSuffix = ".tmp";
 
     private readonly Logger _log;
+
+    // The file's text is written through one kept writer into one kept buffer, so a flush makes little garbage.
+    private readonly MemoryStream _buffer = new();
+    private readonly Utf8JsonWriter _writer;
     private bool _lastWriteFailed;
 
     private FilePreferenceStore(string path, Logger log)
     {
         FilePath = path;
+        TempPath = path + s_tempSuffix;
         _log = log;
         Log = log;
+        _writer = new Utf8JsonWriter(_buffer);
     }
 
     /// <summary>The full path of the preference file.</summary>
@@ -40,9 +46,9 @@ public sealed class FilePreferenceStore : PreferenceStore
 
     /// <summary>Opens the write target for the temporary file; replaced by tests to simulate a failing disk.</summary>
     internal Func<string, Stream> OpenTempFile { get; set; } = static path =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None);
 
-    private string TempPath => FilePath + s_tempSuffix;
+    private string TempPath { get; }
 
     /// <summary>
     /// Opens the store of the data folder (created when missing). A missing file gives an empty store; one that is
@@ -108,42 +114,44 @@ public sealed class FilePreferenceStore : PreferenceStore
         IsDirty = false;
     }
 
-    internal byte[] Serialize()
+    /// <summary>The file's text for the entries as they are now (valid until the next call).</summary>
+    internal ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        _buffer.SetLength(0);
+        var writer = _writer;
+        writer.Reset(_buffer);
+        writer.WriteStartObject();
+        writer.WriteNumber("format", FormatVersion);
+        writer.WriteStartObject("entries");
+        var entries = EnumerateValues();
+        while (entries.MoveNext())
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("format", FormatVersion);
-            writer.WriteStartObject("entries");
-            foreach (var (key, value) in Values)
+            var (key, value) = entries.Current;
+            writer.WriteStartObject(key);
+            switch (value.Kind)
             {
-                writer.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case PreferenceKind.Int:
-                        writer.WriteNumber("int", value.Int);
-                        break;
-                    case PreferenceKind.Float when float.IsFinite(value.Float):
-                        writer.WriteNumber("float", value.Float);
-                        break;
-                    case PreferenceKind.Float:
-                        // JSON has no NaN or infinity; they are kept as their invariant text.
-                        writer.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        writer.WriteString("string", value.String);
-                        break;
-                }
-
-                writer.WriteEndObject();
+                case PreferenceKind.Int:
+                    writer.WriteNumber("int", value.Int);
+                    break;
+                case PreferenceKind.Float when float.IsFinite(value.Float):
+                    writer.WriteNumber("float", value.Float);
+                    break;
+                case PreferenceKind.Float:
+                    // JSON has no NaN or infinity; they are kept as their invariant text.
+                    writer.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    writer.WriteString("string", value.String);
+                    break;
             }
 
             writer.WriteEndObject();
-            writer.WriteEndObject();
         }
 
-        return buffer.ToArray();
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        return _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length);
     }
 
     private void LoadFile(Func<DateTime> clock, Func<string, string> readFile)

@@ -29,6 +29,9 @@ public class PreferenceStore
     /// <summary>The entries as they are now.</summary>
     protected IReadOnlyDictionary<string, PreferenceValue> Values => _values;
 
+    /// <summary>Walks the entries as they are now without making an enumerator object.</summary>
+    protected Dictionary<string, PreferenceValue>.Enumerator EnumerateValues() => _values.GetEnumerator();
+
     /// <summary>True when the key holds a value of any type.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 

@@ -2,6 +2,7 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Diagnostics;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Storage;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Engine.Tests.Storage;
 
@@ -23,6 +24,28 @@ public class FilePreferenceStoreTests
             """{"format":1,"entries":{"LicenseAccept":{"int":1},"CoInS_Counter":{"string":"150"},"x":{"float":0.5}}}""",
             File.ReadAllText(dir.File("prefs.json")));
         Assert.Equal([dir.File("prefs.json")], Directory.GetFiles(dir.Path));
+    }
+
+    [Fact]
+    public void A_later_shorter_store_is_written_as_exactly_its_own_text_and_a_write_makes_little_garbage()
+    {
+        using var dir = new TempFolder();
+        var store = FilePreferenceStore.Open(dir.Path, new Logger());
+        store.SetString("long", new string('x', 300));
+        store.SetInt("coins", 1500);
+        store.Flush();
+        store.DeleteKey("long");
+        store.Flush();
+        Assert.Equal("""{"format":1,"entries":{"coins":{"int":1500}}}""", File.ReadAllText(dir.File("prefs.json")));
+
+        var coins = 1500;
+        var bytes = AllocationCount.Of(() =>
+        {
+            store.SetInt("coins", ++coins);
+            store.Flush();
+        });
+        Assert.True(bytes < 1024, $"a write made {bytes} bytes");
+        Assert.Equal("{\"format\":1,\"entries\":{\"coins\":{\"int\":" + coins + "}}}", File.ReadAllText(dir.File("prefs.json")));
     }
 
     [Fact]
