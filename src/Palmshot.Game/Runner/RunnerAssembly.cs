@@ -211,14 +211,20 @@ public static class RunnerAssembly
         platform.BigCoinParticle = art.Burst("BigCoinParticle", model.Transform, new Vector3(0f, 0.55f, 0f), new ColorRange(Color.FromHex("#FFE27A"), Color.White), 20, 2f, new FloatRange(0.16f, 0.32f), 0f, glow: true);
         platform.BigCoin = art.Part("BigCoin", CoinMesh(0.34f), model.Transform, new Vector3(0f, 0.55f, 0f), new Vector3(0f, 15f, 0f));
 
+        // The trap sits on top of the pad: an iron grate with glowing bars and tongues of fire, read as danger at a glance.
         var trap = Node("Trap", model.Transform);
         art.Part("Grate", Merge(
             "Grate",
-            (MeshBuilder.Box(new Vector3(0.7f, 0.06f, 0.7f)), At(0, 0.06f, 0), Color.FromHex("#3A3A44")),
-            (MeshBuilder.Box(new Vector3(0.62f, 0.07f, 0.06f)), At(0, 0.08f, -0.18f), Color.FromHex("#FF6A2A")),
-            (MeshBuilder.Box(new Vector3(0.62f, 0.07f, 0.06f)), At(0, 0.08f, 0f), Color.FromHex("#FF6A2A")),
-            (MeshBuilder.Box(new Vector3(0.62f, 0.07f, 0.06f)), At(0, 0.08f, 0.18f), Color.FromHex("#FF6A2A"))), trap.Transform);
-        art.Fire(trap.Transform, new Vector3(0f, 0.15f, 0f), 0.25f, 0.3f);
+            (MeshBuilder.Cylinder(0.36f, 0.05f, 8), At(0, 0.19f, 0, 0, 22.5f, 0), Color.FromHex("#2E2E36")),
+            (MeshBuilder.Box(new Vector3(0.56f, 0.04f, 0.07f)), At(0, 0.225f, -0.17f), Color.FromHex("#FF6A2A")),
+            (MeshBuilder.Box(new Vector3(0.62f, 0.04f, 0.07f)), At(0, 0.225f, 0f), Color.FromHex("#FF6A2A")),
+            (MeshBuilder.Box(new Vector3(0.56f, 0.04f, 0.07f)), At(0, 0.225f, 0.17f), Color.FromHex("#FF6A2A")),
+            (MeshBuilder.Cone(0.1f, 0.34f, 10), At(-0.15f, 0.4f, 0.05f), Color.FromHex("#FF4A1C")),
+            (MeshBuilder.Cone(0.13f, 0.46f, 10), At(0.02f, 0.46f, -0.04f), Color.FromHex("#FF7A22")),
+            (MeshBuilder.Cone(0.09f, 0.3f, 10), At(0.17f, 0.38f, 0.06f), Color.FromHex("#FF4A1C")),
+            (MeshBuilder.Cone(0.07f, 0.24f, 10), At(0.02f, 0.36f, -0.06f), Color.FromHex("#FFD23F")),
+            (MeshBuilder.Cone(0.05f, 0.16f, 8), At(-0.15f, 0.32f, 0.03f), Color.FromHex("#FFD23F"))), trap.Transform);
+        art.Fire(trap.Transform, new Vector3(0f, 0.32f, 0f), 0.22f, 0.22f, soft: true);
         platform.trap = trap;
 
         foreach (var go in new[] { platform.coin, platform.PickO, platform.AxeO, platform.ShovelO, platform.BigCoin, trap })

@@ -94,12 +94,12 @@ public sealed class RunnerArt
         return go;
     }
 
-    /// <summary>A looping fire.</summary>
-    public GameObject Fire(Transform parent, Vector3 position, float radius, float size)
+    /// <summary>A looping fire; <paramref name="soft"/> draws it in soft blended puffs (reads on bright water) instead of glints.</summary>
+    public GameObject Fire(Transform parent, Vector3 position, float radius, float size, bool soft = false)
     {
         var go = Node("Fire", parent, position);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.SharedMaterial = Glow;
+        ps.SharedMaterial = soft ? Puff : Glow;
         var main = ps.Main;
         main.Duration = 1f;
         main.Looping = true;
