@@ -219,6 +219,10 @@ public sealed class StandardPlatform : BasePlatform
 
         game.AddObject(copy);
         target.count--;
+
+        // The wall the tool flies to shows its new count at once, so the player sees which wall it is meant for
+        // while it is still in the air (two walls of a kind may stand in sight).
+        (target.platform as StandardPlatform)?.SetCounters(target.count);
         var n = target.Column - here.Column;
         var config = game.Config;
         var power = config.SwipeBuff * n;
@@ -384,9 +388,11 @@ public sealed class StandardPlatform : BasePlatform
         game.UpdateCoinsCount();
     }
 
+    private static readonly string[] s_digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
     private void SetCounters(int value)
     {
-        var text = value.ToString(CultureInfo.InvariantCulture);
+        var text = value is >= 0 and < 10 ? s_digits[value] : value.ToString(CultureInfo.InvariantCulture);
         foreach (var t in counterList)
         {
             t.Text = text;

@@ -93,6 +93,22 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void The_wall_a_tool_flies_to_shows_its_new_count_while_the_tool_is_in_the_air_and_the_other_wall_keeps_its_own()
+    {
+        var level = Build("p . .", ". . .", ". . .", "P2 . P2");
+        var target = (StandardPlatform)level.GetItem(0, 4)!.platform!;
+        var other = (StandardPlatform)level.GetItem(2, 4)!.platform!;
+
+        Pick(level, 0, 1);
+        _harness.RunFrames(2);
+        var tool = Assert.Single(_game.Objects, o => o.Name.StartsWith("PickO", StringComparison.Ordinal));
+        Assert.True(tool.ActiveSelf);
+        Assert.Equal("1", target.counterList[0].Text);
+        Assert.Equal("2", other.counterList[0].Text);
+        Assert.True(target.PickOBreak!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_second_tool_finds_no_wall_once_the_only_one_is_taken()
     {
         var level = Build("p . .", "p . .", ". . .", "P1 . .");
