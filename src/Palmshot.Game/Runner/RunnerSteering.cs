@@ -37,7 +37,10 @@ public sealed class RunnerSteering : MonoBehaviour
 
         float? target = null;
         var width = MathF.Max(1f, Engine.Hosting.EngineHost.Current.Screen.Width);
-        if (Input.GetMouseButtonDown(0) && !Input.IsPointerOverUi)
+
+        // A held press steers from where the finger is when steering can begin, so the touch that starts the run
+        // (or one held through a flight) steers too; a press that began on the UI is not held for the game.
+        if (!_dragging && Input.GetMouseButton(0))
         {
             _dragging = true;
             _startX = Input.MousePosition.X;
