@@ -51,7 +51,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             }
             else if (cover.VeilsScene)
             {
-                _scene.DrawBehindVeil(host);
+                _scene.DrawBehindVeil(host, cover.Hole);
             }
             else
             {

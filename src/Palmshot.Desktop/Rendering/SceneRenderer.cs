@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Rendering;
+using Palmshot.Engine.UI;
 using Raylib_cs;
 using EngineColor = Palmshot.Engine.Mathematics.Color;
 using EngineMaterial = Palmshot.Engine.Rendering.Material;
@@ -126,9 +127,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Draws the scene behind a translucent full-screen backdrop into a picture of its own and shows it; the picture
     /// is shown again without drawing for as long as what it holds keeps still (camera, screen, lights, the place,
     /// material and mesh of every renderer in it). Renderers that move (an animated character, live particles, a
-    /// growing trail) are left out of it and drawn each frame over a copy of it, colour and depth.
+    /// growing trail) are left out of it and drawn each frame over a copy of it, colour and depth. Nothing is put on
+    /// the screen inside <paramref name="hole"/>, which the UI covers with an opaque panel.
     /// </summary>
-    public void DrawBehindVeil(EngineHost host)
+    public void DrawBehindVeil(EngineHost host, UiRect hole = default)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(host);
@@ -170,26 +172,90 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _cache.BeginFrame();
             }
 
-            Show(_still);
-            DrawCalls = drawCalls + 1;
-            Triangles = triangles + 2;
+            var shown = Show(_still, hole);
+            DrawCalls = drawCalls + shown;
+            Triangles = triangles + (2 * shown);
             VisibleRenderers = rebuild ? VisibleRenderers : 0;
             ReusedStill = !rebuild;
             return;
         }
 
+        // The copy and the movers leave out what the panel covers: the movers' pixels there fail the depth test.
         Target(ref _overlay, ref _hasOverlay, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(GlReadFramebuffer, _still.Id);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, _overlay.Id);
-        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit | GlDepthBufferBit, GlNearest);
+        Span<(int X, int Y, int Width, int Height)> bands = stackalloc (int, int, int, int)[4];
+        Bands(hole, width, height, bands);
+        for (var i = 0; i < bands.Length; i++)
+        {
+            var (x, y, w, h) = bands[i];
+            if (w > 0 && h > 0)
+            {
+                // GL counts rows from the bottom.
+                var gy = height - y - h;
+                _blitFramebuffer(x, gy, x + w, gy + h, x, gy, x + w, gy + h, GlColorBufferBit | GlDepthBufferBit, GlNearest);
+            }
+        }
+
         Rlgl.DisableFramebuffer();
         Raylib.BeginTextureMode(_overlay);
+        if (hole.Width > 0f)
+        {
+            MaskDepth(hole);
+        }
+
         DrawScene(host, movers, background: false);
         Raylib.EndTextureMode();
-        Show(_overlay);
-        DrawCalls += drawCalls + 2;
-        Triangles += triangles + 4;
+        var shownOverlay = Show(_overlay, hole);
+        DrawCalls += drawCalls + 1 + shownOverlay;
+        Triangles += triangles + (2 * shownOverlay);
+    }
+
+    /// <summary>The parts of the screen around a hole (all of it without one): above, below, left and right of it,
+    /// as whole pixels from the top left.</summary>
+    private static void Bands(UiRect hole, int width, int height, Span<(int X, int Y, int Width, int Height)> bands)
+    {
+        if (hole.Width <= 0f || hole.Height <= 0f)
+        {
+            bands[0] = (0, 0, width, height);
+            bands[1] = bands[2] = bands[3] = default;
+            return;
+        }
+
+        var left = Math.Clamp((int)hole.X, 0, width);
+        var top = Math.Clamp((int)hole.Y, 0, height);
+        var right = Math.Clamp((int)(hole.X + hole.Width), left, width);
+        var bottom = Math.Clamp((int)(hole.Y + hole.Height), top, height);
+        bands[0] = (0, 0, width, top);
+        bands[1] = (0, bottom, width, height - bottom);
+        bands[2] = (0, top, left, bottom - top);
+        bands[3] = (right, top, width - right, bottom - top);
+    }
+
+    /// <summary>Puts the nearest depth into a rectangle of the bound target without touching its colour, so nothing
+    /// drawn after it lands there.</summary>
+    private static void MaskDepth(UiRect hole)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+
+        // In the target's flat projection a depth of 0 is the near plane; just behind it, so it is not clipped.
+        const float near = -0.0001f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(hole.X, hole.Y, near);
+        Rlgl.Vertex3f(hole.X, hole.Y + hole.Height, near);
+        Rlgl.Vertex3f(hole.X + hole.Width, hole.Y + hole.Height, near);
+        Rlgl.Vertex3f(hole.X + hole.Width, hole.Y, near);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
     }
 
     private static void Target(ref RenderTexture2D target, ref bool made, int width, int height)
@@ -238,16 +304,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         Triangles += 2;
     }
 
-    /// <summary>Puts a picture on the screen as it is (its rows run bottom up; translucent drawing left its alpha
-    /// below one in places, which must not let anything through).</summary>
-    private static void Show(RenderTexture2D target)
+    /// <summary>Puts a picture on the screen as it is, around a hole the UI covers (its rows run bottom up;
+    /// translucent drawing left its alpha below one in places, which must not let anything through); returns the
+    /// quads drawn.</summary>
+    private static int Show(RenderTexture2D target, UiRect hole = default)
     {
         var picture = target.Texture;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(picture, new Rectangle(0, 0, picture.Width, -picture.Height), Vector2.Zero, RlColor.White);
+        Span<(int X, int Y, int Width, int Height)> bands = stackalloc (int, int, int, int)[4];
+        Bands(hole, picture.Width, picture.Height, bands);
+        var quads = 0;
+        for (var i = 0; i < bands.Length; i++)
+        {
+            var (x, y, w, h) = bands[i];
+            if (w > 0 && h > 0)
+            {
+                Raylib.DrawTextureRec(picture, new Rectangle(x, picture.Height - y - h, w, -h), new Vector2(x, y), RlColor.White);
+                quads++;
+            }
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        return quads;
     }
 
     /// <summary>Skips the scene (an opaque screen covers it) but keeps visibility and the caches up to date.</summary>

@@ -44,6 +44,54 @@ public sealed class UiCoverTests
         Assert.Equal((firstVisible, hides, veils), (cover.FirstVisible, cover.HidesScene, cover.VeilsScene));
     }
 
+    public static TheoryData<string, float, float, float, float> Panels => new()
+    {
+        // A plain opaque 200×300 panel in the middle of the screen: all but its smoothed edge pixel.
+        { "veil,panel", 171f, 331f, 198f, 298f },
+        // Rounded by 20 px: the band across the middle, clear of the corners.
+        { "veil,roundpanel", 171f, 351f, 198f, 258f },
+        // Of two panels, the larger; a translucent, a rotated or a sprite-less filled one covers nothing.
+        { "veil,panel,widepanel", 21f, 381f, 498f, 198f },
+        { "veil,glasspanel", 0f, 0f, 0f, 0f },
+        { "veil,tiltedpanel", 0f, 0f, 0f, 0f },
+        { "veil,fillpanel", 0f, 0f, 0f, 0f },
+        // Under an opaque full-screen screen nothing of the scene is drawn at all.
+        { "veil,panel,screen", 0f, 0f, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void The_hole_is_what_an_opaque_panel_covers_for_certain(string layers, float x, float y, float width, float height)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1, ScreenSize = (540, 960) });
+        var canvas = UiObject.CreateCanvas("Canvas");
+        foreach (var layer in layers.Split(','))
+        {
+            if (layer.EndsWith("panel", StringComparison.Ordinal))
+            {
+                var image = UiObject.Create<Image>(layer, canvas.Transform);
+                image.Color = layer == "glasspanel" ? new EngineColor(1f, 1f, 1f, 0.9f) : EngineColor.White;
+                var rect = (RectTransform)image.Transform;
+                rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, layer == "widepanel" ? new Vector2(1000f, 400f) : new Vector2(400f, 600f));
+                image.CornerRadius = layer == "roundpanel" ? 40f : 0f;
+                image.Type = layer == "fillpanel" ? ImageType.Filled : ImageType.Simple;
+                if (layer == "tiltedpanel")
+                {
+                    rect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f);
+                }
+            }
+            else
+            {
+                Add(canvas, layer);
+            }
+        }
+
+        host.RunFrame();
+        var cover = UiCover.Find(host.Ui.BuildDrawList(), 540, 960);
+
+        Assert.Equal(new UiRect(x, y, width, height), cover.Hole);
+    }
+
     private static void Add(Canvas canvas, string kind)
     {
         var image = UiObject.Create<Image>(kind, canvas.Transform);
