@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -41,7 +42,8 @@ public sealed class ConvexHullCollider : Collider
         }
 
         centroid /= points.Count;
-        var nearest = new float[points.Count];
+        var rented = ArrayPool<float>.Shared.Rent(points.Count);
+        var nearest = rented.AsSpan(0, points.Count);
         var first = 0;
         for (var i = 0; i < points.Count; i++)
         {
@@ -76,6 +78,7 @@ public sealed class ConvexHullCollider : Collider
             }
         }
 
+        ArrayPool<float>.Shared.Return(rented);
         return kept;
     }
 
@@ -85,7 +88,9 @@ public sealed class ConvexHullCollider : Collider
         rotation = Quaternion.Identity;
         if (_points.Length >= 4)
         {
-            var scaled = new JVector[_points.Length];
+            // The shape keeps its own copy of the points: the scaled ones go through a rented buffer.
+            var rented = ArrayPool<JVector>.Shared.Rent(_points.Length);
+            var scaled = rented.AsSpan(0, _points.Length);
             for (var i = 0; i < _points.Length; i++)
             {
                 scaled[i] = ToJ(_points[i] * scale);
@@ -98,6 +103,10 @@ public sealed class ConvexHullCollider : Collider
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
                 // A flat or repeated point set (or one scaled to nothing) has no volume: fall back to its box below.
+            }
+            finally
+            {
+                ArrayPool<JVector>.Shared.Return(rented);
             }
         }
 

@@ -29,8 +29,16 @@ public sealed class SlicedHull
     /// <summary>The cut face closing the lower half.</summary>
     public Mesh LowerCap { get; private set; } = null!;
 
-    internal void Set(Mesh upper, Mesh upperCap, Mesh lower, Mesh lowerCap)
+    /// <summary>The vertices of <see cref="Upper"/> in use (its arrays may be longer; the rest repeats the first).</summary>
+    public int UpperVertexCount { get; private set; }
+
+    /// <summary>The vertices of <see cref="Lower"/> in use.</summary>
+    public int LowerVertexCount { get; private set; }
+
+    internal void Set(Mesh upper, Mesh upperCap, Mesh lower, Mesh lowerCap, int upperUsed = -1, int lowerUsed = -1)
     {
+        UpperVertexCount = upperUsed < 0 ? upper.VertexCount : upperUsed;
+        LowerVertexCount = lowerUsed < 0 ? lower.VertexCount : lowerUsed;
         Upper = upper;
         UpperCap = upperCap;
         Lower = lower;
@@ -71,6 +79,12 @@ public sealed class MeshSlicer
     private readonly Shelf<int> _indices = new();
     private readonly List<Mesh> _spareMeshes = new();
     private readonly Dictionary<string, string[]> _names = new(StringComparer.Ordinal);
+
+    private readonly bool _exactSizes;
+
+    /// <summary>A slicer; with <paramref name="exactSizes"/> its halves' arrays hold exactly their vertices and
+    /// triangles (for meshes kept for good, such as a template's pieces), with no filler to share arrays by.</summary>
+    public MeshSlicer(bool exactSizes = false) => _exactSizes = exactSizes;
 
     /// <summary>Meshes given back and waiting to be used again.</summary>
     public int SpareMeshCount => _spareMeshes.Count;
@@ -212,7 +226,9 @@ public sealed class MeshSlicer
             _upper.Build(this, names[0]),
             Cap(names[1], -normal, flip: true),
             _lower.Build(this, names[2]),
-            Cap(names[3], normal, flip: false));
+            Cap(names[3], normal, flip: false),
+            _upper.Count,
+            _lower.Count);
         return true;
     }
 
@@ -417,7 +433,7 @@ public sealed class MeshSlicer
     private Mesh Cap(string name, Vector3 facing, bool flip)
     {
         var count = _capPoints.Count;
-        var size3 = SizeFor(count);
+        var size3 = VertexSize(count);
         var positions = _vectors.Take(size3);
         var normals = _vectors.Take(size3);
         var uvs = _texCoords.Take(size3);
@@ -449,7 +465,7 @@ public sealed class MeshSlicer
         FillRest(uvs, count);
         FillRest(colors, count);
         var indexCount = _capTriangles.Count;
-        var triangles = _indices.Take(count == 0 ? 0 : SizeFor(indexCount / 3) * 3);
+        var triangles = _indices.Take(IndexSize(count, indexCount));
         for (var i = 0; i + 2 < indexCount; i += 3)
         {
             triangles[i] = _capTriangles[i];
@@ -496,6 +512,10 @@ public sealed class MeshSlicer
 
         return names;
     }
+
+    private int VertexSize(int count) => _exactSizes ? count : SizeFor(count);
+
+    private int IndexSize(int vertices, int indices) => _exactSizes ? indices : vertices == 0 ? 0 : SizeFor(indices / 3) * 3;
 
     // The array size a count is kept in: 0, then 8, 12, 16, 24, 32, 48 … (each a power of two or one and a half
     // times one), so a given-back array fits many later cuts and at most a third of it is filler.
@@ -630,6 +650,8 @@ public sealed class MeshSlicer
             Array.Fill(_remap, -1, 0, source.VertexCount);
         }
 
+        public int Count => _positions.Count;
+
         public Vector3 Position(int index) => _positions[index];
 
         public int Original(int index)
@@ -670,7 +692,7 @@ public sealed class MeshSlicer
         public Mesh Build(MeshSlicer owner, string name)
         {
             var count = _positions.Count;
-            var size = SizeFor(count);
+            var size = owner.VertexSize(count);
             var positions = owner._vectors.Take(size);
             var normals = owner._vectors.Take(size);
             var uvs = owner._texCoords.Take(size);
@@ -684,7 +706,7 @@ public sealed class MeshSlicer
             FillRest(uvs, count);
             FillRest(colors, count);
             var indexCount = _triangles.Count;
-            var triangles = owner._indices.Take(count == 0 ? 0 : SizeFor(indexCount / 3) * 3);
+            var triangles = owner._indices.Take(owner.IndexSize(count, indexCount));
             _triangles.CopyTo(triangles);
             Array.Clear(triangles, indexCount, triangles.Length - indexCount);
             return owner.Made(name, positions, normals, uvs, colors, triangles);

@@ -183,9 +183,9 @@ public sealed class Fruit : MonoBehaviour
 
         var level = LevelsHandler.Instance?.currentLevel?.Transform;
         var force = sliceForce + customSliceForce;
-        var upper = MakeHalf("UpperHull", hull.Upper, hull.UpperCap, slicePart, "UpperHullEmpty", level);
+        var upper = MakeHalf("UpperHull", hull.Upper, hull.UpperVertexCount, hull.UpperCap, slicePart, "UpperHullEmpty", level);
         upper.GetComponent<Rigidbody>()!.AddForce(Vector3.UnitY * force);
-        var lower = MakeHalf("DownHull", hull.Lower, hull.LowerCap, slicePart, "DownHullEmpty", level);
+        var lower = MakeHalf("DownHull", hull.Lower, hull.LowerVertexCount, hull.LowerCap, slicePart, "DownHullEmpty", level);
         lower.GetComponent<Rigidbody>()!.AddForce(-Vector3.UnitX * force);
         if (Transform.LocalScale != initScale)
         {
@@ -270,7 +270,7 @@ public sealed class Fruit : MonoBehaviour
         CheckForPlayer();
     }
 
-    private GameObject MakeHalf(string name, Mesh shell, Mesh cap, GameObject part, string holderName, Transform? level)
+    private GameObject MakeHalf(string name, Mesh shell, int shellVertices, Mesh cap, GameObject part, string holderName, Transform? level)
     {
         var source = part.Transform;
         var half = new GameObject(name);
@@ -287,7 +287,8 @@ public sealed class Fruit : MonoBehaviour
         half.Transform.SetPositionAndRotation(source.Position, source.Rotation);
         var body = half.AddComponent<Rigidbody>();
         body.Mass = 1f;
-        half.AddComponent<ConvexHullCollider>().Points = shell.Vertices;
+        // The hull of the vertices in use (the shell's arrays end in filler copies of its first vertex).
+        half.AddComponent<ConvexHullCollider>().Points = new ArraySegment<Vector3>(shell.Vertices, 0, shellVertices);
 
         var holder = new GameObject(holderName);
         holder.Transform.Position = source.Position;

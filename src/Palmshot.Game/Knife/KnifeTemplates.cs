@@ -40,7 +40,8 @@ public sealed class KnifeTemplates
     public const float FinishFruitSize = 2.3f;
 
     private readonly KnifeArt _art;
-    private readonly MeshSlicer _slicer = new();
+    // Template pieces are kept for good: their arrays hold exactly their vertices.
+    private readonly MeshSlicer _slicer = new(exactSizes: true);
     private readonly Dictionary<string, (List<Mesh> Parts, Mesh? Top)> _bodies = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (List<Mesh> Parts, Mesh? Top)> _finishBodies = new(StringComparer.Ordinal);
     private readonly Dictionary<Mesh, Mesh> _centred = new(ReferenceEqualityComparer.Instance);

@@ -39,6 +39,13 @@ public class MeshSlicerTests
         Assert.All(hull.Lower.Vertices, v => Assert.True(Vector3.Dot(v - point, normal) <= 1e-4f));
         Assert.All(hull.UpperCap.Normals, n => Assert.Equal(-1f, Vector3.Dot(n, normal), 4));
         Assert.All(hull.LowerCap.Normals, n => Assert.Equal(1f, Vector3.Dot(n, normal), 4));
+
+        // The same cut with exact sizes: the vertices in use are the same, with nothing after them.
+        var exact = new MeshSlicer(exactSizes: true).Slice(mesh, point, normal)!;
+        Assert.Equal(exact.Upper.Vertices, hull.Upper.Vertices[..hull.UpperVertexCount]);
+        Assert.Equal(exact.Lower.Vertices, hull.Lower.Vertices[..hull.LowerVertexCount]);
+        Assert.Equal((exact.UpperVertexCount, exact.LowerVertexCount), (exact.Upper.VertexCount, exact.Lower.VertexCount));
+        Assert.Equal(Volume(exact.Upper) + Volume(exact.UpperCap), upper, 5);
     }
 
     [Theory]
