@@ -29,10 +29,11 @@ public sealed class NewChestObject : MonoBehaviour
 
     private bool _paid;
 
-    /// <summary>Stores the callback and draws the prize.</summary>
+    /// <summary>Stores the callback and draws the prize; the opening animation is bound now, not at the tap.</summary>
     public void Initialize(Action endAction)
     {
         end_action = endAction;
+        animator?.PrepareBindings();
         var config = ChestPopup.Tuning;
         rewardCount = Rand.Range(config.minCoinsCountChest, config.maxCoinsCountChest);
         if (prizeText is not null)
