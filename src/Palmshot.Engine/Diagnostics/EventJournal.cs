@@ -18,7 +18,7 @@ public sealed class EventJournal : IDisposable
     /// <summary>The journal's file name.</summary>
     public const string FileName = "events.jsonl";
 
-    private readonly List<JournalEntry> _recent = new();
+    private readonly RecentEntries _recent = new();
     private readonly Logger? _log;
     private FileStream? _stream;
     private bool _failed;
@@ -46,7 +46,7 @@ public sealed class EventJournal : IDisposable
     /// <summary>The file written, or null when in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>The latest entries, oldest first.</summary>
+    /// <summary>The latest entries, oldest first (an entry that falls out is reused for the next event).</summary>
     public IReadOnlyList<JournalEntry> Recent => _recent;
 
     /// <summary>Entries recorded since the journal was opened (held ones count once released).</summary>
@@ -100,11 +100,22 @@ public sealed class EventJournal : IDisposable
     /// <summary>Appends one event. Parameter values may be strings, numbers, booleans, null, or nested dictionaries.</summary>
     public void Append(string service, string name, IReadOnlyDictionary<string, object?> parameters)
     {
-        var entry = new JournalEntry(DateTime.UtcNow, service, name, parameters);
+        var now = DateTime.UtcNow;
         if (_held is not null)
         {
-            _held.Add(entry);
+            _held.Add(new JournalEntry(now, service, name, parameters));
             return;
+        }
+
+        // The oldest entry of a full Recent is the new event's entry: recording makes no object.
+        var entry = RecentCapacity > 0 && _recent.Count >= RecentCapacity ? _recent.Oldest : null;
+        if (entry is null)
+        {
+            entry = new JournalEntry(now, service, name, parameters);
+        }
+        else
+        {
+            entry.Renew(now, service, name, parameters);
         }
 
         Record(entry);
@@ -112,11 +123,7 @@ public sealed class EventJournal : IDisposable
 
     private void Record(JournalEntry entry)
     {
-        _recent.Add(entry);
-        if (_recent.Count > RecentCapacity)
-        {
-            _recent.RemoveAt(0);
-        }
+        _recent.Add(entry, RecentCapacity);
 
         Count++;
         if (FilePath is null || _failed)
@@ -300,4 +307,48 @@ public sealed class EventJournal : IDisposable
 
     private static string Rotated(string path, int index) =>
         Path.Combine(Path.GetDirectoryName(path)!, $"events.{index}.jsonl");
+
+    /// <summary>The latest entries in a ring, oldest first; a full ring puts a new one in its oldest one's slot.</summary>
+    private sealed class RecentEntries : IReadOnlyList<JournalEntry>
+    {
+        // Until the ring is full its entries are in order from slot 0; then the oldest is at _oldest.
+        private readonly List<JournalEntry> _items = new();
+        private int _oldest;
+
+        public int Count => _items.Count;
+
+        /// <summary>The oldest entry, or null when there is none.</summary>
+        public JournalEntry? Oldest => _items.Count == 0 ? null : _items[_oldest];
+
+        public JournalEntry this[int index] =>
+            (uint)index < (uint)_items.Count ? _items[(_oldest + index) % _items.Count] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        /// <summary>Adds the newest entry; with <paramref name="capacity"/> kept already, it takes the oldest's slot.</summary>
+        public void Add(JournalEntry entry, int capacity)
+        {
+            if (capacity <= 0)
+            {
+                return;
+            }
+
+            if (_items.Count < capacity)
+            {
+                _items.Add(entry);
+                return;
+            }
+
+            _items[_oldest] = entry;
+            _oldest = (_oldest + 1) % _items.Count;
+        }
+
+        public IEnumerator<JournalEntry> GetEnumerator()
+        {
+            for (var i = 0; i < _items.Count; i++)
+            {
+                yield return this[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

@@ -127,6 +127,34 @@ public sealed class EventJournalTests : IDisposable
         Assert.True(bytes <= 1000 * 64, $"{bytes / 1000} bytes per event");
     }
 
+    [Fact]
+    public void A_full_recent_list_keeps_the_latest_events_in_order_and_recording_more_makes_no_garbage()
+    {
+        var parameters = new Dictionary<string, object?> { ["kind"] = "design", ["value"] = 3f };
+        var names = Enumerable.Range(0, 3000).Select(i => "Level_1:Wall_" + i).ToArray();
+        using var journal = new JournalFixture(_folder, maxBytes: 1L << 30).Journal;
+        var kept = journal.RecentCapacity;
+        for (var i = 0; i < kept; i++)
+        {
+            journal.Append("game-analytics", names[i], parameters);
+        }
+
+        var bytes = AllocationCount.Of(() =>
+        {
+            for (var i = kept; i < names.Length; i++)
+            {
+                journal.Append("game-analytics", names[i], parameters);
+            }
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(kept, journal.Recent.Count);
+        Assert.Equal(names[^kept..], journal.Recent.Select(e => e.Name));
+        Assert.True(journal.Recent.Zip(journal.Recent.Skip(1)).All(p => p.First.Time <= p.Second.Time));
+        var lines = File.ReadAllLines(journal.FilePath!);
+        Assert.Equal(journal.Recent.Select(EventJournal.ToJson), lines[^kept..]);
+    }
+
     private sealed class JournalFixture(string folder, long maxBytes)
     {
         public EventJournal Journal { get; } = CreateJournal(folder, maxBytes);
