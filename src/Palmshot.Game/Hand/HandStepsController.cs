@@ -6,6 +6,7 @@ using Palmshot.Engine.Input;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Tweening;
 using Palmshot.Game.Content.Camera;
+using Palmshot.Game.Content.Effects;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Sound;
 using Palmshot.Game.UI;
@@ -184,6 +185,19 @@ public sealed class HandStepsController : MonoBehaviour
         var steps = levelInfo.StepsZone1;
         if (CurrentHand is { } hand)
         {
+            // The bursts the level's play shows at once are made now: one per dirt piece (the end of the wash bursts
+            // every piece left together), and the feather's sparkles that overlap while it strokes.
+            if (dirtParticles is not null)
+            {
+                OneShotEffects.Current.Keep(dirtParticles, hand.Dirty.mr.Count);
+            }
+
+            if (featherParticles is not null)
+            {
+                var interval = FeatherObject?.GetComponentInChildren<Feather>(includeInactive: true)?.ParticlesInterval ?? 0.2f;
+                OneShotEffects.Current.Keep(featherParticles, (int)MathF.Ceiling(Feather.SparkleSeconds / MathF.Max(interval, 0.05f)) + 1);
+            }
+
             // The tap zone and the sliders come out when their step starts (InitTouch, UpdateSLiders), not at
             // set-up: the sliders must not sit on the hand during an earlier step.
             hand.touchPanel?.GameObject.SetActive(false);

@@ -33,18 +33,7 @@ public sealed class OneShotEffects
         var copy = TakeSpare(template);
         if (copy is null)
         {
-            copy = EngineObject.Instantiate(template, position, Quaternion.Identity);
-
-            // The copy is kept, so what would destroy it after one play stays off.
-            copy.GetComponentsInChildren(_selfDestroyers, includeInactive: true);
-            foreach (var destroyer in _selfDestroyers)
-            {
-                destroyer.Enabled = false;
-            }
-
-            _selfDestroyers.Clear();
-            copy.AddComponent<PlayedEffect>();
-            copy.SetActive(true);
+            copy = MakeCopy(template, position);
         }
         else
         {
@@ -65,8 +54,39 @@ public sealed class OneShotEffects
         return copy;
     }
 
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> now, put away, until <paramref name="count"/> are ready: a level's
+    /// set-up does it for the bursts its play shows at once, so the first of them make no copies in play.
+    /// </summary>
+    public void Keep(GameObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        while (SparesOf(template) < count)
+        {
+            var copy = MakeCopy(template, Vector3.Zero);
+            PutAway(template, copy);
+        }
+    }
+
     /// <summary>Copies of <paramref name="template"/> put away and ready to play again.</summary>
     public int SparesOf(GameObject template) => _spares.TryGetValue(template, out var spares) ? spares.Count : 0;
+
+    private GameObject MakeCopy(GameObject template, Vector3 position)
+    {
+        var copy = EngineObject.Instantiate(template, position, Quaternion.Identity);
+
+        // The copy is kept, so what would destroy it after one play stays off.
+        copy.GetComponentsInChildren(_selfDestroyers, includeInactive: true);
+        foreach (var destroyer in _selfDestroyers)
+        {
+            destroyer.Enabled = false;
+        }
+
+        _selfDestroyers.Clear();
+        copy.AddComponent<PlayedEffect>();
+        copy.SetActive(true);
+        return copy;
+    }
 
     internal void PutAway(GameObject template, GameObject copy)
     {
