@@ -273,11 +273,22 @@ public sealed class Fruit : MonoBehaviour
     private GameObject MakeHalf(string name, Mesh shell, int shellVertices, Mesh cap, GameObject part, string holderName, Transform? level)
     {
         var source = part.Transform;
+        var material = part.GetComponent<MeshRenderer>()?.SharedMaterial;
+
+        // The hull of the vertices in use (the shell's arrays end in filler copies of its first vertex).
+        var points = new ArraySegment<Vector3>(shell.Vertices, 0, shellVertices);
+        if (SlicedHalves.Take() is { } spare)
+        {
+            var again = Reuse(spare, name, shell, points, cap, material, source, holderName, level);
+            spare.Begin(trailColor, shell, cap);
+            return again;
+        }
+
         var half = new GameObject(name);
         half.Layer = KnifeLayers.Halves;
         half.AddComponent<MeshFilter>().Mesh = shell;
         var renderer = half.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = part.GetComponent<MeshRenderer>()?.SharedMaterial;
+        renderer.SharedMaterial = material;
         renderer.CastShadows = true;
         var capObject = new GameObject("Cap");
         capObject.Layer = KnifeLayers.Halves;
@@ -287,8 +298,7 @@ public sealed class Fruit : MonoBehaviour
         half.Transform.SetPositionAndRotation(source.Position, source.Rotation);
         var body = half.AddComponent<Rigidbody>();
         body.Mass = 1f;
-        // The hull of the vertices in use (the shell's arrays end in filler copies of its first vertex).
-        half.AddComponent<ConvexHullCollider>().Points = new ArraySegment<Vector3>(shell.Vertices, 0, shellVertices);
+        half.AddComponent<ConvexHullCollider>().Points = points;
 
         var holder = new GameObject(holderName);
         holder.Transform.Position = source.Position;
@@ -298,10 +308,65 @@ public sealed class Fruit : MonoBehaviour
         }
 
         half.Transform.SetParent(holder.Transform, true);
-        var painter = half.AddComponent<SlicedFruitHull>();
-        painter.trailColor = trailColor;
-        painter.shell = shell;
-        painter.cap = cap;
+        half.AddComponent<SlicedFruitHull>().Begin(trailColor, shell, cap);
+        return half;
+    }
+
+    // A half of an earlier level made this cut's: the same objects placed, shown and at rest as a new one would be,
+    // switched on under the level once in place.
+    private GameObject Reuse(SlicedFruitHull spare, string name, Mesh shell, ArraySegment<Vector3> points, Mesh cap, Material? material, Transform source, string holderName, Transform? level)
+    {
+        var half = spare.GameObject;
+        var holder = half.Transform.Parent!;
+        holder.SetParent(null, worldPositionStays: false);
+        holder.GameObject.Name = holderName;
+        holder.LocalRotation = System.Numerics.Quaternion.Identity;
+        holder.LocalScale = Vector3.One;
+        holder.Position = source.Position;
+        half.Name = name;
+        half.Transform.LocalPosition = Vector3.Zero;
+        half.Transform.LocalRotation = source.Rotation;
+        half.Transform.LocalScale = Vector3.One;
+        if (half.GetComponent<MeshFilter>() is { } filter)
+        {
+            filter.Mesh = shell;
+        }
+
+        if (half.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.SharedMaterial = material;
+        }
+
+        if (half.Transform.ChildCount > 0 && half.Transform.GetChild(0).GameObject is { } capObject)
+        {
+            if (capObject.GetComponent<MeshFilter>() is { } capFilter)
+            {
+                capFilter.Mesh = cap;
+            }
+
+            if (capObject.GetComponent<MeshRenderer>() is { } capRenderer)
+            {
+                capRenderer.SharedMaterial = crossSectionMaterial;
+            }
+        }
+
+        if (half.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        if (half.GetComponent<ConvexHullCollider>() is { } hull)
+        {
+            hull.Points = points;
+        }
+
+        if (level is not null)
+        {
+            holder.SetParent(level, true);
+        }
+
+        holder.GameObject.SetActive(true);
         return half;
     }
 }

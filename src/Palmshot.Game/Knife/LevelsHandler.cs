@@ -66,6 +66,8 @@ public sealed class LevelsHandler : MonoBehaviour
     {
         if (currentLevel is not null)
         {
+            // The level's fruit halves are kept for the next levels' cuts.
+            SlicedHalves.Reclaim(currentLevel);
             Destroy(currentLevel);
             currentLevel = null;
         }

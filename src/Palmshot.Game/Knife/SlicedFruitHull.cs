@@ -30,13 +30,38 @@ public sealed class SlicedFruitHull : MonoBehaviour
         }
     }
 
-    protected override void OnDestroy()
+    /// <summary>
+    /// Sets the half up for a cut: its colour and meshes (the ones it showed before, if any, go back to the slicer)
+    /// and, for a half used again, the painting from the start.
+    /// </summary>
+    public void Begin(Color color, Mesh newShell, Mesh newCap)
+    {
+        if (!ReferenceEquals(shell, newShell))
+        {
+            KnifeServices.Slicer.Release(shell);
+        }
+
+        if (!ReferenceEquals(cap, newCap))
+        {
+            KnifeServices.Slicer.Release(cap);
+        }
+
+        trailColor = color;
+        shell = newShell;
+        cap = newCap;
+        drawTrailTimer?.ChangeInitTime(Game.Instance?.slicedHullDrawTrailTime ?? 1.2f);
+    }
+
+    /// <summary>Gives the half's meshes back to the slicer (the half is put away or goes).</summary>
+    public void Retire()
     {
         KnifeServices.Slicer.Release(shell);
         KnifeServices.Slicer.Release(cap);
         shell = null;
         cap = null;
     }
+
+    protected override void OnDestroy() => Retire();
 
     protected override void Start() => drawTrailTimer = new Timer(Game.Instance?.slicedHullDrawTrailTime ?? 1.2f);
 

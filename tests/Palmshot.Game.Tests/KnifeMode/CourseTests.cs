@@ -132,6 +132,50 @@ public class CourseTests
         Assert.True(floor.Canvas.Stamped > stamped + 6, "the halves did not paint");
     }
 
+    // The halves of a level that ended are the next level's: the same objects, under the new level, showing the new
+    // cut, and they fly and paint as new ones do (no speed or painting left over from their first life).
+    [Fact]
+    public void HalvesOfAnEndedLevelAreCutAgainInTheNextAndFlyAndPaintAsNewOnes()
+    {
+        using var rig = new KnifeSceneRig();
+        rig.Freeze();
+        var first = Spawned(rig, "watermelon");
+        first.Transform.Position = rig.Knife.Transform.Position + new Vector3(0f, -0.09f, 0.2f);
+        rig.Harness.RunFrames(2);
+        var earlier = first.newSliceParts.ToList();
+        Assert.Equal(6, earlier.Count);
+        rig.Harness.RunSeconds(1f);
+
+        var old = rig.Level;
+        rig.Levels.RestartCurrentLevel();
+        Assert.True(rig.Harness.RunUntil(() => rig.Holder is not null && rig.Level != old, 120), "no new level");
+        Assert.Equal(6, SlicedHalves.SpareCount);
+        rig.Freeze();
+        var fruit = Spawned(rig, "watermelon");
+        fruit.Transform.Position = rig.Knife.Transform.Position + new Vector3(0f, -0.09f, 0.2f);
+        rig.Harness.RunFrames(2);
+        var halves = fruit.newSliceParts;
+        Assert.Equal(6, halves.Count);
+        Assert.Equal(earlier.ToHashSet(), halves.ToHashSet());
+        Assert.Equal(0, SlicedHalves.SpareCount);
+        Assert.All(halves, h => Assert.True(h.ActiveInHierarchy && h.Transform.Parent!.Parent == rig.Level.Transform));
+        Assert.All(halves, h => Assert.True(h.GetComponent<Palmshot.Engine.Rendering.MeshFilter>()!.Mesh!.TriangleCount > 0));
+
+        var start = halves.Select(h => h.Transform.Position).ToList();
+        var floor = rig.Level.GetComponentInChildren<PaintCanvas>()!;
+        var stamped = floor.Canvas!.Stamped;
+        rig.Harness.RunFrames(3);
+        for (var i = 0; i < 6; i++)
+        {
+            var moved = halves[i].Transform.Position - start[i];
+            Assert.True(moved.Z > 0f, $"half {i} did not go forward: {moved}");
+            Assert.True(i % 2 == 0 ? moved.Y > 0f : moved.X < 0f, $"half {i} went {moved}");
+        }
+
+        rig.Harness.RunSeconds(0.5f);
+        Assert.True(floor.Canvas.Stamped > stamped + 6, "the halves did not paint");
+    }
+
     [Fact]
     public void APreCutFruitLetsItsPiecesGoButNeverBackwards()
     {
