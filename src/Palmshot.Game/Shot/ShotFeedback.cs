@@ -28,6 +28,9 @@ public sealed class ShotFeedback : MonoBehaviour
     /// <summary>Coins that fly to the counter from one broken target.</summary>
     public const int CoinsPerTarget = 5;
 
+    /// <summary>Targets whose coins and pops may be on the screen at once (targets broken in a quick row).</summary>
+    public const int TargetsAtOnce = 3;
+
     /// <summary>The full-screen layer the pops and the flying coins are placed in.</summary>
     public RectTransform? Overlay;
 
@@ -186,6 +189,10 @@ public sealed class ShotFeedback : MonoBehaviour
 
         _spawned.Clear();
         _paying.Clear();
+
+        // The coins and pops of targets broken in a quick row are made here, with the level, not in its play.
+        Stock(_spareCoins, CoinTemplate, TargetsAtOnce * CoinsPerTarget);
+        Stock(_sparePops, PopTemplate, TargetsAtOnce);
         _tallyShown = 0;
         _tallyOwed = 0;
         if (Tally is not null && Tally)
@@ -335,6 +342,22 @@ public sealed class ShotFeedback : MonoBehaviour
         taken.SetActive(true);
         _spawned.Add((taken, spares));
         return taken;
+    }
+
+    private void Stock(List<GameObject> spares, GameObject? template, int count)
+    {
+        if (template is null || Overlay is null)
+        {
+            return;
+        }
+
+        spares.RemoveAll(spare => !spare || spare.Transform.Parent != Overlay);
+        while (spares.Count < count)
+        {
+            var copy = Instantiate(template, Overlay, worldPositionStays: false);
+            copy.SetActive(false);
+            spares.Add(copy);
+        }
     }
 
     private void Give(List<GameObject> spares, GameObject used)
