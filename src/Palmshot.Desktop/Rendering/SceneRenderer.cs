@@ -624,9 +624,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var direction = sun is null ? Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f)) : Vector3.Normalize(sun.Direction);
         var light = sun is null ? new Vector3(1f, 0.97f, 0.92f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var ambient = new Vector3(world.AmbientColor.R, world.AmbientColor.G, world.AmbientColor.B);
-        var ground = ambient * 0.75f;
-        _litLights.Set(_lit, direction, light, ambient, ground, cameraPosition);
-        _plainLights.Set(_plain, direction, light, ambient, ground, cameraPosition);
+        _litLights.Set(_lit, direction, light, ambient, cameraPosition);
+        _plainLights.Set(_plain, direction, light, ambient, cameraPosition);
     }
 
     private void AddBlended(Renderer r, EngineMaterial? material, Vector3 cameraPosition, Vector3 cameraForward)
@@ -925,21 +924,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct DrawItem(Renderer Renderer, int Queue, int Order, float Depth);
 }
 
-/// <summary>Where a lit shader takes the light: the sun's direction and colour, the sky's and the ground's fill and the eye.</summary>
+/// <summary>Where a lit shader takes the light: the sun's direction and colour, the sky's fill and the eye.</summary>
 internal readonly unsafe struct LightLocations(Shader shader)
 {
     private readonly int _direction = Raylib.GetShaderLocation(shader, "lightDirection");
     private readonly int _color = Raylib.GetShaderLocation(shader, "lightColor");
     private readonly int _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-    private readonly int _ground = Raylib.GetShaderLocation(shader, "groundColor");
     private readonly int _view = Raylib.GetShaderLocation(shader, "viewPosition");
 
-    public void Set(Shader shader, Vector3 direction, Vector3 color, Vector3 ambient, Vector3 ground, Vector3 view)
+    public void Set(Shader shader, Vector3 direction, Vector3 color, Vector3 ambient, Vector3 view)
     {
         Raylib.SetShaderValue(shader, _direction, &direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _color, &color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _ambient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _ground, &ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _view, &view, ShaderUniformDataType.Vec3);
     }
 }

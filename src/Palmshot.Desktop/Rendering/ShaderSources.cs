@@ -13,13 +13,14 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 fragPosition;
+        uniform vec3 viewPosition;
+        out vec3 fragToView;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragToView = viewPosition - (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragColor = vertexColor;
@@ -29,7 +30,7 @@ internal static class ShaderSources
 
     public const string LitFragment = $$"""
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToView;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -61,11 +62,12 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 viewPosition;
+        out vec3 fragToView;
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragToView = viewPosition - (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -73,7 +75,7 @@ internal static class ShaderSources
 
     public const string PlainFragment = $$"""
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToView;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
         {{LightUniforms}}
@@ -85,12 +87,13 @@ internal static class ShaderSources
         }
         """;
 
+    // A software rasterizer pays for every uniform a fragment reads, more than for the arithmetic done with it, so
+    // the fragments read only the sun and the sky's colour: the way to the eye comes from the vertices (it varies
+    // linearly across a triangle, as the world place does), and the ground's fill is three quarters of the sky's.
     private const string LightUniforms = """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform vec3 groundColor;
-        uniform vec3 viewPosition;
         """;
 
     private const string Shade = """
@@ -99,12 +102,13 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             // The renderer sends the light's direction normalized.
             vec3 toLight = -lightDirection;
-            vec3 toView = normalize(viewPosition - fragPosition);
+            vec3 toView = normalize(fragToView);
 
-            // Half-lambert keeps the dark side soft; the sky/ground blend fills it with colour.
+            // Half-lambert keeps the dark side soft; the sky/ground blend (from the ground's colour facing down to
+            // the sky's facing up) fills it with colour.
             float halfLambert = dot(n, toLight) * 0.5 + 0.5;
             float diffuse = halfLambert * halfLambert;
-            vec3 fill = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
+            vec3 fill = ambientColor * (0.875 + 0.125 * n.y);
             // Powers by multiplication: software GL turns pow() into exp2(log2()) per fragment.
             float facing = 1.0 - clamp(dot(n, toView), 0.0, 1.0);
             float rim = facing * facing * facing * 0.35;
@@ -115,7 +119,9 @@ internal static class ShaderSources
 
             vec3 lit = base.rgb * (fill + lightColor * diffuse * 0.8);
             lit += (lightColor * 0.6 + fill * 0.4) * rim + lightColor * gloss;
-            return vec4(clamp(lit, 0.0, 1.0), base.a);
+
+            // Unclamped: a colour written to the picture, or blended into it, is clamped to 0..1 on the way.
+            return vec4(lit, base.a);
         }
         """;
 
