@@ -513,9 +513,50 @@ public sealed class MeshSlicer
         return names;
     }
 
-    private int VertexSize(int count) => _exactSizes ? count : SizeFor(count);
+    // The length of a half's vertex arrays: the size the count is kept in, or a larger one (up to three sizes up)
+    // that given-back arrays wait in, since filler is harmless.
+    private int VertexSize(int count)
+    {
+        if (_exactSizes)
+        {
+            return count;
+        }
 
-    private int IndexSize(int vertices, int indices) => _exactSizes ? indices : vertices == 0 ? 0 : SizeFor(indices / 3) * 3;
+        var size = SizeFor(count);
+        for (int up = 0, larger = size; up < 4 && larger > 0; up++, larger = SizeFor(larger + 1))
+        {
+            if (_vectors.Has(larger, 2))
+            {
+                return larger;
+            }
+        }
+
+        return size;
+    }
+
+    private int IndexSize(int vertices, int indices)
+    {
+        if (_exactSizes)
+        {
+            return indices;
+        }
+
+        if (vertices == 0)
+        {
+            return 0;
+        }
+
+        var size = SizeFor(indices / 3);
+        for (int up = 0, larger = size; up < 4; up++, larger = SizeFor(larger + 1))
+        {
+            if (_indices.Has(larger * 3, 1))
+            {
+                return larger * 3;
+            }
+        }
+
+        return size * 3;
+    }
 
     // The array size a count is kept in: 0, then 8, 12, 16, 24, 32, 48 … (each a power of two or one and a half
     // times one), so a given-back array fits many later cuts and at most a third of it is filler.
@@ -554,6 +595,8 @@ public sealed class MeshSlicer
     private sealed class Shelf<T>
     {
         private readonly Dictionary<int, Stack<T[]>> _byLength = new();
+
+        public bool Has(int length, int count) => _byLength.TryGetValue(length, out var stack) && stack.Count >= count;
 
         public T[] Take(int length)
         {
