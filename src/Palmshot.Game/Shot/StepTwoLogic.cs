@@ -142,6 +142,10 @@ public sealed class StepTwoLogic : MonoBehaviour
     private string? _lossMessage;
     private ShotFlight? _flight;
     private StepTwoHint? _hint;
+
+    // The next launch's projectile, made with the level from the template it came from.
+    private GameObject? _readyProjectile;
+    private GameObject? _readyFrom;
     private ShotScenery? _scenery;
     private ShotFeedback? _feedback;
 
@@ -230,6 +234,39 @@ public sealed class StepTwoLogic : MonoBehaviour
             LevelObject = set.GetComponent<MainLevel>();
             countInDestroy = set.GetComponentsInChildren<ConnectedMesh>(includeInactive: true).Count(c => c.Enabled);
         }
+
+        MakeProjectileReady(info.BulletPrefab);
+    }
+
+    /// <summary>
+    /// Makes the level's projectile with the level, put away (never active) until the launch brings it out, so the
+    /// launch makes no copy in play.
+    /// </summary>
+    private void MakeProjectileReady(GameObject? template)
+    {
+        if (template is null || (_readyProjectile is { } kept && kept && _readyFrom == template))
+        {
+            return;
+        }
+
+        if (_readyProjectile is { } old && old)
+        {
+            Destroy(old);
+        }
+
+        // Copied from the template switched off, so nothing of it (its trail's particles) starts before the launch.
+        var active = template.ActiveSelf;
+        template.SetActive(false);
+        try
+        {
+            _readyProjectile = Instantiate(template);
+        }
+        finally
+        {
+            template.SetActive(active);
+        }
+
+        _readyFrom = template;
     }
 
     /// <summary>Starts step two; ignored while it runs.</summary>
@@ -322,10 +359,13 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         var start = bulletPoint is not null ? bulletPoint.Position : Transform.Position;
-        var projectile = Instantiate(template);
+        var ready = _readyProjectile is { } kept && kept && _readyFrom == template ? kept : null;
+        _readyProjectile = null;
+        var projectile = ready ?? Instantiate(template);
         projectile.Transform.Position = start;
         projectile.Transform.Rotation = Quaternion.Identity;
         projectile.Transform.LocalScale = Vector3.One;
+        projectile.SetActive(true);
         if (ShotLinks.Current.CameraRig?.Invoke() is { } rig)
         {
             // The rig follows the projectile up, down and sideways as well as forward, keeping the framing it had at
