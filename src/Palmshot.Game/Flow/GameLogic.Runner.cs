@@ -4,6 +4,7 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Physics;
 using Palmshot.Engine.Storage;
+using Palmshot.Engine.Tweening;
 using Palmshot.Game.Analytics;
 using Palmshot.Game.Runner;
 using Palmshot.Game.UI;
@@ -188,12 +189,22 @@ public sealed partial class GameLogic
         CameraFT.Fail(() =>
         {
             SetUpPanel(false);
-            SoundHooks.PlayFx("Lose");
-            AnaliticsController.LevelFail(AttemptCount, reward.CoinsCount.ToString(CultureInfo.InvariantCulture), startTime);
-            FlowStats.LevelsFailed++;
-            Screen()?.OpenPopup<LosePopup>(LosePopup.PopupName, true, RunnerLoseTexts);
+
+            // The popup waits until the player has seen the ship go down (the camera's failure move).
+            Tweens.Delay(RunnerLoseViewSeconds, OpenRunnerLose).SetTarget(this);
         });
         return false;
+    }
+
+    /// <summary>How long the failure view shows the sinking ship before the lose popup covers it.</summary>
+    public const float RunnerLoseViewSeconds = 1.1f;
+
+    private void OpenRunnerLose()
+    {
+        SoundHooks.PlayFx("Lose");
+        AnaliticsController.LevelFail(AttemptCount, reward.CoinsCount.ToString(CultureInfo.InvariantCulture), startTime);
+        FlowStats.LevelsFailed++;
+        Screen()?.OpenPopup<LosePopup>(LosePopup.PopupName, true, RunnerLoseTexts);
     }
 
     private (string Title, string Message) RunnerLoss() => isFiledFly

@@ -108,6 +108,10 @@ public class RunnerLevelTests
         Assert.True(Run(host, () => RunnerCourse.Instance is { WaitingForStart: true }, 600));
         var finger = (ScriptedFinger)((BotInput)host.Input.Source!).Inner!;
         finger.Tap(host.Screen.Center);
+        Assert.True(Run(host, () => GameLogic.Instance!.player!.hitWall, 4000), "the straight run hit no wall");
+
+        // The crash stays in view for a moment before the popup covers it.
+        Assert.False(Run(host, () => GameScreen().Contains(LosePopup.PopupName), 50), "the lose popup covered the crash at once");
         Assert.True(Run(host, () => FlowStats.LevelsFailed > 0, 4000), "the straight run did not fail");
         Assert.True(GameLogic.Instance!.player!.inWall);
         Assert.True(Run(host, () => GameScreen().Contains(LosePopup.PopupName), 2000), "no lose popup");
