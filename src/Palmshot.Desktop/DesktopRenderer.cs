@@ -59,7 +59,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             }
 
             sceneDone = Stopwatch.GetTimestamp();
-            _ui.Draw(items, cover.FirstVisible);
+            _ui.Draw(items, cover.FirstVisible, cover.Hole, cover.HoleItem);
             if (host.Screen.CaptureRequests.Count > 0)
             {
                 Capture(host);

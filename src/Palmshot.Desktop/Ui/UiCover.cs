@@ -6,9 +6,10 @@ namespace Palmshot.Desktop.Ui;
 /// What the UI hides of what lies under it: the last plain opaque image that fills the whole screen hides the 3D
 /// view and every graphic drawn before it; a translucent one above it (a popup's backdrop) veils the 3D view.
 /// <see cref="Hole"/> is the largest whole-pixel rectangle of the screen that a plain opaque image drawn in the frame
-/// (a popup's panel) covers completely, rounded corners and smoothed edges left out; empty when there is none.
+/// (a popup's panel) covers completely, rounded corners and smoothed edges left out; empty when there is none;
+/// <see cref="HoleItem"/> is that image's place in the draw list (what is drawn before it does not show there).
 /// </summary>
-public readonly record struct UiCover(int FirstVisible, bool HidesScene, bool VeilsScene, UiRect Hole = default)
+public readonly record struct UiCover(int FirstVisible, bool HidesScene, bool VeilsScene, UiRect Hole = default, int HoleItem = -1)
 {
     /// <summary>Finds the cover in a frame's draw list for a screen of the given size.</summary>
     public static UiCover Find(ReadOnlySpan<UiDrawItem> items, int width, int height)
@@ -37,16 +38,18 @@ public readonly record struct UiCover(int FirstVisible, bool HidesScene, bool Ve
         }
 
         var hole = default(UiRect);
+        var holeItem = -1;
         for (var i = first; i < items.Length && !hides; i++)
         {
             var covered = Covered(items[i], width, height);
             if (covered.Width * covered.Height > hole.Width * hole.Height)
             {
                 hole = covered;
+                holeItem = i;
             }
         }
 
-        return new UiCover(first, hides, veils && !hides, hole);
+        return new UiCover(first, hides, veils && !hides, hole, holeItem);
     }
 
     /// <summary>The whole pixels a plain opaque image fills for certain (empty for any other graphic).</summary>

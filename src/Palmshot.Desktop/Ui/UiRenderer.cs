@@ -89,8 +89,10 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws a frame's draw list from an item on (those before it are hidden).</summary>
-    public void Draw(ReadOnlySpan<UiDrawItem> items, int first)
+    /// <summary>Draws a frame's draw list from an item on (those before it are hidden); a plain rectangle drawn
+    /// before <paramref name="holeItem"/> (a popup's backdrop under its panel) leaves out the
+    /// <paramref name="hole"/> that item covers.</summary>
+    public void Draw(ReadOnlySpan<UiDrawItem> items, int first, UiRect hole = default, int holeItem = -1)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -101,6 +103,9 @@ public sealed class UiRenderer : IDisposable
             SetClip(item.Clipped, item.Clip);
             switch (item.Graphic)
             {
+                case Image image when i < holeItem && PlainAround(image, item, hole):
+                    DrawAround(image, item, hole);
+                    break;
                 case Image image:
                     DrawImage(image, item);
                     break;
@@ -111,6 +116,45 @@ public sealed class UiRenderer : IDisposable
         }
 
         SetClip(false, default);
+    }
+
+    /// <summary>Whether an image is a plain square-cornered rectangle, unturned, without shadow or outline, around a
+    /// hole inside it.</summary>
+    private static bool PlainAround(Image image, in UiDrawItem item, UiRect hole)
+    {
+        var r = item.ScreenRect;
+        return hole.Width > 0f && image.Sprite is null && image.Type != ImageType.Filled && image.CornerRadius * MathF.Max(item.PixelScale.X, item.PixelScale.Y) <= 0.5f
+            && !image.Shadow.IsVisible && !image.Outline.IsVisible && MathF.Abs(item.RotationDegrees) <= 0.01f
+            && r.X <= hole.X && r.Y <= hole.Y && r.X + r.Width >= hole.X + hole.Width && r.Y + r.Height >= hole.Y + hole.Height;
+    }
+
+    /// <summary>Draws a plain rectangle as the four bands around a hole.</summary>
+    private void DrawAround(Image image, in UiDrawItem item, UiRect hole)
+    {
+        var color = ToRaylib(image.Color, item.Alpha);
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        var r = item.ScreenRect;
+        var right = r.X + r.Width;
+        var bottom = r.Y + r.Height;
+        var holeRight = hole.X + hole.Width;
+        var holeBottom = hole.Y + hole.Height;
+        Band(r.X, r.Y, r.Width, hole.Y - r.Y, color);
+        Band(r.X, holeBottom, r.Width, bottom - holeBottom, color);
+        Band(r.X, hole.Y, hole.X - r.X, hole.Height, color);
+        Band(holeRight, hole.Y, right - holeRight, hole.Height, color);
+    }
+
+    private void Band(float x, float y, float width, float height, Color color)
+    {
+        if (width > 0f && height > 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), color);
+            Count(0, 2);
+        }
     }
 
     /// <summary>Unloads the faces (and the sprite textures when the cache is its own).</summary>

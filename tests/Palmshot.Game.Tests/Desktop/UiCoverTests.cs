@@ -87,9 +87,12 @@ public sealed class UiCoverTests
         }
 
         host.RunFrame();
-        var cover = UiCover.Find(host.Ui.BuildDrawList(), 540, 960);
+        var items = host.Ui.BuildDrawList();
+        var cover = UiCover.Find(items, 540, 960);
 
         Assert.Equal(new UiRect(x, y, width, height), cover.Hole);
+        var expected = layers.Contains("wide", StringComparison.Ordinal) ? "widepanel" : width > 0f ? layers.Split(',')[1] : null;
+        Assert.Equal(expected, cover.HoleItem < 0 ? null : items[cover.HoleItem].Graphic.GameObject.Name);
     }
 
     private static void Add(Canvas canvas, string kind)
