@@ -266,6 +266,12 @@ public sealed class StepTwoLogic : MonoBehaviour
             template.SetActive(active);
         }
 
+        // Its animations ("Hit") are bound now too, not when they first play in the flight.
+        foreach (var animator in _readyProjectile.GetComponentsInChildren<Animator>(includeInactive: true))
+        {
+            animator.PrepareBindings();
+        }
+
         _readyFrom = template;
     }
 
