@@ -224,6 +224,23 @@ public sealed class RunnerCourse : MonoBehaviour
                 landColumn.items.Add(new LandItem { Row = k, Column = row, landscapeO = tile, position = tile.Transform.Position });
             }
         }
+
+        // Where the river stops, just past the finish, a shore closes it from bank to bank: the finish views look
+        // back over land instead of over the bare ground below the course. Bare ground, so nothing stands in front
+        // of the camera when it turns round to the ship.
+        var shoreLook = file.LookAt(file.ColumnCount - 1);
+        var riverEnd = RunnerCourseLayout.ColumnZ(file.ColumnCount - 1) + (2f * RunnerCourseLayout.Cell);
+        for (var z = riverEnd + (size * 0.5f); z < end; z += size)
+        {
+            var shore = Instantiate(template);
+            shore.Transform.Position = new Vector3(0f, 0f, z);
+            shore.Transform.LocalScale = new Vector3(1.35f, 1f, 1f);
+            var tile = shore.GetComponent<LandscapeElement>()!;
+            tile.DeactivateALl();
+            tile.SetGround(shoreLook);
+            game?.AddObject(shore);
+            _tiles.Add((shore, z));
+        }
     }
 
     private GameObject Tile(GameObject template, Vector3 position, int look, bool isGrid, bool mountain, IRunnerGame? game)
