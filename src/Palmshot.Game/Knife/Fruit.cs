@@ -234,6 +234,28 @@ public sealed class Fruit : MonoBehaviour
         return list;
     }
 
+    /// <summary>
+    /// Whole again, as a new copy of its template: every part shown and none counted as cut, no halves of its own,
+    /// no cool-down and the splash put away.
+    /// </summary>
+    public void MakeWhole()
+    {
+        model?.SetActive(true);
+        foreach (var part in initSliceParts)
+        {
+            part.SetActive(true);
+        }
+
+        alreadySlicedParts.Clear();
+        newSliceParts.Clear();
+        sliceCooldownTimer?.ChangeInitTime(0f);
+        if (partSplash is not null)
+        {
+            partSplash.Clear();
+            partSplash.GameObject.SetActive(false);
+        }
+    }
+
     /// <summary>Plays the splash effect, when there is one.</summary>
     public void LaunchSplashEffect()
     {

@@ -180,6 +180,7 @@ public sealed class Game : MonoBehaviour
         isPlayerFinished = false;
         Gui.Instance?.ClearComboTexts();
         finishHolder = GameObject.FindWithTag("FinishHolder");
+        _burstFruit.Clear();
         SpawnFinishFruit();
     }
 
@@ -384,10 +385,58 @@ public sealed class Game : MonoBehaviour
         if (curFinishFruit && curFinishFruit!.GetComponent<Fruit>() is { } fruit)
         {
             fruit.SliceAllParts(FinishSliceForce);
-            Destroy(curFinishFruit);
+            PutAwayBurstFruit(curFinishFruit);
             finishFruitsBurst++;
         }
     }
+
+    // A burst finish fruit goes from view at once, as destroying it would, and waits switched off (under the finish,
+    // so it goes with the level) to be the next finish fruit of its kind, whole again.
+    private void PutAwayBurstFruit(GameObject fruitObject)
+    {
+        Tweens.Kill(fruitObject.Transform);
+        fruitObject.SetActive(false);
+        if (_finishTemplate is not null)
+        {
+            _burstFruit.Add((_finishTemplate, fruitObject));
+        }
+
+        curFinishFruit = null;
+    }
+
+    // A burst finish fruit of the template, whole and placed as a new copy would be, or null.
+    private GameObject? ReuseBurstFruit(GameObject template, Transform holder)
+    {
+        for (var i = _burstFruit.Count - 1; i >= 0; i--)
+        {
+            var (made, fruitObject) = _burstFruit[i];
+            if (!fruitObject)
+            {
+                _burstFruit.RemoveAt(i);
+                continue;
+            }
+
+            if (!ReferenceEquals(made, template))
+            {
+                continue;
+            }
+
+            _burstFruit.RemoveAt(i);
+            var t = fruitObject.Transform;
+            t.SetParent(holder, worldPositionStays: false);
+            t.LocalPosition = template.Transform.LocalPosition;
+            t.LocalRotation = template.Transform.LocalRotation;
+            t.LocalScale = template.Transform.LocalScale;
+            fruitObject.GetComponent<Fruit>()?.MakeWhole();
+            fruitObject.SetActive(template.ActiveSelf);
+            return fruitObject;
+        }
+
+        return null;
+    }
+
+    private readonly List<(GameObject Template, GameObject Fruit)> _burstFruit = new();
+    private GameObject? _finishTemplate;
 
     /// <summary>Creates a finish fruit at the holder's spawn point and moves it to its place, then spins it.</summary>
     public void SpawnFinishFruit()
@@ -407,13 +456,15 @@ public sealed class Game : MonoBehaviour
         }
 
         var template = finishFruitsPrefabs[Rand.Range(0, finishFruitsPrefabs.Count)];
-        var fruitObject = Instantiate(template, holder.Transform, worldPositionStays: false);
+        var fruitObject = ReuseBurstFruit(template, holder.Transform) ?? Instantiate(template, holder.Transform, worldPositionStays: false);
+        _finishTemplate = template;
         fruitObject.Transform.Position = spawn.Position;
         curFinishFruit = fruitObject;
         var mul = fruitObject.GetComponent<Fruit>()?.finishSpawnScaleMul ?? 1f;
         fruitObject.Transform.LocalScale = Vector3.One * mul;
         Tweens.Kill(fruitObject.Transform);
-        fruitObject.Transform.TweenMove(place.Position, finishFruitSpawnSpeed).OnComplete(RotateFinishFruit);
+        _spinNext ??= RotateFinishFruit;
+        fruitObject.Transform.TweenMove(place.Position, finishFruitSpawnSpeed).OnComplete(_spinNext);
     }
 
     /// <summary>One step of the finish fruit's spin; the next starts when it completes.</summary>

@@ -117,6 +117,43 @@ public class FinishTests
         }
     }
 
+    // The fruit the sixth knife is thrown at after a burst is the burst one made whole (level 1 has one kind): every
+    // part back, nothing cut or stuck in it, sized as a new one, and the seventh knife cuts it.
+    [Fact]
+    public void AFruitThatBurstComesBackWholeForTheKnivesAfterIt()
+    {
+        using var rig = new KnifeSceneRig();
+        RunToTheThrows(rig, 7);
+        var burst = rig.Controller.curFinishFruit!;
+        var whole = burst.Transform.LocalScale;
+        for (var i = 0; i < 5; i++)
+        {
+            rig.Harness.Tap(new Vector2(270f, 500f));
+            rig.Harness.RunFrames(12);
+        }
+
+        Assert.True(rig.Harness.RunUntil(() => rig.Controller.finishFruitsBurst > 0, 300), "the fruit never burst");
+        Assert.False(burst.ActiveSelf);
+        // The five have flown: after the pause between throws the sixth goes at a new fruit.
+        rig.Harness.RunSeconds(0.6f);
+        rig.Harness.Tap(new Vector2(270f, 500f));
+        rig.Harness.RunFrames(2);
+        var again = rig.Controller.curFinishFruit!;
+        Assert.Same(burst, again);
+        var fruit = again.GetComponent<Fruit>()!;
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Equal(whole, again.Transform.LocalScale);
+        Assert.All(fruit.initSliceParts, p => Assert.True(p.ActiveSelf));
+        Assert.Empty(fruit.alreadySlicedParts);
+        Assert.Empty(fruit.newSliceParts);
+        Assert.DoesNotContain(again.Transform.Children, c => c.GameObject.GetComponent<PlayerKnifeModelSwitcher>() is not null && !rig.Controller.curFlyingKnifes.Contains(c.GameObject));
+
+        rig.Harness.RunFrames(12);
+        rig.Harness.Tap(new Vector2(270f, 500f));
+        Assert.True(rig.Harness.RunUntil(() => fruit.alreadySlicedParts.Count == 1, 120), "the knives after the burst cut nothing");
+        Assert.All(fruit.alreadySlicedParts, p => Assert.False(p.ActiveSelf));
+    }
+
     [Fact]
     public void AfterTheLastThrowTheWinPopupStopsTheClockAndItsNextButtonStartsTheNextLevel()
     {
