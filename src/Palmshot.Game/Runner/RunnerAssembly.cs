@@ -360,18 +360,20 @@ public static class RunnerAssembly
         m.Duration = 0.5f;
         m.Looping = false;
         m.PlayOnAwake = false;
-        m.StartLifetime = new FloatRange(1.6f, 2.2f);
-        m.StartSpeed = new FloatRange(0.02f, 0.06f);
-        m.StartSize = new FloatRange(0.07f, 0.11f);
+        // A white cloud of puffs a little larger than the face, so the face sits in a cloud behind it for as long
+        // as it shows.
+        m.StartLifetime = new FloatRange(2.3f, 2.5f);
+        m.StartSpeed = new FloatRange(0.005f, 0.015f);
+        m.StartSize = new FloatRange(0.12f, 0.15f);
         m.StartColor = new ColorRange(Color.White, Color.FromHex("#F0F6FF"));
         m.MaxParticles = 12;
         m.SimulationSpace = ParticleSimulationSpace.Local;
         main.Emission.RateOverTime = 0f;
-        main.Emission.SetBursts(new ParticleBurst(0f, 6));
+        main.Emission.SetBursts(new ParticleBurst(0f, 7));
         main.Shape.Shape = ParticleShapeKind.Sphere;
-        main.Shape.Radius = 0.04f;
-        main.ColorOverLifetime.Enabled = true;
-        main.ColorOverLifetime.Color = new Gradient(Color.White, Color.White.WithAlpha(0f));
+        main.Shape.Radius = 0.045f;
+        main.SizeOverLifetime.Enabled = true;
+        main.SizeOverLifetime.Size = new ValueCurve(new CurveKey(0f, 0.3f), new CurveKey(0.1f, 1.1f), new CurveKey(0.2f, 1f), new CurveKey(0.85f, 1f), new CurveKey(1f, 0f));
         handler.mainParticle = main;
         for (var e = 0; e < 4; e++)
         {
