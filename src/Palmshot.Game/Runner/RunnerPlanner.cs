@@ -46,7 +46,8 @@ public static class RunnerCourseLayout
         var c = 0;
         while (c <= last)
         {
-            var gap = level.gaps.Find(g => g.from == c);
+            // The next gap may start at any column before the next step, not only on a step.
+            var gap = level.gaps.Find(g => g.from >= c && g.from < c + 3);
             if (gap is not null)
             {
                 anchors.Add(new Vector3(0f, PathHeight, ColumnZ(gap.from - 1)));

@@ -27,6 +27,28 @@ public class RunnerLevelTests
     }
 
     [Theory]
+    [InlineData(3, 15)]
+    [InlineData(4, 16)]
+    [InlineData(5, 17)]
+    [InlineData(3, 16)]
+    [InlineData(3, 17)]
+    public void The_river_dips_out_of_reach_in_every_gap_whichever_column_it_starts_at(int first, int second)
+    {
+        var level = new RunnerLevelFile { name = "Gaps", columns = Enumerable.Repeat(". . .", 32).ToList() };
+        level.gaps.Add(new RunnerGap { from = first, to = first + 5 });
+        level.gaps.Add(new RunnerGap { from = second, to = second + 6 });
+        var anchors = RunnerCourseLayout.Anchors(level);
+        foreach (var gap in level.gaps)
+        {
+            Assert.Contains(anchors, a => a.Y < 0f && a.Z > RunnerCourseLayout.ColumnZ(gap.from) && a.Z < RunnerCourseLayout.ColumnZ(gap.to));
+        }
+
+        var ashore = anchors.Where(a => !level.gaps.Exists(g => a.Z >= RunnerCourseLayout.ColumnZ(g.from - 1) && a.Z <= RunnerCourseLayout.ColumnZ(g.to + 1))).ToList();
+        Assert.NotEmpty(ashore);
+        Assert.All(ashore, a => Assert.Equal(RunnerCourseLayout.PathHeight, a.Y));
+    }
+
+    [Theory]
     [InlineData("\"columns\": [\"S S S\", \"c X .\", \"F F F\"]", "columns[1]: 'X' is not a cell")]
     [InlineData("\"columns\": [\"S S S\", \"c .\", \"F F F\"]", "columns[1]: 'c .' needs three cells")]
     [InlineData("\"columns\": [\"S S S\", \". P1 .\", \". . .\", \"F F F\"]", "columns[1]: no route")]
