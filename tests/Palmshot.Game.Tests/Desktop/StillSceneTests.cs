@@ -1,8 +1,15 @@
 using System.Numerics;
 using Palmshot.Desktop.Rendering;
+using Palmshot.Desktop.Ui;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Rendering;
+using Palmshot.Game.Autoplay;
+using Palmshot.Game.Flow;
+using Palmshot.Game.Scenes;
+using Palmshot.Game.Tests.Flow;
+using Palmshot.Game.UI;
+using Palmshot.Game.UI.LevelEnd;
 
 namespace Palmshot.Game.Tests.Desktop;
 
@@ -148,6 +155,58 @@ public sealed class StillSceneTests : IDisposable
         Assert.True(Frame());
         Assert.Contains(_dancer, _still.Picture);
     }
+
+    [Fact]
+    public void Behind_the_runner_win_popup_the_cheering_crowd_moves_over_a_picture_kept_of_the_course()
+    {
+        // The real runner mode, played by its bots through the input layer up to the win popup; then left alone.
+        var input = new BotInput(null);
+        using var host = new EngineHost(new HostOptions { Seed = 3, Input = input, Prefs = GameFlowFixture.Accepted(), ScreenSize = (540, 960) });
+        host.MakeCurrent();
+        GameSetup.Compose(host, GameFlowFixture.Assets);
+        var runner = new RunnerBot(input);
+        var level = new LevelBot(input);
+        runner.Begin(host);
+        level.Begin(host);
+        MainLoader.SceneAfterLoading = RunnerScene.Name;
+        host.Scenes.LoadScene(0);
+        for (var i = 0; i < 8000 && !WinShown(); i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.IsType<WinPopup>(GameScreen.Instance!.CurrentPopupsP.Peek());
+        host.FrameEnded -= runner.Step;
+        host.FrameEnded -= level.Step;
+        host.RunFrames(60);
+        Assert.True(UiCover.Find(host.Ui.BuildDrawList(), 540, 960).VeilsScene);
+
+        var still = new StillScene();
+        still.Update(host, overlay: true);
+        var rebuilt = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+            rebuilt += still.Update(host, overlay: true) ? 1 : 0;
+        }
+
+        // Once the movers are known the picture stays; the crowd's arms and the water move over it every frame.
+        Assert.Equal(1, rebuilt);
+        Assert.Contains(still.Movers, r => r.GameObject.Name == "ArmL");
+        Assert.Contains(still.Movers, r => r.GameObject.Name == "LevelPath");
+        var kept = still.Picture.Select(r => (r, r.Transform.LocalToWorldMatrix)).ToList();
+        Assert.NotEmpty(kept);
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+            Assert.False(still.Update(host, overlay: true));
+        }
+
+        Assert.All(kept, k => Assert.Equal(k.LocalToWorldMatrix, k.r.Transform.LocalToWorldMatrix));
+        Assert.Equal(0, host.ExceptionCount);
+    }
+
+    private static bool WinShown() => GameScreen.Instance is { } screen && screen.CurrentPopupsP.TryPeek(out var top) && top is WinPopup;
 
     private bool Frame(bool overlay = true)
     {
