@@ -51,8 +51,9 @@ public sealed class SlicedHull
 /// it (normals, uvs and colours interpolated along the cut edges); the cut outline is chained into loops and each
 /// loop is closed by a cap made by ear clipping, with the cap's normal along the plane and uvs projected onto it.
 /// A slicer keeps its working buffers between cuts, so a cut allocates only the halves it returns; one slicer is
-/// used from one thread. The halves' arrays come in a few sizes (the rest of an array repeats its first vertex, and
-/// its last triangles are empty ones on that vertex, which draw nothing and change no hull or bounds), so the meshes
+/// used from one thread. The halves' arrays come in a few sizes (the rest of an array repeats its first vertex, with
+/// no normal on a shell, and its last triangles are empty ones on that vertex, which draw nothing and change no
+/// bounds; <see cref="SlicedHull.UpperVertexCount"/> and its pair give the vertices in use), so the meshes
 /// of halves given back with <see cref="Release"/> are used again for later cuts and a cut then allocates nothing.
 /// </summary>
 public sealed class MeshSlicer
@@ -745,7 +746,9 @@ public sealed class MeshSlicer
             _uvs.CopyTo(uvs);
             _colors.CopyTo(colors);
             FillRest(positions, count);
-            FillRest(normals, count);
+
+            // The filler's normals are zero: where normals at one place are averaged (an outline's), they add nothing.
+            Array.Clear(normals, count, normals.Length - count);
             FillRest(uvs, count);
             FillRest(colors, count);
             var indexCount = _triangles.Count;
