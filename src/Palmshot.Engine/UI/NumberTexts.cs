@@ -4,7 +4,7 @@ using Palmshot.Engine.Hosting;
 namespace Palmshot.Engine.UI;
 
 /// <summary>
-/// The texts of whole numbers, with an optional prefix ("+300"), kept per host: a counter that passes the same numbers
+/// The texts of whole numbers, with an optional prefix and suffix ("+300", "Close in 5"), kept per host: a counter that passes the same numbers
 /// again (a level's tally, the level's coins, the keys) shows each from the same string every time, so it makes no
 /// garbage once a number has been shown. A number shown only once (a balance that only grows) gains nothing from it.
 /// Without a current host, or once many numbers are kept, a text is made as it would be without the cache.
@@ -16,7 +16,7 @@ public sealed class NumberTexts
 
     private static readonly HostLocal<NumberTexts> s_current = new(static _ => new NumberTexts());
 
-    private readonly Dictionary<(string Prefix, long Value), string> _texts = new();
+    private readonly Dictionary<(string Prefix, long Value, string Suffix), string> _texts = new();
 
     /// <summary>The number as invariant digits ("1500", "-3").</summary>
     public static string Of(long value) => Of(string.Empty, value);
@@ -31,26 +31,32 @@ public sealed class NumberTexts
             : value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The prefix followed by the number's invariant digits ("+" and 300 → "+300").</summary>
-    public static string Of(string prefix, long value)
+    public static string Of(string prefix, long value) => Of(prefix, value, string.Empty);
+
+    /// <summary>The prefix, the number's invariant digits and the suffix ("Your reward in ", 3, " seconds").</summary>
+    public static string Of(string prefix, long value, string suffix)
     {
         ArgumentNullException.ThrowIfNull(prefix);
-        return s_current.Get(EngineHost.CurrentOrNull) is { } kept ? kept.Text(prefix, value) : Make(prefix, value);
+        ArgumentNullException.ThrowIfNull(suffix);
+        return s_current.Get(EngineHost.CurrentOrNull) is { } kept ? kept.Text(prefix, value, suffix) : Make(prefix, value, suffix);
     }
 
-    private static string Make(string prefix, long value) =>
-        prefix.Length == 0 ? value.ToString(CultureInfo.InvariantCulture) : prefix + value.ToString(CultureInfo.InvariantCulture);
+    private static string Make(string prefix, long value, string suffix) =>
+        prefix.Length == 0 && suffix.Length == 0
+            ? value.ToString(CultureInfo.InvariantCulture)
+            : string.Concat(prefix, value.ToString(CultureInfo.InvariantCulture), suffix);
 
-    private string Text(string prefix, long value)
+    private string Text(string prefix, long value, string suffix)
     {
-        if (_texts.TryGetValue((prefix, value), out var text))
+        if (_texts.TryGetValue((prefix, value, suffix), out var text))
         {
             return text;
         }
 
-        text = Make(prefix, value);
+        text = Make(prefix, value, suffix);
         if (_texts.Count < MaxKept)
         {
-            _texts.Add((prefix, value), text);
+            _texts.Add((prefix, value, suffix), text);
         }
 
         return text;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.UI;
 using Vesparo.Internal.Advertisement;
@@ -42,19 +41,19 @@ public sealed class AdCountdown : MonoBehaviour
         var rewarded = _screen?.Type == InterstitialDebugType.RewardedVideo;
         if (seconds is not null)
         {
-            seconds.Content = left > 0 ? left.ToString(CultureInfo.InvariantCulture) : "✓";
+            seconds.Content = left > 0 ? NumberTexts.Of(left) : "✓";
         }
 
         if (message is not null)
         {
             message.Content = left > 0
-                ? (rewarded ? "Your reward in " : "Back to the game in ") + left.ToString(CultureInfo.InvariantCulture) + (left == 1 ? " second" : " seconds")
+                ? NumberTexts.Of(rewarded ? "Your reward in " : "Back to the game in ", left, left == 1 ? " second" : " seconds")
                 : rewarded ? "Reward earned! Thanks for watching." : "Thanks for watching!";
         }
 
         if (closeLabel is not null)
         {
-            closeLabel.Content = left > 0 ? "Close in " + left.ToString(CultureInfo.InvariantCulture) : "Close";
+            closeLabel.Content = left > 0 ? NumberTexts.Of("Close in ", left) : "Close";
         }
     }
 }

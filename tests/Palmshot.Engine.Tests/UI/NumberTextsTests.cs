@@ -28,6 +28,8 @@ public class NumberTextsTests
         using var host = new EngineHost(new HostOptions { Seed = 1 });
         Assert.Equal("+300", NumberTexts.Of("+", 300));
         Assert.Equal("-7", NumberTexts.Of(-7L));
+        Assert.Equal("Your reward in 3 seconds", NumberTexts.Of("Your reward in ", 3, " seconds"));
+        Assert.Equal("Close in 3", NumberTexts.Of("Close in ", 3));
         Assert.Equal((-0d).ToString(CultureInfo.InvariantCulture), NumberTexts.Of(-0d));
         var shown = new string[1000];
         void CountUp()
