@@ -164,7 +164,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             triangles = Triangles;
         }
 
-        var movers = _stillScene.Movers;
+        var movers = _stillScene.MoversOutside(host, hole);
         if (movers.Count == 0)
         {
             if (!rebuild)

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Rendering;
+using Palmshot.Engine.UI;
 using EngineColor = Palmshot.Engine.Mathematics.Color;
 
 namespace Palmshot.Desktop.Rendering;
@@ -27,6 +28,7 @@ internal sealed class StillScene
     private readonly Dictionary<Renderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _picture = new();
     private readonly List<Renderer> _movers = new();
+    private readonly List<Renderer> _shown = new();
     private long _frame;
     private bool _has;
     private ulong _globals;
@@ -150,6 +152,66 @@ internal sealed class StillScene
         _pictureCount = _picture.Count;
         _globals = globals;
         _has = true;
+        return true;
+    }
+
+    /// <summary>The movers not hidden whole behind the hole's panel (all of them without a hole).</summary>
+    public List<Renderer> MoversOutside(EngineHost host, UiRect hole)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var movers = _movers;
+        var camera = host.Rendering.MainCamera;
+        if (hole.Width <= 0f || camera is null || movers.Count == 0)
+        {
+            return movers;
+        }
+
+        var width = host.Screen.Width;
+        var height = host.Screen.Height;
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(width / (float)height);
+        _shown.Clear();
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var r = movers[i];
+            if (!BehindHole(r, viewProjection, hole, width, height))
+            {
+                _shown.Add(r);
+            }
+        }
+
+        return _shown;
+    }
+
+    /// <summary>Whether everything a renderer draws (its bounds, grown by its outline) lands inside the hole; texts,
+    /// drawn flat on the screen at their point, never are.</summary>
+    private static bool BehindHole(Renderer r, Matrix4x4 viewProjection, UiRect hole, int width, int height)
+    {
+        if (r is TextMesh)
+        {
+            return false;
+        }
+
+        var bounds = r.Bounds;
+        var grow = r.SharedMaterial is { OutlineWidth: > 0f } m ? m.OutlineWidth : 0f;
+        var min = bounds.Min - new Vector3(grow);
+        var max = bounds.Max + new Vector3(grow);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
+            if (clip.W <= 1e-4f)
+            {
+                return false;
+            }
+
+            var x = ((clip.X / clip.W * 0.5f) + 0.5f) * width;
+            var y = (0.5f - (clip.Y / clip.W * 0.5f)) * height;
+            if (x < hole.X || y < hole.Y || x > hole.X + hole.Width || y > hole.Y + hole.Height)
+            {
+                return false;
+            }
+        }
+
         return true;
     }
 

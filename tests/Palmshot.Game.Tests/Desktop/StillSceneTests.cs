@@ -4,6 +4,7 @@ using Palmshot.Desktop.Ui;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Rendering;
+using Palmshot.Engine.UI;
 using Palmshot.Game.Autoplay;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Scenes;
@@ -108,6 +109,24 @@ public sealed class StillSceneTests : IDisposable
         Assert.True(Frame(), change);
         Assert.Equal(groundKept, _still.Picture.Contains(_ground));
         Assert.False(Frame(), "one change draws the picture once");
+    }
+
+    [Theory]
+    [InlineData(0f, false)] // no panel
+    [InlineData(120f, true)] // a panel well over the dancer
+    [InlineData(20f, false)] // a panel over its middle only
+    public void A_mover_wholly_behind_the_popups_panel_is_not_drawn(float halfSize, bool hidden)
+    {
+        Frame();
+        Dance();
+        Frame();
+        var at = _camera.WorldToScreenPoint(_dancer.Transform.Position);
+        var hole = halfSize > 0f ? new UiRect(at.X - halfSize, at.Y - halfSize, 2f * halfSize, 2f * halfSize) : default;
+
+        var shown = _still.MoversOutside(_host, hole);
+
+        Assert.Equal(!hidden, shown.Contains(_dancer));
+        Assert.Contains(_glass, shown);
     }
 
     [Fact]
