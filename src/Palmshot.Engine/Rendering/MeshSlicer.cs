@@ -90,6 +90,63 @@ public sealed class MeshSlicer
     /// <summary>Meshes given back and waiting to be used again.</summary>
     public int SpareMeshCount => _spareMeshes.Count;
 
+    private readonly Dictionary<(int Kind, int Length), int> _reserved = new();
+    private int _reservedMeshes;
+
+    /// <summary>Starts the reservations of a new set-up (a level's): what earlier ones asked for no longer counts.</summary>
+    public void BeginReserving()
+    {
+        _reserved.Clear();
+        _reservedMeshes = 0;
+    }
+
+    /// <summary>
+    /// Makes sure, beside what was reserved since <see cref="BeginReserving"/>, that meshes and arrays wait for one
+    /// cut of <paramref name="source"/>: a large half and a small one and their two caps. Arrays given back count; only
+    /// what is missing is made, so a set-up can size the cuts to come.
+    /// </summary>
+    public void Reserve(Mesh source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (_exactSizes || source.VertexCount == 0)
+        {
+            return;
+        }
+
+        // One half may hold nearly all of the mesh and the cut's new points, the other as little as a sliver: shells
+        // are kept at the whole size, half of it and a quarter (a half takes arrays up to three sizes above its own).
+        var v = source.VertexCount;
+        var t = source.TriangleCount;
+        var cap = SizeFor(Math.Max(8, (3 * (int)MathF.Sqrt(v)) + 8));
+        for (var share = 4; share >= 1; share /= 2)
+        {
+            var shell = SizeFor((v * share / 4) + (v / 4) + 8);
+            var shellIndices = SizeFor((t * share / 4) + (t / 4) + 8) * 3;
+            TopUp(_vectors, 0, shell, 2);
+            TopUp(_texCoords, 1, shell, 1);
+            TopUp(_colors, 2, shell, 1);
+            TopUp(_indices, 3, shellIndices, 1);
+            TopUp(_vectors, 0, cap, 2);
+            TopUp(_texCoords, 1, cap, 1);
+            TopUp(_colors, 2, cap, 1);
+            TopUp(_indices, 3, cap * 3, 1);
+        }
+
+        _reservedMeshes += 4;
+        while (_spareMeshes.Count < _reservedMeshes)
+        {
+            _spareMeshes.Add(new Mesh("Spare half"));
+        }
+    }
+
+    private void TopUp<T>(Shelf<T> shelf, int kind, int length, int count)
+    {
+        var key = (kind, length);
+        var wanted = _reserved.GetValueOrDefault(key) + count;
+        _reserved[key] = wanted;
+        shelf.FillTo(length, wanted);
+    }
+
     /// <summary>
     /// Gives back a half or cap this slicer made, once nothing shows or uses it any more (its object destroyed):
     /// its arrays and the mesh itself are used again by later cuts. A mesh not made here, or given back already, is
@@ -596,6 +653,20 @@ public sealed class MeshSlicer
     private sealed class Shelf<T>
     {
         private readonly Dictionary<int, Stack<T[]>> _byLength = new();
+
+        public void FillTo(int length, int count)
+        {
+            if (!_byLength.TryGetValue(length, out var stack))
+            {
+                stack = new Stack<T[]>();
+                _byLength[length] = stack;
+            }
+
+            while (stack.Count < count)
+            {
+                stack.Push(new T[length]);
+            }
+        }
 
         public bool Has(int length, int count) => _byLength.TryGetValue(length, out var stack) && stack.Count >= count;
 

@@ -234,6 +234,19 @@ public sealed class Fruit : MonoBehaviour
         return list;
     }
 
+    /// <summary>Asks the slicer to keep what one cut of each of the fruit's parts needs.</summary>
+    public void ReserveCuts(MeshSlicer slicer)
+    {
+        ArgumentNullException.ThrowIfNull(slicer);
+        foreach (var part in initSliceParts)
+        {
+            if (part.GetComponent<MeshFilter>()?.Mesh is { } mesh)
+            {
+                slicer.Reserve(mesh);
+            }
+        }
+    }
+
     /// <summary>
     /// Whole again, as a new copy of its template: every part shown and none counted as cut, no halves of its own,
     /// no cool-down and the splash put away.

@@ -182,6 +182,14 @@ public sealed class Game : MonoBehaviour
         finishHolder = GameObject.FindWithTag("FinishHolder");
         _burstFruit.Clear();
         SpawnFinishFruit();
+
+        // Two bursts of each kind of finish fruit are cut from kept arrays.
+        foreach (var template in finishFruitsPrefabs)
+        {
+            var fruit = template.GetComponent<Fruit>();
+            fruit?.ReserveCuts(KnifeServices.Slicer);
+            fruit?.ReserveCuts(KnifeServices.Slicer);
+        }
     }
 
     /// <summary>Adds a sliced fruit's points to the running combo and keeps the combo open.</summary>

@@ -54,6 +54,7 @@ public sealed class LevelsHandler : MonoBehaviour
         }
 
         currentLevelElementNum = num;
+        ReserveCuts(currentLevel);
         LevelCreated?.Invoke(num);
     }
 
@@ -99,6 +100,23 @@ public sealed class LevelsHandler : MonoBehaviour
         DestroyCurrentLevel();
         CreateLevelByNumber(currentLevelElementNum);
     }
+
+    // The slicer keeps arrays and meshes for every cut the level's fruit can take (each part is cut once), so the
+    // level's cuts take kept ones instead of making them in play.
+    private void ReserveCuts(GameObject level)
+    {
+        var slicer = KnifeServices.Slicer;
+        slicer.BeginReserving();
+        level.GetComponentsInChildren(_fruit, includeInactive: true);
+        foreach (var fruit in _fruit)
+        {
+            fruit.ReserveCuts(slicer);
+        }
+
+        _fruit.Clear();
+    }
+
+    private readonly List<Fruit> _fruit = new();
 
     protected override void Awake() => s_instance.SetFor(this, this);
 

@@ -109,6 +109,47 @@ public class MeshSlicerTests
         Assert.Equal(0, bytes);
     }
 
+    // A set-up that reserves the cuts of a mesh makes them cut from kept arrays: for every plane of the table, a
+    // slicer's cut makes its arrays (kilobytes), a reserved one's only its hull.
+    [Fact]
+    public void ACutReservedAtSetUpTakesKeptArrays()
+    {
+        var sphere = Shape("sphere");
+        foreach (var (point, normal) in Cuts.Where(c => (string)c[0] == "sphere").Select(c => ((Vector3)c[1], (Vector3)c[2])))
+        {
+            var plain = new MeshSlicer();
+            var fresh = Palmshot.Tests.Shared.AllocationCount.Of(() => plain.Slice(sphere, point, normal));
+
+            // Its working buffers grown by a cut whose halves are kept (not given back).
+            var reserved = new MeshSlicer();
+            reserved.Slice(sphere, point, normal);
+            reserved.BeginReserving();
+            reserved.Reserve(sphere);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var hull = reserved.Slice(sphere, point, normal)!;
+            var kept = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(fresh > 10_000, $"a fresh cut made only {fresh} bytes");
+            Assert.True(kept < 1_000, $"a reserved cut made {kept} bytes (a fresh one {fresh})");
+            AssertClosed(hull.Upper, hull.UpperCap);
+            AssertClosed(hull.Lower, hull.LowerCap);
+            Assert.Equal(Volume(sphere), Volume(hull.Upper) + Volume(hull.UpperCap) + Volume(hull.Lower) + Volume(hull.LowerCap), 3);
+
+            // The halves given back, a new set-up's reservation of the same cut is met by them: nothing more is made.
+            foreach (var mesh in new[] { hull.Upper, hull.UpperCap, hull.Lower, hull.LowerCap })
+            {
+                reserved.Release(mesh);
+            }
+
+            var spare = reserved.SpareMeshCount;
+            reserved.BeginReserving();
+            var at = GC.GetAllocatedBytesForCurrentThread();
+            reserved.Reserve(sphere);
+            var again = GC.GetAllocatedBytesForCurrentThread() - at;
+            Assert.Equal((spare, 0L), (reserved.SpareMeshCount, again));
+        }
+    }
+
     [Fact]
     public void AHalfCutAgainIsClosedToo()
     {
