@@ -232,7 +232,19 @@ public sealed partial class GameLogic
             popup.pointsCount.Content = message;
         }
 
-        popup.HideTarget();
+        var covered = RunnerCovered();
+        popup.ShowProgress(covered, LosePopup.ProgressCaption(covered));
+    }
+
+    // The share of the course's path the ship had covered when the run ended.
+    private float RunnerCovered()
+    {
+        if (player?.follower is not { pathCreator.Path: { Length: > 0f } path } follower)
+        {
+            return 0f;
+        }
+
+        return Math.Clamp(follower.distanceTravelled / path.Length, 0f, 1f);
     }
 
     private void NextRunnerLevel()

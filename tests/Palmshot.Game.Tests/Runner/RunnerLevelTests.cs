@@ -141,6 +141,15 @@ public class RunnerLevelTests
         var texts = popup.GetComponentsInChildren<Engine.UI.Text>(true).Select(t => t.Content).ToList();
         Assert.Contains("Blocked!", texts);
         Assert.DoesNotContain("Sunk!", texts);
+
+        // In place of the shot's target, a bar says how far along the course the ship came.
+        var lose = Assert.IsType<LosePopup>(popup);
+        Assert.True(lose.progress!.ActiveSelf, "no progress bar");
+        Assert.False(lose.loseStandard!.Transform.Find("Target")!.GameObject.ActiveSelf);
+        var covered = lose.progressFill!.FillAmount;
+        Assert.InRange(covered, 0.02f, 0.9f);
+        Assert.Equal(LosePopup.ProgressCaption(covered), lose.progressCaption!.Content);
+        Assert.EndsWith("% of the way", lose.progressCaption.Content, StringComparison.Ordinal);
         Assert.Equal(0, FlowStats.LevelsWon);
         Assert.Equal(0, RunnerProgress.LevelNumber);
     }

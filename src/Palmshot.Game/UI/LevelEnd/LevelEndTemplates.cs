@@ -86,10 +86,35 @@ public static class LevelEndTemplates
             UiKit.Panel(ring, i % 2 == 0 ? Theme.Danger : Theme.PanelWhite, size / 2f, shadow: i == 0).RaycastTarget = false;
         }
 
+        BuildLoseProgress(popup, standard.Transform);
         var message = UiKit.Place("Message", standard.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(700f, 110f));
         popup.pointsCount = UiKit.Label(message.Transform, "Text", LosePopup.MissMessage, Theme.BodySize, Theme.TextDark, bold: false);
         popup.restartButton = UiKit.RaisedButton(body, "Restart", "Try again", Theme.Success, Theme.SuccessDark, s_top, new Vector2(0f, 560f), new Vector2(620f, 170f));
         return popup.GameObject;
+    }
+
+    // How far a run got before it ended: a caption over a bar from start to finish. Shown in place of the target.
+    private static void BuildLoseProgress(LosePopup popup, Transform parent)
+    {
+        var progress = UiKit.Place("Progress", parent, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(640f, 240f));
+        popup.progress = progress;
+        var caption = UiKit.Place("Caption", progress.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 90f));
+        popup.progressCaption = UiKit.Label(caption.Transform, "Text", string.Empty, Theme.BodySize + 8f, Theme.TextDark);
+        var track = UiKit.Place("Track", progress.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(640f, 64f));
+        UiKit.Panel(track, Theme.Track, 32f, shadow: false).RaycastTarget = false;
+        var fillGo = UiKit.Stretch("Fill", track.Transform);
+        UiKit.Rect(fillGo).OffsetMin = new Vector2(8f, 8f);
+        UiKit.Rect(fillGo).OffsetMax = new Vector2(-8f, -8f);
+        var fill = UiKit.Panel(fillGo, Theme.Accent, 24f, shadow: false);
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        popup.progressFill = fill;
+        var ends = UiKit.Place("Ends", progress.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 186f), new Vector2(640f, 50f));
+        UiKit.Label(ends.Transform, "Start", "Start", Theme.SmallSize, Theme.TextMuted, alignment: TextAlignment.MiddleLeft);
+        UiKit.Label(ends.Transform, "Finish", "Finish", Theme.SmallSize, Theme.TextMuted, alignment: TextAlignment.MiddleRight);
+        progress.SetActive(false);
     }
 
     private static GameObject BuildChests()

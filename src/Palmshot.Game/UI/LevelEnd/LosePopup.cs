@@ -33,6 +33,15 @@ public sealed class LosePopup : Popup
     /// <summary>The title after a shot that something stopped.</summary>
     public const string CrashTitle = "Crashed!";
 
+    /// <summary>How far the run got (hidden unless <see cref="ShowProgress"/> shows it).</summary>
+    public GameObject? progress;
+
+    /// <summary>The share of the way the run covered.</summary>
+    public Image? progressFill;
+
+    /// <summary>What the progress bar says.</summary>
+    public Text? progressCaption;
+
     /// <summary>The popup's title.</summary>
     public Text? title;
 
@@ -70,6 +79,44 @@ public sealed class LosePopup : Popup
             message.AnchoredPosition = new System.Numerics.Vector2(message.AnchoredPosition.X, 0f);
             message.SizeDelta = new System.Numerics.Vector2(message.SizeDelta.X, 420f);
         }
+    }
+
+    /// <summary>
+    /// For a run that ended on its way: the target picture goes, a bar shows <paramref name="fraction"/> of the way
+    /// (clamped to 0–1) under <paramref name="caption"/>, and the message sits below it.
+    /// </summary>
+    public void ShowProgress(float fraction, string caption)
+    {
+        HideTarget();
+        if (progress is null)
+        {
+            return;
+        }
+
+        progress.SetActive(true);
+        if (progressFill is not null)
+        {
+            progressFill.FillAmount = float.IsFinite(fraction) ? Math.Clamp(fraction, 0f, 1f) : 0f;
+        }
+
+        if (progressCaption is not null)
+        {
+            progressCaption.Content = caption;
+        }
+
+        if (pointsCount?.Transform.Parent is RectTransform message)
+        {
+            message.AnchoredPosition = new System.Numerics.Vector2(message.AnchoredPosition.X, 280f);
+            message.SizeDelta = new System.Numerics.Vector2(message.SizeDelta.X, 140f);
+        }
+    }
+
+    /// <summary>The caption for a run that covered <paramref name="fraction"/> of its way: "64% of the way".</summary>
+    public static string ProgressCaption(float fraction)
+    {
+        var share = float.IsFinite(fraction) ? Math.Clamp(fraction, 0f, 1f) : 0f;
+        var percent = (int)MathF.Floor(share * 100f);
+        return percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "% of the way";
     }
 
     /// <summary>Says what ended the level: <paramref name="message"/>, or the miss text when there is none.</summary>
