@@ -317,7 +317,11 @@ public sealed partial class GameLogic : MonoBehaviour
     }
 
     /// <summary>Clears the level's loose objects.</summary>
-    public void ClearLevel() => LevelLogic.Instance?.ClearLevel();
+    public void ClearLevel()
+    {
+        MainHandler.Instance?.TakeBackClouds();
+        LevelLogic.Instance?.ClearLevel();
+    }
 
     /// <summary>Toggles the pause: pausing hides the top panel and opens "PausePopup", resuming shows the panel.</summary>
     public void SetPause()

@@ -34,6 +34,7 @@ public sealed class MainHandler : MonoBehaviour
     public GameObject? cloudTemplate;
 
     private readonly List<Runner.CloudHandler> _spareClouds = new();
+    private readonly List<Runner.CloudHandler> _liveClouds = new();
     private readonly List<Engine.Rendering.ParticleSystem> _cloudParticles = new();
     private Action<Runner.CloudHandler>? _keepCloud;
 
@@ -99,11 +100,34 @@ public sealed class MainHandler : MonoBehaviour
 
         _keepCloud ??= KeepCloud;
         handler?.Initialize(emotion, _keepCloud);
+        if (handler is not null)
+        {
+            _liveClouds.Add(handler);
+        }
+    }
+
+    /// <summary>
+    /// Takes back every cloud still showing (a level is being cleared and its crowd goes with it), so the next
+    /// level's clouds reuse them instead of copying the template again.
+    /// </summary>
+    public void TakeBackClouds()
+    {
+        for (var i = _liveClouds.Count - 1; i >= 0; i--)
+        {
+            var cloud = _liveClouds[i];
+            if (cloud && !cloud.GameObject.IsDestroyed)
+            {
+                KeepCloud(cloud);
+            }
+        }
+
+        _liveClouds.Clear();
     }
 
     // A cloud that has played goes back here, switched off, for the next one: clouds come every few seconds.
     private void KeepCloud(Runner.CloudHandler cloud)
     {
+        _liveClouds.Remove(cloud);
         cloud.GameObject.SetActive(false);
         cloud.Transform.SetParent(Transform, worldPositionStays: false);
         _spareClouds.Add(cloud);

@@ -78,6 +78,31 @@ public sealed class CloudTests : IDisposable
     }
 
     [Fact]
+    public void A_cloud_still_showing_when_the_level_is_cleared_comes_back_for_the_next_level_instead_of_a_new_copy()
+    {
+        _root.SetCloud(_head.Transform, EmoType.Happy, Vector3.Zero);
+        var used = Assert.Single(Shown());
+        _harness.RunFrames(30);
+
+        // The level goes, its crowd with it, while the cloud still shows.
+        _root.TakeBackClouds();
+        EngineObject.Destroy(_head);
+        _harness.RunFrames(2);
+        Assert.False(used.GameObject.IsDestroyed, "the cloud went with the crowd");
+
+        var next = new GameObject("NextHead");
+        _root.SetCloud(next.Transform, EmoType.Cry, Vector3.Zero);
+        var again = Assert.Single(next.GetComponentsInChildren<CloudHandler>());
+        Assert.Same(used, again);
+        Assert.True(again.GameObject.ActiveInHierarchy);
+        Assert.Equal([EmoType.Cry], Playing(again));
+
+        // Taken back once: its old timer does not hand it back a second time while it shows again.
+        _harness.RunFrames((int)(CloudHandler.Lifetime * 60) - 30);
+        Assert.True(again.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_cloud_whose_parent_was_destroyed_is_not_handed_out_again()
     {
         _root.SetCloud(_head.Transform, EmoType.Happy, Vector3.Zero);
