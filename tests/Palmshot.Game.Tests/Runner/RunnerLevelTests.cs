@@ -26,6 +26,22 @@ public class RunnerLevelTests
         Assert.True(levels[^1].ColumnCount > levels[0].ColumnCount);
     }
 
+    [Fact]
+    public void No_shipped_runner_column_holds_two_walls_of_one_kind()
+    {
+        // A tool flies to the first standing wall of its kind in lanes 0, 1, 2 of a column: with two of a kind side
+        // by side, the tool taken in the second wall's lane breaks the first one and the player dies at their own.
+        foreach (var level in GameFlowFixture.Assets.RunnerLevels)
+        {
+            for (var c = 0; c < level.ColumnCount; c++)
+            {
+                var kinds = Enumerable.Range(0, 3).Select(lane => level.Block.GetItem(lane, c))
+                    .Where(item => item.platformType == PlatformType.BreakWall).Select(item => item.WallElements).ToList();
+                Assert.True(kinds.Distinct().Count() == kinds.Count, $"{level.File} columns[{c}]: '{level.columns[c]}'");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(3, 15)]
     [InlineData(4, 16)]
