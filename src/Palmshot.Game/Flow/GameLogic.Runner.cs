@@ -129,7 +129,12 @@ public sealed partial class GameLogic
         // pays the coins gathered on the way.
         reward.HumanCount = 1;
         var tally = reward;
-        void Popup() => Screen()?.OpenPopup<WinPopup>(WinPopup.PopupName, true, popup => popup.Initialize(tally));
+        var aboard = player?.ShipController?.human?.Aboard ?? 0;
+        void Popup() => Screen()?.OpenPopup<WinPopup>(WinPopup.PopupName, true, popup =>
+        {
+            popup.Initialize(tally);
+            popup.ShowCrew(aboard);
+        });
         void Room()
         {
             if (ChestController.Instance is { } room)

@@ -74,7 +74,8 @@ public class RunnerLevelTests
     [InlineData("\"columns\": [\"S S S\", \". . .\", \"F F F\"], \"colour\": 3", "colour")]
     public void A_bad_runner_level_is_refused_with_its_file_level_and_field(string body, string expected)
     {
-        var root = Path.Combine(Path.GetTempPath(), "palmshot-runner-" + Guid.NewGuid().ToString("N"), "assets");
+        using var folder = new Palmshot.Game.Tests.App.TempFolder();
+        var root = folder.File("assets");
         Directory.CreateDirectory(Path.Combine(root, "runner"));
         File.WriteAllText(Path.Combine(root, "runner", "sequence.json"), """{ "levels": ["level_01.json"] }""");
         File.WriteAllText(Path.Combine(root, "runner", "level_01.json"), "{ \"name\": \"Test\", " + body + " }");
@@ -93,7 +94,8 @@ public class RunnerLevelTests
     {
         // One pick on lane 0, then a row of pick walls: the pick breaks the wall on lane 0 for the route that took it,
         // and for no other. Two walls on the pick's cell sink that route, and then no route is left.
-        var root = Path.Combine(Path.GetTempPath(), "palmshot-runner-" + Guid.NewGuid().ToString("N"), "assets");
+        using var folder = new Palmshot.Game.Tests.App.TempFolder();
+        var root = folder.File("assets");
         Directory.CreateDirectory(Path.Combine(root, "runner"));
         File.WriteAllText(Path.Combine(root, "runner", "sequence.json"), """{ "levels": ["level_01.json"] }""");
         File.WriteAllText(
@@ -135,6 +137,11 @@ public class RunnerLevelTests
         var win = Assert.IsType<WinPopup>(Palmshot.Game.UI.GameScreen.Instance!.CurrentPopupsP.Peek());
         Assert.True(win.Reward!.CoinsCount > 0, "the win pays no coins");
         Assert.Equal(1, win.Reward.HumanCount);
+
+        // The score box tells how many of the crew made it, not a hit score.
+        var box = win.HitValue!.Transform.Parent!;
+        Assert.Equal("Crew", box.Find("Caption")!.GameObject.GetComponent<Engine.UI.Text>()!.Content);
+        Assert.True(int.TryParse(win.HitValue.Content, out var crew) && crew >= 1, $"crew '{win.HitValue.Content}'");
         Assert.True(Coins.KeysCount < keys);
         Assert.Equal(1, RunnerProgress.LevelNumber);
     }

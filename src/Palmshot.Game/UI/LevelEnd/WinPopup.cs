@@ -100,6 +100,24 @@ public sealed class WinPopup : Popup
         }
     }
 
+    /// <summary>
+    /// The runner's win: the score box says how many of the crew made it to the finish instead of a hit score
+    /// (the runner pays its coins unmultiplied).
+    /// </summary>
+    public void ShowCrew(int aboard)
+    {
+        if (HitValue is null)
+        {
+            return;
+        }
+
+        HitValue.Content = Math.Max(0, aboard).ToString(CultureInfo.InvariantCulture);
+        if (HitValue.Transform.Parent?.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption)
+        {
+            caption.Content = "Crew";
+        }
+    }
+
     /// <summary>Counts the win, multiplies the level's coins by the score and fills the texts.</summary>
     public void Initialize(RewardInGame reward)
     {
