@@ -54,7 +54,8 @@ public class FlowComponentTests
     public void TheHomeKeyCapturesIntoTheDataFoldersScreenshotsOnce()
     {
         var input = new ScriptedInput();
-        var data = Path.Combine(Path.GetTempPath(), "palmshot-shots-" + Guid.NewGuid().ToString("N"));
+        using var folder = new Palmshot.Game.Tests.App.TempFolder();
+        var data = folder.Path;
         var clock = new Analytics.TestClock(new DateTime(2024, 1, 2, 3, 4, 5, 6));
         using var host = new EngineHost(new HostOptions { Seed = 1, Input = input, DataFolder = data, Clock = clock });
         new GameObject("Shots").AddComponent<ScreenshotsHandler>();
