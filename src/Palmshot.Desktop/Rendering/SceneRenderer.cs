@@ -71,6 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // glBlitFramebuffer, where the GL library exports it (null elsewhere).
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private readonly StillScene _stillScene = new();
+    private UiRect _pictureHole;
 
     /// <summary>Loads the shaders and the built-in textures; needs the window to exist.</summary>
     public SceneRenderer()
@@ -141,7 +142,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Movers are drawn over a copy of the picture where the GL can copy one framebuffer into another; elsewhere,
         // and through the smoothing pass, every change draws the whole picture again.
         var overlay = !Smooth && _blitFramebuffer is not null;
-        var rebuild = _stillScene.Update(host, overlay) || !_hasTarget || _still.Texture.Width != width || _still.Texture.Height != height;
+        // The picture leaves out what the panel covered when it was drawn: a panel that no longer covers all of that
+        // (one that shrinks or goes) draws it again.
+        var rebuild = _stillScene.Update(host, overlay) || !_hasTarget || _still.Texture.Width != width || _still.Texture.Height != height
+            || !Covers(hole, _pictureHole);
         var drawCalls = 0;
         var triangles = 0;
         if (rebuild)
@@ -156,12 +160,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 Raylib.BeginTextureMode(_still);
-                DrawScene(host, _stillScene.Picture);
+                DrawScene(host, _stillScene.PictureOutside(host, hole), mask: hole);
                 Raylib.EndTextureMode();
             }
 
             drawCalls = DrawCalls;
             triangles = Triangles;
+            _pictureHole = Smooth ? default : hole;
         }
 
         var movers = _stillScene.MoversOutside(host, hole);
@@ -211,6 +216,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += drawCalls + 1 + shownOverlay;
         Triangles += triangles + (2 * shownOverlay);
     }
+
+    /// <summary>Whether a hole holds all of another (an empty one is held by any).</summary>
+    private static bool Covers(UiRect hole, UiRect inner) =>
+        inner.Width <= 0f || inner.Height <= 0f || (hole.X <= inner.X && hole.Y <= inner.Y
+            && hole.X + hole.Width >= inner.X + inner.Width && hole.Y + hole.Height >= inner.Y + inner.Height);
 
     /// <summary>The parts of the screen around a hole (all of it without one): above, below, left and right of it,
     /// as whole pixels from the top left.</summary>
@@ -363,7 +373,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draws the scene: every visible renderer, or only those of <paramref name="only"/> (visible already),
     /// with or without the sky behind them.</summary>
-    private void DrawScene(EngineHost host, List<Renderer>? only = null, bool background = true)
+    private void DrawScene(EngineHost host, List<Renderer>? only = null, bool background = true, UiRect mask = default)
     {
         ReusedStill = false;
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -380,6 +390,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (background)
         {
             DrawBackground(world, camera, width, height);
+        }
+
+        if (mask.Width > 0f)
+        {
+            MaskDepth(mask);
         }
 
         if (camera is null)

@@ -29,6 +29,7 @@ internal sealed class StillScene
     private readonly List<Renderer> _picture = new();
     private readonly List<Renderer> _movers = new();
     private readonly List<Renderer> _shown = new();
+    private readonly List<Renderer> _shownPicture = new();
     private long _frame;
     private bool _has;
     private ulong _globals;
@@ -156,10 +157,14 @@ internal sealed class StillScene
     }
 
     /// <summary>The movers not hidden whole behind the hole's panel (all of them without a hole).</summary>
-    public List<Renderer> MoversOutside(EngineHost host, UiRect hole)
+    public List<Renderer> MoversOutside(EngineHost host, UiRect hole) => Outside(host, _movers, hole, _shown);
+
+    /// <summary>The renderers of <see cref="Picture"/> not hidden whole behind the hole's panel.</summary>
+    public List<Renderer> PictureOutside(EngineHost host, UiRect hole) => Outside(host, _picture, hole, _shownPicture);
+
+    private static List<Renderer> Outside(EngineHost host, List<Renderer> movers, UiRect hole, List<Renderer> shown)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var movers = _movers;
         var camera = host.Rendering.MainCamera;
         if (hole.Width <= 0f || camera is null || movers.Count == 0)
         {
@@ -169,17 +174,17 @@ internal sealed class StillScene
         var width = host.Screen.Width;
         var height = host.Screen.Height;
         var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(width / (float)height);
-        _shown.Clear();
+        shown.Clear();
         for (var i = 0; i < movers.Count; i++)
         {
             var r = movers[i];
             if (!BehindHole(r, viewProjection, hole, width, height))
             {
-                _shown.Add(r);
+                shown.Add(r);
             }
         }
 
-        return _shown;
+        return shown;
     }
 
     /// <summary>Whether everything a renderer draws (its bounds, grown by its outline) lands inside the hole; texts,
