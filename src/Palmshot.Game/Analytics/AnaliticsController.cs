@@ -107,8 +107,13 @@ public static class AnaliticsController
     public static void LevelStart(string preactivatedBoosters, int attempt, float startTime) => Funnel.Start(attempt);
 
     /// <summary>A milestone of the level ("Beginning", "Finish", "Exit_to_Menu", "Wall_03"): a design event "s1:s2" valued by the attempt.</summary>
-    public static void ProgressEvent(string s1, string s2, int attempt) =>
-        AnalyticsBridge.SendCustomEventsOther(s1 + ":" + s2, attempt);
+    public static void ProgressEvent(string s1, string s2, int attempt) => ProgressEvent(ProgressEventName(s1, s2), attempt);
+
+    /// <summary>A milestone's event as <see cref="ProgressEventName"/> made it, for a caller that keeps the names it sends.</summary>
+    public static void ProgressEvent(string eventName, int attempt) => AnalyticsBridge.SendCustomEventsOther(eventName, attempt);
+
+    /// <summary>The name a milestone's design event goes by: "Level_003" and "Wall_04" → "Level_003:Wall_04".</summary>
+    public static string ProgressEventName(string s1, string s2) => s1 + ":" + s2;
 
     /// <summary>The level is won: a "complete" progression event, once per start.</summary>
     public static void LevelWin(int attemptCount, int coinsCollected, DateTime startGame) => Funnel.End("complete", attemptCount, coinsCollected);

@@ -24,7 +24,7 @@ public sealed partial class GameLogic
     private (string Title, string Message) _runnerLoss;
 
     /// <summary>The level number the analytics names carry: the runner's in the runner scene.</summary>
-    private static int CurrentLevelNumber() => Instance?.player is not null ? RunnerProgress.LevelNumber : GlobalParameters.LevelNumber;
+    internal static int CurrentLevelNumber() => Instance?.player is not null ? RunnerProgress.LevelNumber : GlobalParameters.LevelNumber;
 
     private string AttemptKey() => player is not null
         ? RunnerProgress.AttemptPrefix + RunnerProgress.LevelNumber.ToString(CultureInfo.InvariantCulture)
@@ -266,6 +266,8 @@ public sealed partial class GameLogic
 public sealed class RunnerFlow : IRunnerGame
 {
     private readonly GameLogic _logic;
+    private readonly Dictionary<int, string> _wallEvents = new();
+    private int _wallEventsLevel = -1;
 
     public RunnerFlow(GameLogic logic) => _logic = logic;
 
@@ -343,8 +345,29 @@ public sealed class RunnerFlow : IRunnerGame
         RunnerHud.Instance?.Refresh();
     }
 
-    public void WallProgress(int wall) =>
-        AnaliticsController.ProgressEvent(GameLogic.LevelName(), "Wall_" + wall.ToString("00", CultureInfo.InvariantCulture), _logic.AttemptCount);
+    public void WallProgress(int wall) => AnaliticsController.ProgressEvent(WallEventName(wall), _logic.AttemptCount);
+
+    /// <summary>
+    /// "Level_003:Wall_04": kept per level, so a wall passed again (the same level replayed) sends the name made the
+    /// first time instead of building it anew in the middle of a run.
+    /// </summary>
+    private string WallEventName(int wall)
+    {
+        var level = GameLogic.CurrentLevelNumber();
+        if (level != _wallEventsLevel)
+        {
+            _wallEventsLevel = level;
+            _wallEvents.Clear();
+        }
+
+        if (!_wallEvents.TryGetValue(wall, out var name))
+        {
+            name = AnaliticsController.ProgressEventName(GameLogic.LevelName(), "Wall_" + wall.ToString("00", CultureInfo.InvariantCulture));
+            _wallEvents.Add(wall, name);
+        }
+
+        return name;
+    }
 
     public void AddObject(GameObject go) => LevelLogic.Instance?.ObjectsInGame.Add(go);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.UI;
@@ -66,21 +65,21 @@ public sealed class RunnerHud : MonoBehaviour
         if (people != _people && peopleText is not null)
         {
             _people = people;
-            peopleText.Content = people.ToString(CultureInfo.InvariantCulture);
+            peopleText.Content = NumberTexts.Of(people);
         }
 
         var keys = (int)game.KeysCount + game.KeyCount;
         if (keys != _keys && keysText is not null)
         {
             _keys = keys;
-            keysText.Content = keys.ToString(CultureInfo.InvariantCulture);
+            keysText.Content = NumberTexts.Of(keys);
         }
 
         var bottles = game.numCoins;
         if (bottles != _bottles && bottlesText is not null)
         {
             _bottles = bottles;
-            bottlesText.Content = bottles.ToString(CultureInfo.InvariantCulture) + "/3";
+            bottlesText.Content = NumberTexts.Of(string.Empty, bottles, "/3");
         }
     }
 }

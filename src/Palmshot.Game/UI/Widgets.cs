@@ -1,4 +1,3 @@
-using System.Globalization;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.UI;
@@ -38,7 +37,7 @@ public sealed class Widgets : MonoBehaviour
 
         if (counterBottle is not null)
         {
-            counterBottle.Content = (flow?.numCoins ?? 0).ToString(CultureInfo.InvariantCulture) + "/3";
+            counterBottle.Content = NumberTexts.Of(string.Empty, flow?.numCoins ?? 0, "/3");
         }
     }
 
