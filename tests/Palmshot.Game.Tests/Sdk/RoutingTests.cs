@@ -168,6 +168,23 @@ public class RoutingTests
         Assert.Contains(host.Events.Recent, e => e.Service == "game-analytics" && e.Name == formatted && e.Parameters.TryGetValue("value", out var v) && v is 40f);
     }
 
+    [Fact]
+    public void DesignEventsKeepEachTheirOwnValueWhenValuesComeBack()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        GameAnalyticsSdk.Initialize("game", "secret");
+        float[] values = [1f, 2f, 1f, 0f, 2f, 3.5f];
+
+        for (var i = 0; i < values.Length; i++)
+        {
+            GameAnalyticsSdk.Design("Level_001:Wall_0" + i, values[i]);
+        }
+
+        var sent = host.Events.Recent.Where(e => e.Service == "game-analytics" && e.Name.StartsWith("Level_001:Wall_0", StringComparison.Ordinal)).ToList();
+        Assert.Equal(values.Select((v, i) => ("Level_001:Wall_0" + i, (string?)"design", (object?)v)), sent.Select(e => (e.Name, (string?)e.Parameters["kind"], e.Parameters["value"])));
+        Assert.All(sent, e => Assert.Equal(2, e.Parameters.Count));
+    }
+
     [Theory]
     [InlineData("start,complete", "start,complete")]
     [InlineData("start,complete,complete,fail", "start,complete")]

@@ -26,8 +26,27 @@ public static class GameAnalyticsSdk
     public static void Design(string eventId) =>
         Send(eventId, new Dictionary<string, object?> { ["kind"] = "design" });
 
-    public static void Design(string eventId, float value) =>
-        Send(eventId, new Dictionary<string, object?> { ["kind"] = "design", ["value"] = value });
+    /// <summary>
+    /// A design event with a value. Its values are kept per host and per value (the attempt a milestone is valued by
+    /// comes back event after event), so such an event in the middle of play makes no new payload; nothing changes a
+    /// payload once the journal has it.
+    /// </summary>
+    public static void Design(string eventId, float value)
+    {
+        var payloads = Current.DesignPayloads;
+        if (!payloads.TryGetValue(value, out var values))
+        {
+            values = new Dictionary<string, object?> { ["kind"] = "design", ["value"] = value };
+            if (payloads.Count < MaxKeptPayloads && !float.IsNaN(value))
+            {
+                payloads.Add(value, values);
+            }
+        }
+
+        Send(eventId, values);
+    }
+
+    private const int MaxKeptPayloads = 256;
 
     /// <summary>A progression event: status "start", "complete" or "fail"; the name is the levels joined by ":".</summary>
     public static void Progression(string status, string progression, int? score, IReadOnlyDictionary<string, object?>? fields = null)
@@ -85,7 +104,7 @@ public static class GameAnalyticsSdk
 
     private static State Current => s_states.Get(EngineHost.Current)!;
 
-    private static void Send(string name, Dictionary<string, object?> values)
+    private static void Send(string name, IReadOnlyDictionary<string, object?> values)
     {
         if (!Current.Initialized)
         {
@@ -100,5 +119,7 @@ public static class GameAnalyticsSdk
         public bool Initialized { get; set; }
 
         public bool Configured { get; set; }
+
+        public Dictionary<float, IReadOnlyDictionary<string, object?>> DesignPayloads { get; } = new();
     }
 }
