@@ -169,13 +169,7 @@ public static class GameScene
 
         var track = UiKit.Place("StepTrack", up.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(640f, 40f));
         UiKit.Panel(track, Theme.PanelWhite, 20f).RaycastTarget = false;
-        var fillGo = UiKit.Stretch("Fill", track.Transform);
-        UiKit.Rect(fillGo).OffsetMin = new Vector2(6f, 6f);
-        UiKit.Rect(fillGo).OffsetMax = new Vector2(-6f, -6f);
-        var fill = UiKit.Panel(fillGo, Theme.Success, 14f, shadow: false);
-        fill.RaycastTarget = false;
-        fill.Type = ImageType.Filled;
-        fill.FillAmount = 0f;
+        var fill = UiKit.FillBar(track.Transform, Theme.Success, 6f, 14f);
         var stepBar = track.AddComponent<HudBar>();
         stepBar.fill = fill;
         screen.stepBar = stepBar;

@@ -62,13 +62,7 @@ public static class LoadingScene
         var track = UiKit.Place("ProgressTrack", canvas.Transform, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(760f, 64f));
         UiKit.Rect(track).Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Panel(track, Theme.PanelWhite, 32f);
-        var fillGo = UiKit.Stretch("Fill", track.Transform);
-        UiKit.Rect(fillGo).OffsetMin = new Vector2(8f, 8f);
-        UiKit.Rect(fillGo).OffsetMax = new Vector2(-8f, -8f);
-        var fill = UiKit.Panel(fillGo, Theme.Success, 24f, shadow: false);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
+        var fill = UiKit.FillBar(track.Transform, Theme.Success, 8f, 24f);
         var percent = UiKit.Place("Percent", canvas.Transform, new Vector2(0.5f, 0.78f), new Vector2(0f, 70f), new Vector2(400f, 80f));
         UiKit.Rect(percent).Pivot = new Vector2(0.5f, 0f);
         var shown = UiKit.Label(percent.Transform, "Text", "0%", Theme.BodySize, Theme.TextDark);

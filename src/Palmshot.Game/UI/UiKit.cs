@@ -54,6 +54,23 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// The fill of a progress bar inside <paramref name="track"/>: a rounded panel <paramref name="inset"/> in from the
+    /// track's edges, filled from the left, starting empty.
+    /// </summary>
+    public static Image FillBar(Transform track, Color color, float inset, float radius)
+    {
+        var fillGo = Stretch("Fill", track);
+        Rect(fillGo).OffsetMin = new Vector2(inset, inset);
+        Rect(fillGo).OffsetMax = new Vector2(-inset, -inset);
+        var fill = Panel(fillGo, color, radius, shadow: false);
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        return fill;
+    }
+
     public static Text Label(Transform parent, string name, string content, float size, Color color, bool bold = true, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
         var text = UiObject.Create<Text>(name, parent);

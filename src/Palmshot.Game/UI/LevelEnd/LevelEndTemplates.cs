@@ -102,15 +102,7 @@ public static class LevelEndTemplates
         popup.progressCaption = UiKit.Label(caption.Transform, "Text", string.Empty, Theme.BodySize + 8f, Theme.TextDark);
         var track = UiKit.Place("Track", progress.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(640f, 64f));
         UiKit.Panel(track, Theme.Track, 32f, shadow: false).RaycastTarget = false;
-        var fillGo = UiKit.Stretch("Fill", track.Transform);
-        UiKit.Rect(fillGo).OffsetMin = new Vector2(8f, 8f);
-        UiKit.Rect(fillGo).OffsetMax = new Vector2(-8f, -8f);
-        var fill = UiKit.Panel(fillGo, Theme.Accent, 24f, shadow: false);
-        fill.RaycastTarget = false;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        popup.progressFill = fill;
+        popup.progressFill = UiKit.FillBar(track.Transform, Theme.Accent, 8f, 24f);
         var ends = UiKit.Place("Ends", progress.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 186f), new Vector2(640f, 50f));
         UiKit.Label(ends.Transform, "Start", "Start", Theme.SmallSize, Theme.TextMuted, alignment: TextAlignment.MiddleLeft);
         UiKit.Label(ends.Transform, "Finish", "Finish", Theme.SmallSize, Theme.TextMuted, alignment: TextAlignment.MiddleRight);
