@@ -239,6 +239,8 @@ public sealed class EventJournal : IDisposable
             case decimal m:
                 writer.WriteNumberValue(m);
                 break;
+            // The same as the read-only case below, but walked by the dictionary's own struct enumerator, which the
+            // interface would box for every event.
             case Dictionary<string, object?> map:
                 writer.WriteStartObject();
                 foreach (var (k, v) in map)
