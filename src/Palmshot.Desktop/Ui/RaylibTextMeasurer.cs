@@ -1,6 +1,5 @@
 using System.Numerics;
 using Palmshot.Engine.UI;
-using Raylib_cs;
 
 namespace Palmshot.Desktop.Ui;
 
@@ -26,7 +25,10 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
     public float Scale { get; }
 
     /// <inheritdoc />
-    public Vector2 Measure(string text, float size, bool bold)
+    public Vector2 Measure(string text, float size, bool bold) => Measure(text.AsSpan(), size, bold);
+
+    /// <inheritdoc />
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
         if (text.Length == 0)
         {
@@ -35,7 +37,7 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
 
         var pixels = size * Scale;
         var font = _fonts.Get(bold, pixels);
-        var width = Raylib.MeasureTextEx(font, text, pixels, 0f).X;
+        var width = Utf8Text.Measure(font, text, pixels, 0f).X;
         if (_fonts.FakeBold(bold))
         {
             width += MathF.Max(1f, pixels / 30f);

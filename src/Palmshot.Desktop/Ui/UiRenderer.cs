@@ -508,12 +508,13 @@ public sealed class UiRenderer : IDisposable
             var at = origin + new Vector2(piece.X * ps.X, (piece.Y + (lineGap * 0.5f)) * ps.Y);
             var color = ToRaylib(piece.Color, piece.Color.A * alpha);
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-            Raylib.DrawTextEx(font, piece.Text, at, pixels, 0f, color);
-            Count(font.Texture.Id, 2 * piece.Text.Length);
+            var chars = piece.Chars.Span;
+            Utf8Text.Draw(font, chars, at, pixels, 0f, color);
+            Count(font.Texture.Id, 2 * chars.Length);
             if (_fonts.FakeBold(piece.Bold))
             {
-                Raylib.DrawTextEx(font, piece.Text, at + new Vector2(MathF.Max(1f, pixels / 30f), 0f), pixels, 0f, color);
-                Count(font.Texture.Id, 2 * piece.Text.Length);
+                Utf8Text.Draw(font, chars, at + new Vector2(MathF.Max(1f, pixels / 30f), 0f), pixels, 0f, color);
+                Count(font.Texture.Id, 2 * chars.Length);
             }
         }
 

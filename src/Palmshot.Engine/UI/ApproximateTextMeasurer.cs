@@ -12,7 +12,10 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     public static ApproximateTextMeasurer Instance { get; } = new();
 
     /// <inheritdoc />
-    public Vector2 Measure(string text, float size, bool bold)
+    public Vector2 Measure(string text, float size, bool bold) => Measure(text.AsSpan(), size, bold);
+
+    /// <inheritdoc />
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
         var width = 0f;
         foreach (var c in text)

@@ -84,15 +84,18 @@ public static class RichText
     }
 
     /// <summary>
-    /// The parse's working state, kept by a text between its layouts so that a changing text parses without garbage
-    /// beyond its runs' own strings.
+    /// The parse's working state, kept by a text between its layouts so that a changing text parses without garbage:
+    /// a text without mark-up is its one run, and the runs of marked-up text are pieces of the parser's own buffer
+    /// (valid until its next parse).
     /// </summary>
     internal sealed class Parser
     {
         private readonly List<Color> _colors = new();
         private readonly List<float> _sizes = new();
-        private readonly StringBuilder _text = new();
-        private List<TextRun> _runs = null!;
+        private readonly List<(int Start, int Length, Color Color, float Size, bool Bold)> _pending = new();
+        private char[] _chars = new char[32];
+        private int _count;
+        private int _flushed;
         private Color _color;
         private float _size;
         private bool _bold;
@@ -102,27 +105,52 @@ public static class RichText
         public void Parse(string source, Color color, float size, bool bold, List<TextRun> runs)
         {
             ArgumentNullException.ThrowIfNull(source);
+            Parse(source.AsMemory(), color, size, bold, runs);
+        }
+
+        /// <summary>Parses marked-up characters into runs (cleared first); adjacent runs of one style are merged.</summary>
+        public void Parse(ReadOnlyMemory<char> source, Color color, float size, bool bold, List<TextRun> runs)
+        {
             ArgumentNullException.ThrowIfNull(runs);
             runs.Clear();
-            _runs = runs;
             _color = color;
             _size = size;
             _bold = bold;
             _boldDepth = 0;
             _colors.Clear();
             _sizes.Clear();
-            _text.Clear();
-            var i = 0;
-            while (i < source.Length)
+            _pending.Clear();
+            _count = 0;
+            _flushed = 0;
+            var text = source.Span;
+            if (text.IndexOf('<') < 0)
             {
-                var c = source[i];
+                // Nothing can be marked up: the one run is the text itself, not a copy of it (a counter's changing
+                // number makes no string here).
+                if (text.Length > 0)
+                {
+                    runs.Add(new TextRun(source, color, size, bold));
+                }
+
+                return;
+            }
+
+            if (_chars.Length < text.Length)
+            {
+                _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+            }
+
+            var i = 0;
+            while (i < text.Length)
+            {
+                var c = text[i];
                 if (c == '<')
                 {
-                    var end = source.IndexOf('>', i + 1);
-                    var nextOpen = source.IndexOf('<', i + 1);
+                    var end = IndexFrom(text, '>', i + 1);
+                    var nextOpen = IndexFrom(text, '<', i + 1);
                     if (end > i && (nextOpen < 0 || nextOpen > end))
                     {
-                        var tag = source.AsSpan(i + 1, end - i - 1);
+                        var tag = text.Slice(i + 1, end - i - 1);
                         if (TryApply(tag))
                         {
                             i = end + 1;
@@ -131,45 +159,47 @@ public static class RichText
                     }
                 }
 
-                _text.Append(c);
+                _chars[_count++] = c;
                 i++;
             }
 
-            if (runs.Count == 0 && _text.Length == source.Length)
+            if (_pending.Count == 0 && _count == text.Length)
             {
-                // Nothing was marked up: the one run is the text itself, not a copy of it (a counter's changing
-                // number makes no string here).
-                if (source.Length > 0)
-                {
-                    runs.Add(new TextRun(source, color, size, bold));
-                }
-
-                _text.Clear();
-            }
-            else
-            {
-                Flush();
+                // Every '<' stayed as written: the one run is the text itself.
+                runs.Add(new TextRun(source, color, size, bold));
+                return;
             }
 
-            _runs = null!;
+            Flush();
+            foreach (var (start, length, runColor, runSize, runBold) in _pending)
+            {
+                runs.Add(new TextRun(new ReadOnlyMemory<char>(_chars, start, length), runColor, runSize, runBold));
+            }
+        }
+
+        private static int IndexFrom(ReadOnlySpan<char> text, char c, int from)
+        {
+            var at = text[from..].IndexOf(c);
+            return at < 0 ? at : at + from;
         }
 
         private void Flush()
         {
-            if (_text.Length == 0)
+            if (_count == _flushed)
             {
                 return;
             }
 
-            var run = new TextRun(_text.ToString(), _colors.Count > 0 ? _colors[^1] : _color, _sizes.Count > 0 ? _sizes[^1] : _size, _bold || _boldDepth > 0);
-            _text.Clear();
-            if (_runs.Count > 0 && _runs[^1] is var last && last.Color == run.Color && last.Size == run.Size && last.Bold == run.Bold)
+            var run = (Start: _flushed, Length: _count - _flushed, Color: _colors.Count > 0 ? _colors[^1] : _color, Size: _sizes.Count > 0 ? _sizes[^1] : _size, Bold: _bold || _boldDepth > 0);
+            _flushed = _count;
+            if (_pending.Count > 0 && _pending[^1] is var last && last.Color == run.Color && last.Size == run.Size && last.Bold == run.Bold)
             {
-                _runs[^1] = last with { Text = last.Text + run.Text };
+                // The buffer holds the runs one after the other, so merging lengthens the last.
+                _pending[^1] = last with { Length = last.Length + run.Length };
             }
             else
             {
-                _runs.Add(run);
+                _pending.Add(run);
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
@@ -8,6 +9,9 @@ namespace Palmshot.Engine.UI;
 /// Text drawn in its rectangle: a size in canvas units, a colour, bold, alignment, wrapping at word boundaries
 /// and optional mark-up (see <see cref="UI.RichText"/>). The layout is worked out with the host's
 /// <see cref="UiSystem.TextMeasurer"/> and kept until something it depends on changes.
+/// A text that changes in play (a counter, a countdown) is given its characters with <see cref="SetChars"/> or
+/// <see cref="SetNumber(long)"/> instead of a string: they are kept in the text's own buffer and laid out, measured
+/// and drawn from it, so a number never shown before makes no garbage.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -25,6 +29,19 @@ public sealed class Text : Graphic
 
     private string _content = string.Empty;
 
+    private char[] _chars = [];
+
+    private int _charCount;
+
+    /// <summary>True while the text shows its buffer rather than <see cref="_content"/>.</summary>
+    private bool _showsChars;
+
+    /// <summary>True while <see cref="_content"/> has yet to be made from the buffer.</summary>
+    private bool _contentStale;
+
+    /// <summary>Counts changes of the buffer, so the layout knows it is stale.</summary>
+    private int _charsVersion;
+
     /// <summary>Makes an empty text, dark by default, that does not catch the pointer.</summary>
     public Text()
     {
@@ -35,8 +52,73 @@ public sealed class Text : Graphic
     /// <summary>The text, with mark-up when <see cref="RichText"/> is on; '\n' breaks lines.</summary>
     public string Content
     {
-        get => _content;
-        set => _content = value ?? string.Empty;
+        get
+        {
+            if (_contentStale)
+            {
+                // Read from a text given characters: made once per change, for the asking (play never asks).
+                _content = new string(_chars, 0, _charCount);
+                _contentStale = false;
+            }
+
+            return _content;
+        }
+
+        set
+        {
+            _content = value ?? string.Empty;
+            _showsChars = false;
+            _contentStale = false;
+        }
+    }
+
+    /// <summary>
+    /// The characters shown (with their mark-up when <see cref="RichText"/> is on), whether given as
+    /// <see cref="Content"/> or with <see cref="SetChars"/>; read them before the text changes again.
+    /// </summary>
+    public ReadOnlySpan<char> Chars => _showsChars ? _chars.AsSpan(0, _charCount) : _content.AsSpan();
+
+    /// <summary>
+    /// Shows these characters (mark-up read as for <see cref="Content"/>), copied into the text's own buffer; the
+    /// same characters again change nothing. Only a buffer too small for them is made anew.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (_showsChars && chars.SequenceEqual(_chars.AsSpan(0, _charCount)))
+        {
+            return;
+        }
+
+        if (chars.Length > _chars.Length)
+        {
+            _chars = new char[Math.Max(chars.Length, Math.Max(16, _chars.Length * 2))];
+        }
+
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        Shown();
+    }
+
+    /// <summary>Shows a whole number in invariant digits ("1500", "-3"), as <c>value.ToString(CultureInfo.InvariantCulture)</c> writes it.</summary>
+    public void SetNumber(long value) => SetNumber(default, value, default);
+
+    /// <summary>Shows the prefix, a whole number's invariant digits and the suffix ("Level " 12, "+" 300, 3 " seconds").</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, long value, ReadOnlySpan<char> suffix = default)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+        SetParts(prefix, digits[..written], suffix);
+    }
+
+    /// <summary>
+    /// Shows the prefix, a number as <c>value.ToString(CultureInfo.InvariantCulture)</c> writes it ("2.5", "1E+15",
+    /// "NaN") and the suffix.
+    /// </summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, double value, ReadOnlySpan<char> suffix = default)
+    {
+        Span<char> digits = stackalloc char[32];
+        value.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+        SetParts(prefix, digits[..written], suffix);
     }
 
     /// <summary>Font size in canvas units.</summary>
@@ -73,11 +155,13 @@ public sealed class Text : Graphic
 
     private ITextMeasurer Measurer => GameObject.Host.Ui.TextMeasurer;
 
+    private ReadOnlyMemory<char> Source => _showsChars ? _chars.AsMemory(0, _charCount) : _content.AsMemory();
+
     /// <summary>The text laid out in its rectangle (cached until something changes).</summary>
     public TextLayout GetLayout()
     {
         var box = Transform is RectTransform rt ? rt.Size : Vector2.Zero;
-        var key = new LayoutKey(_content, FontSize, Bold, WordWrap, RichText, Alignment, Color with { A = 1f }, box, Measurer);
+        var key = new LayoutKey(_showsChars ? null : _content, _showsChars ? _charsVersion : 0, FontSize, Bold, WordWrap, RichText, Alignment, Color with { A = 1f }, box, Measurer);
         if (_hasLayout && key == _key)
         {
             return _layout;
@@ -100,7 +184,8 @@ public sealed class Text : Graphic
         var box = Transform is RectTransform rt ? rt.Size : Vector2.Zero;
         var (h, _) = TextLayout.Factors(Alignment);
         var start = box.X > 0f ? (box.X - line.Width) * h : 0f;
-        var prefix = _content[..Math.Clamp(index, 0, _content.Length)];
+        var chars = Chars;
+        var prefix = chars[..Math.Clamp(index, 0, chars.Length)];
         var x = start + Measurer.Measure(prefix, FontSize, Bold).X;
         return (new Vector2(x, line.Y), line.Height);
     }
@@ -109,6 +194,7 @@ public sealed class Text : Graphic
     {
         _layout = new TextLayout();
         _parser = null;
+        _chars = _chars.AsSpan(0, _charCount).ToArray();
         _hasLayout = false;
         Editor = null;
     }
@@ -118,16 +204,47 @@ public sealed class Text : Graphic
         var color = Color with { A = 1f };
         if (RichText)
         {
-            (_parser ??= new UI.RichText.Parser()).Parse(_content, color, FontSize, Bold, _runs);
+            (_parser ??= new UI.RichText.Parser()).Parse(Source, color, FontSize, Bold, _runs);
         }
         else
         {
             _runs.Clear();
-            _runs.Add(new TextRun(_content, color, FontSize, Bold));
+            _runs.Add(new TextRun(Source, color, FontSize, Bold));
         }
 
         return _runs;
     }
 
-    private readonly record struct LayoutKey(string Content, float Size, bool Bold, bool Wrap, bool Rich, TextAlignment Alignment, Color Color, Vector2 Box, ITextMeasurer Measurer);
+    private void SetParts(ReadOnlySpan<char> prefix, ReadOnlySpan<char> middle, ReadOnlySpan<char> suffix)
+    {
+        var length = prefix.Length + middle.Length + suffix.Length;
+        if (_showsChars && length == _charCount)
+        {
+            var kept = _chars.AsSpan(0, length);
+            if (kept.StartsWith(prefix) && kept[prefix.Length..].StartsWith(middle) && kept.EndsWith(suffix))
+            {
+                return;
+            }
+        }
+
+        if (length > _chars.Length)
+        {
+            _chars = new char[Math.Max(length, Math.Max(16, _chars.Length * 2))];
+        }
+
+        prefix.CopyTo(_chars);
+        middle.CopyTo(_chars.AsSpan(prefix.Length));
+        suffix.CopyTo(_chars.AsSpan(prefix.Length + middle.Length));
+        _charCount = length;
+        Shown();
+    }
+
+    private void Shown()
+    {
+        _showsChars = true;
+        _contentStale = true;
+        _charsVersion++;
+    }
+
+    private readonly record struct LayoutKey(string? Content, int CharsVersion, float Size, bool Bold, bool Wrap, bool Rich, TextAlignment Alignment, Color Color, Vector2 Box, ITextMeasurer Measurer);
 }

@@ -3,8 +3,15 @@ using Palmshot.Engine.Mathematics;
 
 namespace Palmshot.Engine.UI;
 
-/// <summary>A piece of laid-out text on one line in one style; X and Y are its top-left corner in the text's rectangle.</summary>
-public readonly record struct TextPiece(string Text, float X, float Y, float Width, float Height, Color Color, float Size, bool Bold);
+/// <summary>
+/// A piece of laid-out text on one line in one style; X and Y are its top-left corner in the text's rectangle. Its
+/// characters are a piece of its run's (<see cref="TextRun.Chars"/>): read them while the layout is current.
+/// </summary>
+public readonly record struct TextPiece(ReadOnlyMemory<char> Chars, float X, float Y, float Width, float Height, Color Color, float Size, bool Bold)
+{
+    /// <summary>The piece's characters as a string (made for the asking unless the piece is a whole string).</summary>
+    public string Text => Chars.ToString();
+}
 
 /// <summary>One laid-out line: its pieces, its top, its visible width and its height.</summary>
 public readonly record struct TextLine(int FirstPiece, int PieceCount, float Y, float Width, float Height);
@@ -37,7 +44,7 @@ public sealed class TextLayout
         var x = 0f;
         var y = 0f;
         var widest = 0f;
-        var emptyHeight = measurer.Measure(string.Empty, baseSize, baseBold).Y;
+        var emptyHeight = measurer.Measure(ReadOnlySpan<char>.Empty, baseSize, baseBold).Y;
 
         void EndLine()
         {
@@ -51,8 +58,8 @@ public sealed class TextLayout
             if (_pieces.Count > lineStart)
             {
                 var last = _pieces[^1];
-                var trimmed = last.Text.TrimEnd(' ');
-                width = last.X + (trimmed.Length == last.Text.Length ? last.Width : measurer.Measure(trimmed, last.Size, last.Bold).X);
+                var trimmed = last.Chars.Span.TrimEnd(' ');
+                width = last.X + (trimmed.Length == last.Chars.Length ? last.Width : measurer.Measure(trimmed, last.Size, last.Bold).X);
             }
             else
             {
@@ -72,13 +79,15 @@ public sealed class TextLayout
             x = 0f;
         }
 
-        foreach (var run in runs)
+        for (var r = 0; r < runs.Count; r++)
         {
-            var text = run.Text;
+            var run = runs[r];
+            var text = run.Chars.Span;
             var segmentStart = 0;
             while (segmentStart <= text.Length)
             {
-                var newline = text.IndexOf('\n', segmentStart);
+                var newline = text[segmentStart..].IndexOf('\n');
+                newline = newline < 0 ? newline : newline + segmentStart;
                 var segmentEnd = newline < 0 ? text.Length : newline;
                 PlaceSegment(run, text, segmentStart, segmentEnd);
                 if (newline < 0)
@@ -93,7 +102,7 @@ public sealed class TextLayout
 
         EndLine();
 
-        void PlaceSegment(TextRun run, string text, int start, int end)
+        void PlaceSegment(TextRun run, ReadOnlySpan<char> text, int start, int end)
         {
             // Words with their trailing spaces; consecutive words on one line share a piece.
             var pieceStart = start;
@@ -131,7 +140,7 @@ public sealed class TextLayout
                 {
                     if (pieceStart < i)
                     {
-                        AddPiece(run, text[pieceStart..i], pieceX);
+                        AddPiece(run, pieceStart, i, pieceX);
                     }
 
                     EndLine();
@@ -144,22 +153,24 @@ public sealed class TextLayout
 
             if (pieceStart < end)
             {
-                AddPiece(run, text[pieceStart..end], pieceX);
+                AddPiece(run, pieceStart, end, pieceX);
             }
         }
 
-        void AddPiece(TextRun run, string text, float at)
+        void AddPiece(TextRun run, int start, int end, float at)
         {
-            var size = measurer.Measure(text, run.Size, run.Bold);
-            _pieces.Add(new TextPiece(text, at, 0f, size.X, size.Y, run.Color, run.Size, run.Bold));
+            var chars = run.Chars[start..end];
+            var size = measurer.Measure(chars.Span, run.Size, run.Bold);
+            _pieces.Add(new TextPiece(chars, at, 0f, size.X, size.Y, run.Color, run.Size, run.Bold));
             x = at + size.X;
         }
 
         Size = new Vector2(widest, y);
         var (h, v) = Factors(alignment);
         var dy = box.Y > 0f ? (box.Y - y) * v : 0f;
-        foreach (var line in _lines)
+        for (var l = 0; l < _lines.Count; l++)
         {
+            var line = _lines[l];
             var dx = box.X > 0f ? (box.X - line.Width) * h : 0f;
             for (var p = line.FirstPiece; p < line.FirstPiece + line.PieceCount; p++)
             {

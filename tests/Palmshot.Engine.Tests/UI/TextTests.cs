@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.UI;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Engine.Tests.UI;
 
@@ -96,6 +98,123 @@ public class TextTests
         Assert.Equal(2f, text.PreferredWidth, 3);
         Assert.Equal(2f, text.GetLayout().Size.X, 3);
     }
+
+    // Kept characters lay out exactly as the same string does: wrapping, alignment, mark-up, trailing spaces.
+    [Theory]
+    [InlineData("aaaa bbbb cccc", 50f, TextAlignment.UpperLeft, true)]
+    [InlineData("aa bb cc dd", 16f, TextAlignment.MiddleCenter, true)]
+    [InlineData("a <b>bb</b> cc", 20f, TextAlignment.LowerRight, true)]
+    [InlineData("Bonus <color=white><b>x 12!</b></color>", 1000f, TextAlignment.MiddleCenter, true)]
+    [InlineData("<color=red>x<size=20>y</size>z</color>w", 1000f, TextAlignment.UpperRight, true)]
+    [InlineData("1 < 2 <b>3", 1000f, TextAlignment.MiddleLeft, true)]
+    [InlineData("<b>as written</b>", 1000f, TextAlignment.MiddleCenter, false)]
+    [InlineData("a\n\nb   ", 1000f, TextAlignment.LowerCenter, true)]
+    [InlineData("", 100f, TextAlignment.MiddleCenter, true)]
+    public void Kept_characters_lay_out_as_the_same_string(string content, float width, TextAlignment alignment, bool rich)
+    {
+        using var ui = new UiFixture();
+        Text Make()
+        {
+            var text = UiObject.Create<Text>("Label", ui.Canvas.Transform);
+            text.FontSize = 10f;
+            text.Alignment = alignment;
+            text.RichText = rich;
+            text.RectTransform.SetSize(width, 200f);
+            return text;
+        }
+
+        var fromString = Make();
+        fromString.Content = content;
+        var fromChars = Make();
+        fromChars.Content = "something else first";
+        _ = fromChars.GetLayout();
+        fromChars.SetChars(content.ToCharArray());
+
+        Assert.Equal(Describe(fromString.GetLayout()), Describe(fromChars.GetLayout()));
+        Assert.Equal(fromString.PreferredWidth, fromChars.PreferredWidth);
+        Assert.Equal(content, fromChars.Content);
+        Assert.True(fromChars.Chars.SequenceEqual(content));
+    }
+
+    [Theory]
+    [InlineData("", 0d, "")]
+    [InlineData("+", 1500d, "")]
+    [InlineData("Your reward in ", 3d, " seconds")]
+    [InlineData("", -3d, "/3")]
+    [InlineData("x", 2.5d, "")]
+    [InlineData("", 1e15, " points")]
+    [InlineData("[", -0d, "]")]
+    [InlineData("", double.NaN, "")]
+    [InlineData("", -1234567890123456789d, "")]
+    public void A_number_shows_as_its_invariant_text(string prefix, double value, string suffix)
+    {
+        using var ui = new UiFixture();
+        var text = UiObject.Create<Text>("Count", ui.Canvas.Transform);
+        text.WordWrap = false;
+        text.SetNumber(prefix, value, suffix);
+        Assert.Equal(prefix + value.ToString(CultureInfo.InvariantCulture) + suffix, text.Content);
+        if (value == Math.Floor(value) && Math.Abs(value) < 1e18)
+        {
+            text.SetNumber(prefix, (long)value, suffix);
+            Assert.Equal(prefix + ((long)value).ToString(CultureInfo.InvariantCulture) + suffix, text.Content);
+        }
+
+        text.SetNumber(long.MinValue);
+        Assert.Equal(long.MinValue.ToString(CultureInfo.InvariantCulture), text.Content);
+        text.Content = "plain again";
+        Assert.Equal("plain again", text.GetLayout().Pieces[0].Text);
+    }
+
+    [Fact]
+    public void A_counter_through_numbers_never_shown_before_lays_out_without_garbage()
+    {
+        using var ui = new UiFixture();
+        var balance = UiObject.Create<Text>("Balance", ui.Canvas.Transform);
+        balance.RectTransform.SetSize(300f, 100f);
+        var bonus = UiObject.Create<Text>("Bonus", ui.Canvas.Transform);
+        bonus.RectTransform.SetSize(300f, 100f);
+        var label = UiObject.Create<Text>("Label", ui.Canvas.Transform);
+        label.RectTransform.SetSize(120f, 100f);
+        var value = 1200L;
+        void Step()
+        {
+            balance.SetNumber(value);
+            bonus.SetNumber("Bonus <color=white><b>x ", value, "!</b></color>");
+            label.SetNumber("Your reward in ", value, " seconds");
+            var width = 0f;
+            foreach (var t in (ReadOnlySpan<Text>)[balance, bonus, label])
+            {
+                var layout = t.GetLayout();
+                for (var i = 0; i < layout.Pieces.Count; i++)
+                {
+                    width += layout.Pieces[i].Chars.Length;
+                }
+            }
+
+            Assert.True(width > 0f);
+            value++;
+        }
+
+        Step();
+        var bytes = AllocationCount.Of(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                Step();
+            }
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("Bonus <color=white><b>x " + (value - 1).ToString(CultureInfo.InvariantCulture) + "!</b></color>", bonus.Content);
+        Assert.Equal(2, bonus.GetLayout().Pieces.Count);
+        Assert.Equal("x " + (value - 1).ToString(CultureInfo.InvariantCulture) + "!", bonus.GetLayout().Pieces[1].Text);
+        Assert.Equal(5, label.GetLayout().Lines.Count);
+    }
+
+    private static string Describe(TextLayout layout) =>
+        string.Join(" / ", layout.Lines.Select(l => $"{l.Y},{l.Width},{l.Height}:" + string.Join("|", Enumerable.Range(l.FirstPiece, l.PieceCount)
+            .Select(i => layout.Pieces[i]).Select(p => $"{p.Text}@{p.X},{p.Y},{p.Width},{p.Height},{p.Color.ToHex()},{p.Size},{p.Bold}")))) +
+        $" size {layout.Size}";
 
     private sealed class FixedMeasurer : ITextMeasurer
     {
