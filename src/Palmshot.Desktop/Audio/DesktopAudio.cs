@@ -79,8 +79,11 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IDisposable
 
     private static float CollectVoices(AudioSystem audio, List<MixVoice> into)
     {
-        foreach (var v in audio.Voices)
+        // By index: walking the read-only list with foreach would box its enumerator every frame.
+        var voices = audio.Voices;
+        for (var i = 0; i < voices.Count; i++)
         {
+            var v = voices[i];
             var clip = v.Clip;
             into.Add(new MixVoice(v.Id, clip.Samples, clip.Channels, clip.SampleRate, clip.SampleFrames, v.Volume, v.Loop, v.Position, v.Paused));
         }

@@ -30,8 +30,11 @@ internal sealed class VoiceMixer
     internal void Sync(IReadOnlyList<MixVoice> voices)
     {
         _present.Clear();
-        foreach (var v in voices)
+
+        // By index here and in Mix: foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < voices.Count; i++)
         {
+            var v = voices[i];
             _present.Add(v.Id);
             var wanted = v.Position * v.SampleRate;
             if (!_cursors.TryGetValue(v.Id, out var cursor))
@@ -73,8 +76,9 @@ internal sealed class VoiceMixer
     {
         stereo.Clear();
         var frames = stereo.Length / 2;
-        foreach (var v in voices)
+        for (var n = 0; n < voices.Count; n++)
         {
+            var v = voices[n];
             if (v.Paused || v.SampleFrames <= 0 || v.Channels <= 0 || v.SampleRate <= 0 || !_cursors.TryGetValue(v.Id, out var cursor))
             {
                 continue;

@@ -150,6 +150,15 @@ public sealed class AudioSource : Behaviour
 
     internal override void OnCopied(Component original) => _main = null;
 
+    /// <summary>Lets go of a voice that stopped, so the object the system reuses is never taken for the source's clip.</summary>
+    internal void Forget(AudioVoice voice)
+    {
+        if (ReferenceEquals(_main, voice))
+        {
+            _main = null;
+        }
+    }
+
     private void StopMain()
     {
         if (_main is { } main)

@@ -6,7 +6,8 @@ namespace Palmshot.Engine.Audio;
 /// <summary>
 /// The sound of one host: the playing voices, advanced once per frame on unscaled (real) time, so sound keeps
 /// its pace at any time scale, with or without a device. A non-looping voice ends after its clip's length; a
-/// looping one wraps. The desktop output reads <see cref="Voices"/> and the start/stop events.
+/// looping one wraps. The desktop output reads <see cref="Voices"/> and the start/stop events. A stopped voice is
+/// kept and plays a later sound from the next frame on, so a one-shot in the middle of play makes no garbage.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -15,6 +16,10 @@ public sealed class AudioSystem
 
     private readonly List<AudioVoice> _voices = new();
     private readonly List<AudioVoice> _ended = new();
+
+    // Voices stopped this frame (still readable by whoever held them) and those free to play the next sound.
+    private readonly List<AudioVoice> _retired = new();
+    private readonly Stack<AudioVoice> _spare = new();
     private float _masterVolume = 1f;
     private int _nextId;
 
@@ -62,7 +67,17 @@ public sealed class AudioSystem
 
     internal AudioVoice Start(AudioClip clip, AudioSource? source, bool oneShot, float volume, Vector3? point)
     {
-        var voice = new AudioVoice(this, ++_nextId, clip, source, oneShot, volume, point);
+        AudioVoice voice;
+        if (_spare.TryPop(out var kept))
+        {
+            kept.Renew(++_nextId, clip, source, oneShot, volume, point);
+            voice = kept;
+        }
+        else
+        {
+            voice = new AudioVoice(this, ++_nextId, clip, source, oneShot, volume, point);
+        }
+
         _voices.Add(voice);
         VoicesStarted++;
         Raise(VoiceStarted, voice, "VoiceStarted");
@@ -78,6 +93,8 @@ public sealed class AudioSystem
 
         voice.Stopped = true;
         _voices.Remove(voice);
+        voice.Source?.Forget(voice);
+        _retired.Add(voice);
         Raise(VoiceStopped, voice, "VoiceStopped");
     }
 
@@ -118,6 +135,12 @@ public sealed class AudioSystem
 
     internal void Update(float unscaledDelta)
     {
+        foreach (var voice in _retired)
+        {
+            _spare.Push(voice);
+        }
+
+        _retired.Clear();
         if (_voices.Count == 0 || !(unscaledDelta > 0f))
         {
             return;

@@ -282,6 +282,43 @@ public class AudioSourceTests
         Assert.Null(point.Source);
     }
 
+    [Theory]
+    [InlineData("play again")]
+    [InlineData("change clip")]
+    public void A_source_whose_clip_ended_leaves_a_later_sound_of_another_source_alone(string how)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var ended = new GameObject("ended").AddComponent<AudioSource>();
+        var endedVoice = Play(ended, AudioClip.CreateSilent("short", 0.1));
+        var endedId = endedVoice.Id;
+        host.RunFrames(8);
+        Assert.True(endedVoice.Stopped);
+        var other = new GameObject("other").AddComponent<AudioSource>();
+        var later = PlayOneShot(other, AudioClip.CreateSilent("later", 1));
+        var laterId = later.Id;
+
+        Assert.False(ended.IsPlaying);
+        Assert.Null(ended.Voice);
+        Assert.Equal(0f, ended.Time);
+        Assert.NotEqual(endedId, laterId);
+        if (how == "play again")
+        {
+            ended.Clip = null;
+            ended.Play();
+        }
+        else
+        {
+            ended.Clip = AudioClip.CreateSilent("next", 1);
+        }
+
+        host.RunFrame();
+        var playing = Assert.Single(host.Audio.Voices);
+        Assert.Equal(laterId, playing.Id);
+        Assert.Equal("later", playing.Clip.Name);
+        Assert.True(other.IsPlaying);
+        Assert.Equal(Frame, playing.Position, 5);
+    }
+
     [Fact]
     public void A_failing_voice_listener_is_reported_and_the_sound_still_plays()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Palmshot.Engine.Animation;
+using Palmshot.Engine.Audio;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Physics;
@@ -152,6 +153,34 @@ public class SteadyFrameAllocationTests
                 var shown = copies[next++];
                 shown.SetActive(true);
                 shown.GetComponent<ParticleSystem>()!.Play();
+            };
+        },
+        ["one-shots overlapping on a source and at points, each ending"] = _ =>
+        {
+            var source = new GameObject("speaker").AddComponent<AudioSource>();
+            var tick = AudioClip.CreateSilent("tick", 0.05);
+            var thud = AudioClip.CreateSilent("thud", 0.2);
+            var frame = 0;
+            return () =>
+            {
+                source.PlayOneShot(frame % 3 == 0 ? thud : tick, 0.5f);
+                if (frame++ % 4 == 0)
+                {
+                    AudioSource.PlayClipAtPoint(tick, new Vector3(frame % 5, 0f, 1f), 0.8f);
+                }
+            };
+        },
+        ["a source's clip started over every few frames"] = _ =>
+        {
+            var source = new GameObject("speaker").AddComponent<AudioSource>();
+            source.Clip = AudioClip.CreateSilent("hum", 0.1);
+            var frame = 0;
+            return () =>
+            {
+                if (frame++ % 9 == 0)
+                {
+                    source.Play();
+                }
             };
         },
         ["a renderer given the material it has"] = _ =>

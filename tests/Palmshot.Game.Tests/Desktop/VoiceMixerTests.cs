@@ -1,4 +1,5 @@
 using Palmshot.Desktop.Audio;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Desktop;
 
@@ -88,5 +89,44 @@ public sealed class VoiceMixerTests
         var mixer = new VoiceMixer(Rate) { MasterVolume = 0.5f };
 
         Assert.Equal(0.00025f, Left(Mix(mixer, 2, Ramp(1, 10, volume: 0.5f)))[1], 6);
+    }
+
+    [Fact]
+    public void A_frame_of_sound_with_voices_coming_and_going_allocates_nothing()
+    {
+        var mixer = new VoiceMixer(Rate);
+        var voices = new List<MixVoice>();
+        var stereo = new float[64];
+        var clip = Ramp(1, 100, loop: true);
+        var frame = 0;
+        void Step()
+        {
+            // Each frame one voice goes and a new one comes, as one-shots do.
+            frame++;
+            voices.Clear();
+            for (var i = 0; i < 3; i++)
+            {
+                voices.Add(clip with { Id = frame + i, Position = i * 0.01 });
+            }
+
+            mixer.Sync(voices);
+            mixer.Mix(voices, stereo);
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            Step();
+        }
+
+        var bytes = AllocationCount.Of(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                Step();
+            }
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(3, mixer.TrackedVoices);
     }
 }
