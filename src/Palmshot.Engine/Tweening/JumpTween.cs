@@ -1,31 +1,52 @@
 using System.Numerics;
+using Palmshot.Engine.Core;
 
 namespace Palmshot.Engine.Tweening;
 
-/// <summary>A move to a point in a number of arcs along +y, landing exactly on the point.</summary>
+/// <summary>
+/// A move of a transform's world or local position to a point in a number of arcs along +y, landing exactly on the
+/// point; reused by its manager once dead, so a tool thrown at every pick-up makes no garbage.
+/// </summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3 _endSetting;
-    private readonly float _power;
-    private readonly int _count;
+    private Transform _transform = null!;
+    private bool _local;
+    private Vector3 _endSetting;
+    private float _power;
+    private int _count;
     private Vector3 _start;
     private Vector3 _end;
 
-    public JumpTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int count, float duration)
+    private JumpTween(TweenManager manager, float duration)
         : base(manager, duration)
     {
-        _getter = getter;
-        _setter = setter;
-        _endSetting = end;
-        _power = power;
-        _count = Math.Max(1, count);
+    }
+
+    /// <summary>A jump of the transform to an end point (a spare one when the manager has it).</summary>
+    public static JumpTween Make(TweenManager manager, Transform transform, bool local, Vector3 end, float power, int count, float duration)
+    {
+        var tween = manager.TakeSpare<JumpTween>();
+        if (tween is null)
+        {
+            tween = new JumpTween(manager, duration) { Recyclable = true };
+        }
+        else
+        {
+            tween.Renew(duration);
+        }
+
+        tween._transform = transform;
+        tween._local = local;
+        tween._endSetting = end;
+        tween._power = power;
+        tween._count = Math.Max(1, count);
+        tween.ChangeTarget(transform);
+        return tween;
     }
 
     private protected override void ReadStart()
     {
-        _start = _getter();
+        _start = _local ? _transform.LocalPosition : _transform.Position;
         _end = IsRelative ? _start + _endSetting : _endSetting;
     }
 
@@ -41,7 +62,7 @@ internal sealed class JumpTween : Tween
 
         if (eased == 0f || eased == 1f)
         {
-            _setter(eased == 0f ? from : to);
+            Set(eased == 0f ? from : to);
             return;
         }
 
@@ -49,6 +70,18 @@ internal sealed class JumpTween : Tween
         var phase = arcs - MathF.Floor(arcs);
         var position = from + ((to - from) * eased);
         position.Y += _power * 4f * phase * (1f - phase);
-        _setter(position);
+        Set(position);
+    }
+
+    private void Set(Vector3 position)
+    {
+        if (_local)
+        {
+            _transform.LocalPosition = position;
+        }
+        else
+        {
+            _transform.Position = position;
+        }
     }
 }

@@ -69,11 +69,11 @@ public static class TransformTweens
 
     /// <summary>Jumps the world position to an end point in count arcs of the given height along +y.</summary>
     public static Tween TweenJump(this Transform transform, Vector3 end, float power, int count, float duration) =>
-        new JumpTween(Manager(transform), () => transform.Position, v => transform.Position = v, end, power, count, duration).SetTarget(transform);
+        JumpTween.Make(Manager(transform), transform, false, end, power, count, duration);
 
     /// <summary>Jumps the local position to an end point in count arcs of the given height along the parent's +y.</summary>
     public static Tween TweenLocalJump(this Transform transform, Vector3 end, float power, int count, float duration) =>
-        new JumpTween(Manager(transform), () => transform.LocalPosition, v => transform.LocalPosition = v, end, power, count, duration).SetTarget(transform);
+        JumpTween.Make(Manager(transform), transform, true, end, power, count, duration);
 
     /// <summary>
     /// Shakes the local position: vibrato swings a second, each up to strength away, their directions differing by

@@ -80,6 +80,12 @@ public sealed class StandardPlatform : BasePlatform
     // Filled and cleared by each effect shown (a copy may share it with its template: it is only used in a call).
     private readonly List<ParticleSystem> _effectParticles = new();
 
+    // Made again for each copy in Awake (a copy's fields start as its template's).
+    private Flight? _flight;
+    private Action? _throwHeld;
+    private GameObject? _heldProp;
+    private int _heldLayer;
+
     public GameObject? coin;
     public GameObject? BigCoin;
     public GameObject? BigCoinParticle;
@@ -225,17 +231,8 @@ public sealed class StandardPlatform : BasePlatform
         (target.platform as StandardPlatform)?.SetCounters(target.count);
         var n = target.Column - here.Column;
         var config = game.Config;
-        var power = config.SwipeBuff * n;
-        var start = target.position.Z - copy.Transform.LocalPosition.Z;
-        copy.Transform.TweenLocalJump(target.position, power, 1, config.CameraOffset * n)
-            .SetEase(Ease.Linear)
-            .OnUpdate(() =>
-            {
-                var d = target.position.Z - copy.Transform.LocalPosition.Z;
-                var a = (15f * power) - (30f * power * (start == 0f ? 1f : d / start));
-                copy.Transform.LocalEulerAngles = new Vector3(a, 0f, 0f);
-            })
-            .OnComplete(() => Land(target, copy));
+        var flight = _flight is { Tool: null } idle ? idle : new Flight();
+        flight.Throw(copy, target, config.SwipeBuff * n, config.CameraOffset * n);
     }
 
     /// <summary>
@@ -258,6 +255,13 @@ public sealed class StandardPlatform : BasePlatform
         }
 
         return null;
+    }
+
+    /// <summary>Called after the copy is placed: the pick-up's throw and this platform's flight.</summary>
+    protected override void Awake()
+    {
+        _throwHeld = ThrowHeld;
+        _flight = new Flight();
     }
 
     private static void Land(GridElement target, GameObject copy)
@@ -317,18 +321,9 @@ public sealed class StandardPlatform : BasePlatform
                     _ => ("Shovel", ShovelO, 4),
                 };
                 SoundPlayer.PlaySoundFx(sound);
-                endAction = () =>
-                {
-                    if (prop is null)
-                    {
-                        return;
-                    }
-
-                    // The prop itself flies: its layer lets go of it, or the held last pose would pin it.
-                    animator?.SetLayerWeight(layer, 0f);
-                    prop.SetActive(false);
-                    FlyO(prop);
-                };
+                _heldProp = prop;
+                _heldLayer = layer;
+                endAction = _throwHeld ??= ThrowHeld;
                 animator?.Play("Taking", layer, 0f);
                 cell.isCollected = true;
                 game.UpdateCoinsCount();
@@ -337,6 +332,22 @@ public sealed class StandardPlatform : BasePlatform
             default:
                 throw new ArgumentOutOfRangeException(nameof(cell.collect), cell.collect, "not a pick-up");
         }
+    }
+
+    /// <summary>Throws the tool picked up here once its pick-up animation has ended.</summary>
+    private void ThrowHeld()
+    {
+        var prop = _heldProp;
+        _heldProp = null;
+        if (prop is null)
+        {
+            return;
+        }
+
+        // The prop itself flies: its layer lets go of it, or the held last pose would pin it.
+        animator?.SetLayerWeight(_heldLayer, 0f);
+        prop.SetActive(false);
+        FlyO(prop);
     }
 
     private void Wall(GridElement cell, IRunnerGame game)
@@ -396,6 +407,64 @@ public sealed class StandardPlatform : BasePlatform
         foreach (var t in counterList)
         {
             t.Text = text;
+        }
+    }
+
+    /// <summary>
+    /// A tool's flight to its wall: an arc that tips the tool over as it nears the wall, then the landing. Kept by
+    /// its platform with its callbacks, so a throw makes no closures; one that is still in the air is not reused.
+    /// </summary>
+    private sealed class Flight
+    {
+        private readonly Action _turn;
+        private readonly Action _arrive;
+        private GridElement? _target;
+        private float _power;
+        private float _start;
+
+        public Flight()
+        {
+            _turn = Turn;
+            _arrive = Arrive;
+        }
+
+        /// <summary>The tool in the air, or null while the flight is free.</summary>
+        public GameObject? Tool { get; private set; }
+
+        public void Throw(GameObject tool, GridElement target, float power, float duration)
+        {
+            Tool = tool;
+            _target = target;
+            _power = power;
+            _start = target.position.Z - tool.Transform.LocalPosition.Z;
+            tool.Transform.TweenLocalJump(target.position, power, 1, duration)
+                .SetEase(Ease.Linear)
+                .OnUpdate(_turn)
+                .OnComplete(_arrive);
+        }
+
+        private void Turn()
+        {
+            if (Tool is not { } tool || _target is not { } target)
+            {
+                return;
+            }
+
+            var d = target.position.Z - tool.Transform.LocalPosition.Z;
+            var a = (15f * _power) - (30f * _power * (_start == 0f ? 1f : d / _start));
+            tool.Transform.LocalEulerAngles = new Vector3(a, 0f, 0f);
+        }
+
+        private void Arrive()
+        {
+            var tool = Tool;
+            var target = _target;
+            Tool = null;
+            _target = null;
+            if (tool is not null && target is not null)
+            {
+                Land(target, tool);
+            }
         }
     }
 

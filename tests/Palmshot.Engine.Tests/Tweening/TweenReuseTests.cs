@@ -101,6 +101,39 @@ public class TweenReuseTests
         Assert.False(second.IsActive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_jump_made_after_the_last_one_landed_is_reused_and_arcs_to_its_own_end(bool local)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var t = new GameObject("tool").Transform;
+        t.SetParent(new GameObject("grid") { Transform = { LocalPosition = new Vector3(0f, 5f, 0f) } }.Transform, false);
+        Tween Jump(Vector3 end, float power, int count) => local ? t.TweenLocalJump(end, power, count, 0.5f) : t.TweenJump(end, power, count, 0.5f);
+        Vector3 Read() => local ? t.LocalPosition : t.Position;
+        var firstLanded = 0;
+        var first = Jump(new Vector3(2f, 0f, 0f), 3f, 3).SetEase(Ease.Linear).OnComplete(() => firstLanded++);
+        host.RunFrames(40);
+        Assert.Equal(1, firstLanded);
+
+        var start = Read();
+        var end = new Vector3(0f, Read().Y, 4f);
+        var highest = float.MinValue;
+        var second = Jump(end, 1f, 1).SetEase(Ease.Linear).OnUpdate(() => highest = Math.Max(highest, Read().Y));
+
+        Assert.Same(first, second);
+        Assert.Same(t, second.Target);
+        host.RunFrames(15);
+        Assert.True(Read().Z is > 1.5f and < 2.5f, $"half way: {Read()}");
+        host.RunFrames(25);
+
+        // One arc of height 1 (the last life's three arcs of 3 are gone), landing on the new end.
+        Assert.True(Vector3.Distance(end, Read()) < 1e-5f, $"{Read()} vs {end}");
+        Assert.InRange(highest - start.Y, 0.95f, 1.0001f);
+        Assert.Equal(1, firstLanded);
+        Assert.False(second.IsActive);
+    }
+
     [Fact]
     public void Tweens_inside_a_sequence_or_still_alive_are_never_handed_out_again()
     {

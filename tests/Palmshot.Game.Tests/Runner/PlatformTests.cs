@@ -3,6 +3,7 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Scenes;
 using Palmshot.Engine.Testing;
 using Palmshot.Game.Runner;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Runner;
 
@@ -120,6 +121,28 @@ public sealed class PlatformTests : IDisposable
         Assert.Single(_game.Objects, o => o.Name.StartsWith("PickO", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void After_a_level_s_first_throw_a_throw_from_pick_up_to_landing_allocates_nothing()
+    {
+        var level = Build("p . .", "p . .", "p . .", "p . .", "p . .", ". . .", "P5 . .");
+        var wall = level.GetItem(0, 7)!;
+        Pick(level, 0, 1);
+        _harness.RunFrames(130);
+        Assert.Equal("4", ((StandardPlatform)wall.platform!).counterList[0].Text);
+
+        // Each count is a new throw (the counter retries a count that is not zero).
+        var column = 2;
+        var bytes = AllocationCount.Of(() =>
+        {
+            Pick(level, 0, column++);
+            _harness.RunFrames(130);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(5 - (column - 1), wall.count);
+        Assert.Equal(NumberText(wall.count), ((StandardPlatform)wall.platform!).counterList[0].Text);
+    }
+
     [Theory]
     [InlineData("P1")]
     [InlineData("A1")]
@@ -174,6 +197,8 @@ public sealed class PlatformTests : IDisposable
         platform.HandlePlatform(null);
         platform.trigger!.CollectEvent();
     }
+
+    private static string NumberText(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static StandardPlatform Platform(Level level, int row, int column) => (StandardPlatform)level.GetItem(row, column)!.platform!;
 
