@@ -234,17 +234,24 @@ public sealed class Fruit : MonoBehaviour
         return list;
     }
 
-    /// <summary>Asks the slicer to keep what one cut of each of the fruit's parts needs.</summary>
-    public void ReserveCuts(MeshSlicer slicer)
+    /// <summary>
+    /// Asks the slicer to keep what one cut of each of the fruit's parts needs; returns the number of parts (each
+    /// cut makes two halves).
+    /// </summary>
+    public int ReserveCuts(MeshSlicer slicer)
     {
         ArgumentNullException.ThrowIfNull(slicer);
+        var parts = 0;
         foreach (var part in initSliceParts)
         {
             if (part.GetComponent<MeshFilter>()?.Mesh is { } mesh)
             {
                 slicer.Reserve(mesh);
+                parts++;
             }
         }
+
+        return parts;
     }
 
     /// <summary>
@@ -312,44 +319,15 @@ public sealed class Fruit : MonoBehaviour
 
         // The hull of the vertices in use (the shell's arrays end in filler copies of its first vertex).
         var points = new ArraySegment<Vector3>(shell.Vertices, 0, shellVertices);
-        if (SlicedHalves.Take() is { } spare)
-        {
-            var again = Reuse(spare, name, shell, points, cap, material, source, holderName, level);
-            spare.Begin(trailColor, shell, cap);
-            return again;
-        }
-
-        var half = new GameObject(name);
-        half.Layer = KnifeLayers.Halves;
-        half.AddComponent<MeshFilter>().Mesh = shell;
-        var renderer = half.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = material;
-        renderer.CastShadows = true;
-        var capObject = new GameObject("Cap");
-        capObject.Layer = KnifeLayers.Halves;
-        capObject.Transform.SetParent(half.Transform, false);
-        capObject.AddComponent<MeshFilter>().Mesh = cap;
-        capObject.AddComponent<MeshRenderer>().SharedMaterial = crossSectionMaterial;
-        half.Transform.SetPositionAndRotation(source.Position, source.Rotation);
-        var body = half.AddComponent<Rigidbody>();
-        body.Mass = 1f;
-        half.AddComponent<ConvexHullCollider>().Points = points;
-
-        var holder = new GameObject(holderName);
-        holder.Transform.Position = source.Position;
-        if (level is not null)
-        {
-            holder.Transform.SetParent(level, true);
-        }
-
-        half.Transform.SetParent(holder.Transform, true);
-        half.AddComponent<SlicedFruitHull>().Begin(trailColor, shell, cap);
+        var spare = SlicedHalves.Take()!;
+        var half = Place(spare, name, shell, points, cap, material, source, holderName, level);
+        spare.Begin(trailColor, shell, cap);
         return half;
     }
 
-    // A half of an earlier level made this cut's: the same objects placed, shown and at rest as a new one would be,
-    // switched on under the level once in place.
-    private GameObject Reuse(SlicedFruitHull spare, string name, Mesh shell, ArraySegment<Vector3> points, Mesh cap, Material? material, Transform source, string holderName, Transform? level)
+    // A kept half (made at the level's set-up, or left by an earlier level) made this cut's: placed at the part, shown
+    // and at rest, switched on under the level once in place.
+    private GameObject Place(SlicedFruitHull spare, string name, Mesh shell, ArraySegment<Vector3> points, Mesh cap, Material? material, Transform source, string holderName, Transform? level)
     {
         var half = spare.GameObject;
         var holder = half.Transform.Parent!;

@@ -183,13 +183,18 @@ public sealed class Game : MonoBehaviour
         _burstFruit.Clear();
         SpawnFinishFruit();
 
-        // Two bursts of each kind of finish fruit are cut from kept arrays.
+        // Two bursts of each kind of finish fruit are cut from kept arrays into kept halves, beside the course's.
+        var halves = LevelsHandler.Instance?.CourseHalves ?? 0;
         foreach (var template in finishFruitsPrefabs)
         {
-            var fruit = template.GetComponent<Fruit>();
-            fruit?.ReserveCuts(KnifeServices.Slicer);
-            fruit?.ReserveCuts(KnifeServices.Slicer);
+            if (template.GetComponent<Fruit>() is { } fruit)
+            {
+                halves += 2 * fruit.ReserveCuts(KnifeServices.Slicer);
+                halves += 2 * fruit.ReserveCuts(KnifeServices.Slicer);
+            }
         }
+
+        SlicedHalves.KeepReady(halves);
     }
 
     /// <summary>Adds a sliced fruit's points to the running combo and keeps the combo open.</summary>

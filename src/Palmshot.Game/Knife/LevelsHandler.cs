@@ -101,19 +101,25 @@ public sealed class LevelsHandler : MonoBehaviour
         CreateLevelByNumber(currentLevelElementNum);
     }
 
-    // The slicer keeps arrays and meshes for every cut the level's fruit can take (each part is cut once), so the
-    // level's cuts take kept ones instead of making them in play.
+    /// <summary>Halves the fruit on the course of the level being played can be cut into (two a part).</summary>
+    public int CourseHalves { get; private set; }
+
+    // The slicer keeps arrays and meshes for every cut the level's fruit can take (each part is cut once), and
+    // halves wait for them, so the level's cuts take kept ones instead of making them in play.
     private void ReserveCuts(GameObject level)
     {
         var slicer = KnifeServices.Slicer;
         slicer.BeginReserving();
         level.GetComponentsInChildren(_fruit, includeInactive: true);
+        var parts = 0;
         foreach (var fruit in _fruit)
         {
-            fruit.ReserveCuts(slicer);
+            parts += fruit.ReserveCuts(slicer);
         }
 
         _fruit.Clear();
+        CourseHalves = 2 * parts;
+        SlicedHalves.KeepReady(CourseHalves);
     }
 
     private readonly List<Fruit> _fruit = new();

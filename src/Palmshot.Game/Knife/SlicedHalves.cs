@@ -1,11 +1,14 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Physics;
+using Palmshot.Engine.Rendering;
 
 namespace Palmshot.Game.Knife;
 
 /// <summary>
-/// Fruit halves of levels that have ended, kept switched off to be cut again: a half's objects, body, hull and
-/// painter are made once and used level after level (what they show is set afresh at each cut).
+/// Fruit halves kept switched off to be cut again: a half's objects, body, hull and painter are made once (at a
+/// level's set-up, as many as its cuts can make) and used level after level (what they show is set afresh at each
+/// cut); the halves of a level that ends come back here.
 /// </summary>
 public static class SlicedHalves
 {
@@ -14,14 +17,18 @@ public static class SlicedHalves
     /// <summary>Halves waiting to be used again.</summary>
     public static int SpareCount => s_store.Value is { } store && store.Root ? store.Spare.Count : 0;
 
-    /// <summary>A waiting half (switched off, its holder under the spare root), or null when there is none.</summary>
+    /// <summary>
+    /// A waiting half (switched off, its holder under the spare root; a new one when none waits), or null without a
+    /// host.
+    /// </summary>
     internal static SlicedFruitHull? Take()
     {
-        if (s_store.Value is not { } store || !store.Root)
+        if (s_store.Value is not { } store)
         {
             return null;
         }
 
+        var root = RootOf(store);
         while (store.Spare.Count > 0)
         {
             var half = store.Spare[^1];
@@ -32,7 +39,25 @@ public static class SlicedHalves
             }
         }
 
-        return null;
+        return Make(root.Transform);
+    }
+
+    /// <summary>
+    /// Makes waiting halves until at least <paramref name="count"/> wait, so the cuts to come take kept ones instead
+    /// of building objects in play.
+    /// </summary>
+    public static void KeepReady(int count)
+    {
+        if (s_store.Value is not { } store)
+        {
+            return;
+        }
+
+        var root = RootOf(store);
+        while (store.Spare.Count < count)
+        {
+            store.Spare.Add(Make(root.Transform));
+        }
     }
 
     /// <summary>Takes back every half cut in a level that is about to go, before it is destroyed.</summary>
@@ -50,15 +75,7 @@ public static class SlicedHalves
             return;
         }
 
-        if (!store.Root)
-        {
-            // The scene the last root was in has gone, and its halves with it.
-            store.Spare.Clear();
-            var root = new GameObject("SpareHalves");
-            root.SetActive(false);
-            store.Root = root;
-        }
-
+        RootOf(store);
         foreach (var half in store.Found)
         {
             if (half.Transform.Parent is not { } holder)
@@ -73,6 +90,43 @@ public static class SlicedHalves
         }
 
         store.Found.Clear();
+    }
+
+    // The switched-off parent of the waiting halves, made again when the scene it was in has gone (and its halves
+    // with it).
+    private static GameObject RootOf(Store store)
+    {
+        if (!store.Root)
+        {
+            store.Spare.Clear();
+            var root = new GameObject("SpareHalves");
+            root.SetActive(false);
+            store.Root = root;
+        }
+
+        return store.Root!;
+    }
+
+    // A half as a cut shows it, without its meshes, under a holder of its own beneath the root: the shell's
+    // renderer casts shadows, the cap is its first child, one kilogram of body with a hull collider, and the painter.
+    private static SlicedFruitHull Make(Transform root)
+    {
+        var holder = new GameObject("DownHullEmpty");
+        holder.Transform.SetParent(root, worldPositionStays: false);
+        holder.SetActive(false);
+        var half = new GameObject("DownHull");
+        half.Layer = KnifeLayers.Halves;
+        half.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        half.AddComponent<MeshFilter>();
+        half.AddComponent<MeshRenderer>().CastShadows = true;
+        var cap = new GameObject("Cap");
+        cap.Layer = KnifeLayers.Halves;
+        cap.Transform.SetParent(half.Transform, worldPositionStays: false);
+        cap.AddComponent<MeshFilter>();
+        cap.AddComponent<MeshRenderer>();
+        half.AddComponent<Rigidbody>().Mass = 1f;
+        half.AddComponent<ConvexHullCollider>();
+        return half.AddComponent<SlicedFruitHull>();
     }
 
     private sealed class Store

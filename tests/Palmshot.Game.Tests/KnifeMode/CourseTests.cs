@@ -132,8 +132,9 @@ public class CourseTests
         Assert.True(floor.Canvas.Stamped > stamped + 6, "the halves did not paint");
     }
 
-    // The halves of a level that ended are the next level's: the same objects, under the new level, showing the new
-    // cut, and they fly and paint as new ones do (no speed or painting left over from their first life).
+    // The halves of a level that ended wait with those the next level's set-up made for its cuts; the next level's
+    // cuts take waiting ones (no half is made in play), under the new level, showing the new cut, and they fly and
+    // paint as new ones do (no speed or painting left over from a first life).
     [Fact]
     public void HalvesOfAnEndedLevelAreCutAgainInTheNextAndFlyAndPaintAsNewOnes()
     {
@@ -149,15 +150,19 @@ public class CourseTests
         var old = rig.Level;
         rig.Levels.RestartCurrentLevel();
         Assert.True(rig.Harness.RunUntil(() => rig.Holder is not null && rig.Level != old, 120), "no new level");
-        Assert.Equal(6, SlicedHalves.SpareCount);
+        var spareRoot = earlier[0].Transform.Parent!.Parent!;
+        var waiting = spareRoot.GameObject.GetComponentsInChildren<SlicedFruitHull>(true).Select(h => h.GameObject).ToHashSet();
+        Assert.Superset(earlier.ToHashSet(), waiting);
+        Assert.Equal(waiting.Count, SlicedHalves.SpareCount);
+        Assert.True(waiting.Count >= rig.Levels.CourseHalves, $"{waiting.Count} halves wait for {rig.Levels.CourseHalves}");
         rig.Freeze();
         var fruit = Spawned(rig, "watermelon");
         fruit.Transform.Position = rig.Knife.Transform.Position + new Vector3(0f, -0.09f, 0.2f);
         rig.Harness.RunFrames(2);
         var halves = fruit.newSliceParts;
         Assert.Equal(6, halves.Count);
-        Assert.Equal(earlier.ToHashSet(), halves.ToHashSet());
-        Assert.Equal(0, SlicedHalves.SpareCount);
+        Assert.Subset(waiting, halves.ToHashSet());
+        Assert.Equal(waiting.Count - 6, SlicedHalves.SpareCount);
         Assert.All(halves, h => Assert.True(h.ActiveInHierarchy && h.Transform.Parent!.Parent == rig.Level.Transform));
         Assert.All(halves, h => Assert.True(h.GetComponent<Palmshot.Engine.Rendering.MeshFilter>()!.Mesh!.TriangleCount > 0));
 
