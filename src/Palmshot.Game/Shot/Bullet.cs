@@ -21,7 +21,10 @@ public sealed class Bullet : MonoBehaviour
 
     private static readonly Vector3 s_down = new(-1f, 0f, 0f);
 
-    // Reused by the aim marker every frame.
+    /// <summary>Hits below the projectile the floor probe has room for before its list grows.</summary>
+    public const int FloorHitsKept = 16;
+
+    // Reused by the aim marker every frame; a copy gets an empty list, so the level's set-up sizes it (Prepare).
     private readonly List<RaycastHit> _floorHits = new();
 
     /// <summary>The line from the floor probe's start downwards.</summary>
@@ -65,6 +68,12 @@ public sealed class Bullet : MonoBehaviour
 
     /// <summary>True when the last forward probe found something.</summary>
     public bool FoundAhead { get; private set; }
+
+    /// <summary>
+    /// Makes room now for what the aiming aids keep, so the first probes of the flight do not grow it in play; the
+    /// level's set-up calls it on the level's projectile.
+    /// </summary>
+    public void Prepare() => _floorHits.EnsureCapacity(FloorHitsKept);
 
     /// <summary>Updates both aiming aids from the projectile's pose.</summary>
     public void UpdateAim()

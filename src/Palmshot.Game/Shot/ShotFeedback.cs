@@ -306,23 +306,27 @@ public sealed class ShotFeedback : MonoBehaviour
     {
         if (!_landed.TryGetValue(shown, out var landed))
         {
-            landed = () =>
-            {
-                if (_paying.Remove(shown, out var paid))
-                {
-                    Give(_spareCoins, shown);
-                    AddToTally(paid);
-                }
-                else
-                {
-                    Give(_sparePops, shown);
-                }
-            };
+            landed = MakeLanded(shown);
             _landed.Add(shown, landed);
         }
 
         return landed;
     }
+
+    // Apart from Landed: a lambda there would capture its parameter, and that closure is made on every call, also
+    // when the kept action is found.
+    private Action MakeLanded(GameObject shown) => () =>
+    {
+        if (_paying.Remove(shown, out var paid))
+        {
+            Give(_spareCoins, shown);
+            AddToTally(paid);
+        }
+        else
+        {
+            Give(_sparePops, shown);
+        }
+    };
 
     /// <summary>A hidden spare still under the overlay, shown again, or a new copy of the template.</summary>
     private GameObject Take(List<GameObject> spares, GameObject template, Transform overlay)

@@ -8,6 +8,7 @@ using Palmshot.Engine.Storage;
 using Palmshot.Engine.Timing;
 using Palmshot.Engine.Tweening;
 using Palmshot.Game.Content.Camera;
+using Palmshot.Game.Content.Effects;
 using Palmshot.Game.Flow;
 using Palmshot.Game.UI;
 
@@ -232,10 +233,26 @@ public sealed class StepTwoLogic : MonoBehaviour
             var set = Instantiate(template, levelPoint, worldPositionStays: false);
             set.Transform.LocalPosition = Vector3.Zero;
             LevelObject = set.GetComponent<MainLevel>();
-            countInDestroy = set.GetComponentsInChildren<ConnectedMesh>(includeInactive: true).Count(c => c.Enabled);
+            var targets = set.GetComponentsInChildren<ConnectedMesh>(includeInactive: true);
+            countInDestroy = targets.Count(c => c.Enabled);
+            KeepBursts(targets, set.GetComponentsInChildren<FinissCollision>(includeInactive: true));
         }
 
         MakeProjectileReady(info.BulletPrefab);
+    }
+
+    /// <summary>
+    /// Makes the bursts of the level's targets and board now, one copy per target that shows it (a quick row of
+    /// breaks plays them together), so a break in play shows a kept copy instead of making one.
+    /// </summary>
+    private static void KeepBursts(List<ConnectedMesh> targets, List<FinissCollision> boards)
+    {
+        var bursts = targets.Select(t => t.destroyEffect).Concat(boards.Select(b => b.destroyEffect))
+            .Where(e => e is not null && e).Select(e => e!.GameObject);
+        foreach (var group in bursts.GroupBy(g => g))
+        {
+            OneShotEffects.Current.Keep(group.Key, group.Count());
+        }
     }
 
     /// <summary>
@@ -266,11 +283,13 @@ public sealed class StepTwoLogic : MonoBehaviour
             template.SetActive(active);
         }
 
-        // Its animations ("Hit") are bound now too, not when they first play in the flight.
+        // Its animations ("Hit") are bound now too, not when they first play in the flight, and its aim has room.
         foreach (var animator in _readyProjectile.GetComponentsInChildren<Animator>(includeInactive: true))
         {
             animator.PrepareBindings();
         }
+
+        _readyProjectile.GetComponentInChildren<Bullet>(includeInactive: true)?.Prepare();
 
         _readyFrom = template;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
+using Palmshot.Game.Content.Effects;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Shot;
 using Palmshot.Game.Sound;
@@ -62,6 +63,23 @@ public class TargetTests
         Assert.Equal(100, scene.Coins);
         Assert.Equal(1, scene.Step.countDestroyed);
         Assert.True(scene.Step.IsFlying);
+    }
+
+    [Fact]
+    public void A_breaks_burst_is_a_copy_kept_at_the_levels_set_up_not_one_made_in_play()
+    {
+        using var scene = new ShotScene(level: 0);
+        scene.RunToFlight();
+        var targets = scene.Step.LevelObject!.GetComponentsInChildren<ConnectedMesh>();
+        var vase = targets[0];
+        var burst = vase.destroyEffect!.GameObject;
+        var effects = OneShotEffects.Current;
+        var kept = effects.SparesOf(burst);
+        Assert.True(kept >= targets.Count(t => t.destroyEffect?.GameObject == burst), $"{kept} bursts kept for {targets.Count} targets");
+
+        scene.Teleport(vase.Transform.Position - new Vector3(0f, 0f, 0.5f));
+        Assert.True(scene.Game.Harness.RunUntil(() => vase.IsBroken, 30), "the target was not hit");
+        Assert.Equal(kept - 1, effects.SparesOf(burst));
     }
 
     [Fact]
