@@ -46,6 +46,8 @@ public sealed partial class GameLogic
             return;
         }
 
+        // At most two clouds show at once (one every 5 s or more, each for 5 s).
+        MainHandler.Instance?.KeepSpareClouds(2);
         var course = RunnerCourse.Instance;
         player!.ClearData();
         player.ShipController?.FillHumans();

@@ -124,6 +124,32 @@ public sealed class MainHandler : MonoBehaviour
         _liveClouds.Clear();
     }
 
+    /// <summary>
+    /// Makes clouds until <paramref name="count"/> are kept switched off (a level's set-up), so the run's first
+    /// clouds are not copied from the template in the middle of play.
+    /// </summary>
+    public void KeepSpareClouds(int count)
+    {
+        if (cloudTemplate is null)
+        {
+            return;
+        }
+
+        _spareClouds.EnsureCapacity(count + _liveClouds.Count);
+        _liveClouds.EnsureCapacity(count);
+        while (_spareClouds.Count < count)
+        {
+            var cloud = Instantiate(cloudTemplate, Transform, worldPositionStays: false);
+            if (cloud.GetComponent<Runner.CloudHandler>() is not { } handler)
+            {
+                Destroy(cloud);
+                return;
+            }
+
+            KeepCloud(handler);
+        }
+    }
+
     // A cloud that has played goes back here, switched off, for the next one: clouds come every few seconds.
     private void KeepCloud(Runner.CloudHandler cloud)
     {

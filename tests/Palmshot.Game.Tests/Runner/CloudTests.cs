@@ -4,6 +4,7 @@ using Palmshot.Engine.Scenes;
 using Palmshot.Engine.Testing;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Runner;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Runner;
 
@@ -100,6 +101,30 @@ public sealed class CloudTests : IDisposable
         // Taken back once: its old timer does not hand it back a second time while it shows again.
         _harness.RunFrames((int)(CloudHandler.Lifetime * 60) - 30);
         Assert.True(again.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Clouds_kept_at_set_up_stay_hidden_and_the_run_s_first_clouds_then_allocate_nothing()
+    {
+        _root.KeepSpareClouds(2);
+        _root.KeepSpareClouds(2);
+        _harness.RunFrames(2);
+        var kept = _root.GetComponentsInChildren<CloudHandler>(true);
+        Assert.Equal(2, kept.Count);
+        Assert.All(kept, c => Assert.False(c.GameObject.ActiveInHierarchy));
+
+        // Two at once, as the crowd's clouds may overlap, then both played out and handed back.
+        var bytes = AllocationCount.Of(() =>
+        {
+            _root.SetCloud(_head.Transform, EmoType.Happy, Vector3.Zero);
+            _harness.RunFrames(60);
+            _root.SetCloud(_head.Transform, EmoType.Cry, Vector3.Zero);
+            _harness.RunFrames((int)(CloudHandler.Lifetime * 60) + 90);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Empty(Shown());
+        Assert.Equal(kept.ToHashSet(), _root.GetComponentsInChildren<CloudHandler>(true).ToHashSet());
     }
 
     [Fact]
