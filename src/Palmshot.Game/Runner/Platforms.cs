@@ -77,7 +77,9 @@ public sealed class FinishPlatform : BasePlatform
 /// </summary>
 public sealed class StandardPlatform : BasePlatform
 {
-    // Filled and cleared by each effect shown (a copy may share it with its template: it is only used in a call).
+    // Filled and cleared by each effect shown; every copy shares its template's (it is only used in a call), so
+    // it grows once instead of once per platform and level.
+    [NotCopied]
     private readonly List<ParticleSystem> _effectParticles = new();
 
     // Made again for each copy in Awake (a copy's fields start as its template's).
@@ -212,6 +214,7 @@ public sealed class StandardPlatform : BasePlatform
         }
 
         var grid = Transform.Parent;
+        var home = fly.Transform.Parent;
         var height = grid is null ? fly.Transform.Position.Y : Vector3.Transform(fly.Transform.Position, grid.WorldToLocalMatrix).Y;
         var copy = fly;
         copy.Transform.SetParent(grid, worldPositionStays: false);
@@ -232,7 +235,7 @@ public sealed class StandardPlatform : BasePlatform
         var n = target.Column - here.Column;
         var config = game.Config;
         var flight = _flight is { Tool: null } idle ? idle : new Flight();
-        flight.Throw(copy, target, config.SwipeBuff * n, config.CameraOffset * n);
+        flight.Throw(copy, home, target, config.SwipeBuff * n, config.CameraOffset * n);
     }
 
     /// <summary>
@@ -411,14 +414,16 @@ public sealed class StandardPlatform : BasePlatform
     }
 
     /// <summary>
-    /// A tool's flight to its wall: an arc that tips the tool over as it nears the wall, then the landing. Kept by
-    /// its platform with its callbacks, so a throw makes no closures; one that is still in the air is not reused.
+    /// A tool's flight to its wall: an arc that tips the tool over as it nears the wall, then the landing, after
+    /// which the tool, switched off, goes back under its platform (the grid holds only the tools in the air). Kept
+    /// by its platform with its callbacks, so a throw makes no closures; one that is still in the air is not reused.
     /// </summary>
     private sealed class Flight
     {
         private readonly Action _turn;
         private readonly Action _arrive;
         private GridElement? _target;
+        private Transform? _home;
         private float _power;
         private float _start;
 
@@ -431,9 +436,10 @@ public sealed class StandardPlatform : BasePlatform
         /// <summary>The tool in the air, or null while the flight is free.</summary>
         public GameObject? Tool { get; private set; }
 
-        public void Throw(GameObject tool, GridElement target, float power, float duration)
+        public void Throw(GameObject tool, Transform? home, GridElement target, float power, float duration)
         {
             Tool = tool;
+            _home = home;
             _target = target;
             _power = power;
             _start = target.position.Z - tool.Transform.LocalPosition.Z;
@@ -459,11 +465,19 @@ public sealed class StandardPlatform : BasePlatform
         {
             var tool = Tool;
             var target = _target;
+            var home = _home;
             Tool = null;
             _target = null;
-            if (tool is not null && target is not null)
+            _home = null;
+            if (tool is null || target is null)
             {
-                Land(target, tool);
+                return;
+            }
+
+            Land(target, tool);
+            if (home is not null && !home.GameObject.IsDestroyed && !tool.IsDestroyed)
+            {
+                tool.Transform.SetParent(home, worldPositionStays: false);
             }
         }
     }

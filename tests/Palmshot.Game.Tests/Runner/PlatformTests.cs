@@ -1,5 +1,6 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Scenes;
 using Palmshot.Engine.Testing;
 using Palmshot.Game.Runner;
@@ -141,6 +142,33 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(0, bytes);
         Assert.Equal(5 - (column - 1), wall.count);
         Assert.Equal(NumberText(wall.count), ((StandardPlatform)wall.platform!).counterList[0].Text);
+
+        // Landed tools are switched off and back under their own platforms: the grid keeps only tools in the air.
+        for (var c = 1; c < column; c++)
+        {
+            var platform = Platform(level, 0, c);
+            Assert.False(platform.PickO!.ActiveSelf);
+            Assert.True(platform.PickO.Transform.IsChildOf(platform.Transform), $"column {c}'s tool is not back under its platform");
+        }
+    }
+
+    [Fact]
+    public void After_a_level_s_first_coin_the_next_coin_platforms_burst_and_pay_without_allocating()
+    {
+        var level = Build("c . .", "c . .", "c . .", "c . .");
+        Platform(level, 0, 1).HandlePlatform(null);
+        _harness.RunFrames(30);
+
+        var column = 2;
+        var bytes = AllocationCount.Of(() =>
+        {
+            Platform(level, 0, column++).HandlePlatform(null);
+            _harness.RunFrames(30);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(column - 1, _game.CoinsCount);
+        Assert.True(Platform(level, 0, column - 1).coinParticle!.GetComponentInChildren<ParticleSystem>()!.ParticleCount > 0);
     }
 
     [Theory]
