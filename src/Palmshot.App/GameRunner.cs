@@ -20,6 +20,9 @@ public static class GameRunner
     /// <summary>Frames of each visit to a view left out of that view's numbers (its opening).</summary>
     public const int BenchSettleFrames = 30;
 
+    /// <summary>The least of the game's time each visit's opening lasts: the settling frames at 60 frames a second.</summary>
+    public const double BenchSettleSeconds = BenchSettleFrames / 60.0;
+
     /// <summary>Runs the game; returns the exit code. Problems that stop the run are one line on error.</summary>
     public static int Run(GameOptions options, TextWriter output, TextWriter error, GameHooks? hooks = null, CancellationToken cancel = default)
     {
@@ -202,7 +205,7 @@ public static class GameRunner
         MonkeySummary? monkey = null;
         var memory = options.Report is null ? null : new MemorySamples();
         FrameStats? stats = options.Bench ? new FrameStats(BenchWarmupFrames) : null;
-        ViewStats? views = options.Bench ? new ViewStats(BenchWarmupFrames, BenchSettleFrames) : null;
+        ViewStats? views = options.Bench ? new ViewStats(BenchWarmupFrames, BenchSettleFrames, BenchSettleSeconds) : null;
         try
         {
             Call(host, "game setup", () => hooks.Setup?.Invoke(host));
@@ -392,7 +395,7 @@ public static class GameRunner
                 var drawn = platform?.Renderer.LastFrame ?? default;
                 views?.Add(
                     report.View(host),
-                    new FrameSample(ms, bytes, drawn.SceneMs, drawn.UiMs, drawn.PresentMs, drawn.DrawCalls, drawn.Triangles));
+                    new FrameSample(ms, bytes, drawn.SceneMs, drawn.UiMs, drawn.PresentMs, drawn.DrawCalls, drawn.Triangles, host.Time.UnscaledDeltaTime));
             }
 
             frames++;

@@ -5,8 +5,9 @@ namespace Palmshot.App;
 
 /// <summary>
 /// One measured frame: its whole time and the bytes the loop's thread allocated in it, where the drawing's time went
-/// (submitting the scene, submitting the UI, waiting for the GPU and the swap; the engine is the rest), and what
-/// was sent to the GPU.
+/// (submitting the scene, submitting the UI, waiting for the GPU and the swap; the engine is the rest), what
+/// was sent to the GPU, and the game's unscaled seconds the frame moved on (a headless frame's 1/60, the window's
+/// real time).
 /// </summary>
 public readonly record struct FrameSample(
     double TotalMs,
@@ -15,7 +16,8 @@ public readonly record struct FrameSample(
     double UiMs = 0,
     double PresentMs = 0,
     int DrawCalls = 0,
-    int Triangles = 0)
+    int Triangles = 0,
+    double Seconds = 0)
 {
     /// <summary>The frame's time outside the drawing: input, behaviours, physics, tweens, sound.</summary>
     public double EngineMs => Math.Max(0, TotalMs - SceneMs - UiMs - PresentMs);
@@ -39,16 +41,22 @@ public sealed record ViewSummary(
 
 /// <summary>
 /// Frames of a benchmark run sorted by the view they showed (a screen, a popup, a stage of play). The run's first
-/// <c>warmupFrames</c> count nowhere, and the first <c>settleFrames</c> of each visit to a view are left out
-/// (a popup's opening, a level's set-up), so a view's figures are its steady state.
+/// <c>warmupFrames</c> count nowhere, and each visit's opening is left out (a popup's opening, a level's set-up), so a
+/// view's figures are its steady state. The opening is the first <c>settleFrames</c> frames, and every frame that
+/// starts within <c>settleSeconds</c> of the visit's start: what opens a view runs on the game's clock, so where
+/// frames are shorter than a headless frame (an uncapped window) it takes more of them.
 /// </summary>
-public sealed class ViewStats(int warmupFrames = 60, int settleFrames = 30)
+public sealed class ViewStats(int warmupFrames = 60, int settleFrames = 30, double settleSeconds = 0)
 {
+    // Frame times summed in floats reach a round total a hair short of it.
+    private const double SecondsSlack = 1e-6;
+
     private readonly Dictionary<string, List<FrameSample>> _byView = new(StringComparer.Ordinal);
     private readonly List<string> _order = new();
     private string? _current;
     private int _seen;
     private int _inView;
+    private double _secondsInView;
 
     /// <summary>Records one frame of a view.</summary>
     public void Add(string view, in FrameSample sample)
@@ -59,10 +67,13 @@ public sealed class ViewStats(int warmupFrames = 60, int settleFrames = 30)
         {
             _current = view;
             _inView = 0;
+            _secondsInView = 0;
         }
 
         _inView++;
-        if (_seen <= warmupFrames || _inView <= settleFrames)
+        var opening = _inView <= settleFrames || _secondsInView < settleSeconds - SecondsSlack;
+        _secondsInView += sample.Seconds;
+        if (_seen <= warmupFrames || opening)
         {
             return;
         }

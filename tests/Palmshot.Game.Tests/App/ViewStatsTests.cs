@@ -36,6 +36,24 @@ public sealed class ViewStatsTests
         Assert.Equal((4, 20.0, 20.0, 8.0), (b.Frames, b.MedianMs, b.P95Ms, b.BytesPerFrame));
     }
 
+    [Theory]
+    [InlineData(1 / 60.0, 10)] // headless frames: 30 of them are half a second
+    [InlineData(0.1, 35)] // short frames: the opening lasts half a second
+    [InlineData(0.5, 38)] // long frames: the opening still lasts its frames
+    public void A_visits_opening_lasts_its_frames_and_at_least_its_time(double frameSeconds, int steady)
+    {
+        var stats = new ViewStats(warmupFrames: 0, settleFrames: 2, settleSeconds: 0.5);
+        Feed(stats, "a", 40, ms: 1, bytes: 0, frameSeconds);
+
+        // Another view, then back: the second visit's opening is left out again.
+        Feed(stats, "b", 40, ms: 1, bytes: 0, frameSeconds);
+        Feed(stats, "a", 40, ms: 1, bytes: 0, frameSeconds);
+
+        var views = stats.Summarize();
+
+        Assert.Equal([2 * steady, steady], views.Select(v => v.Frames).ToArray());
+    }
+
     [Fact]
     public void The_split_is_the_median_of_each_part_and_the_engine_is_what_drawing_leaves()
     {
@@ -64,11 +82,11 @@ public sealed class ViewStatsTests
         Assert.Single(ViewStats.FormatTable(stats.Summarize()).Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
-    private static void Feed(ViewStats stats, string view, int frames, double ms, long bytes)
+    private static void Feed(ViewStats stats, string view, int frames, double ms, long bytes, double seconds = 0)
     {
         for (var i = 0; i < frames; i++)
         {
-            stats.Add(view, new FrameSample(ms, bytes));
+            stats.Add(view, new FrameSample(ms, bytes, Seconds: seconds));
         }
     }
 }
