@@ -24,6 +24,9 @@ public sealed class EventJournal : IDisposable
     private bool _failed;
     private List<JournalEntry>? _held;
 
+    // The entry of every event when no Recent is kept.
+    private JournalEntry? _scratch;
+
     // The line being written, kept from one entry to the next so recording an event makes no garbage of its own.
     private readonly ArrayBufferWriter<byte> _line = new(512);
     private Utf8JsonWriter? _writer;
@@ -73,7 +76,7 @@ public sealed class EventJournal : IDisposable
 
         foreach (var entry in held)
         {
-            Record(entry);
+            Write(entry);
         }
     }
 
@@ -107,21 +110,43 @@ public sealed class EventJournal : IDisposable
             return;
         }
 
-        // The oldest entry of a full Recent is the new event's entry: recording makes no object.
-        var entry = RecentCapacity > 0 && _recent.Count >= RecentCapacity ? _recent.Oldest : null;
-        if (entry is null)
-        {
-            entry = new JournalEntry(now, service, name, parameters);
-        }
-        else
-        {
-            entry.Renew(now, service, name, parameters);
-        }
-
-        Record(entry);
+        // The entry kept for the next event (the oldest of a full Recent): recording makes no object.
+        var entry = NextEntry();
+        entry.Renew(now, service, name, parameters);
+        Write(entry);
     }
 
-    private void Record(JournalEntry entry)
+    /// <summary>
+    /// Starts an event whose values are given one by one (<see cref="JournalEvent.Add(string, int)"/> and the
+    /// others, at most <see cref="JournalEntry.MaxValues"/>), then recorded with <see cref="JournalEvent.Record"/>; its
+    /// line is the one <see cref="Append"/> writes for a dictionary of the same values in the same order. The values go
+    /// into the entry kept for the next event, so an event in the middle of play makes no garbage. Record it before
+    /// anything else is given to the journal.
+    /// </summary>
+    public JournalEvent Begin(string service, string name)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        ArgumentNullException.ThrowIfNull(name);
+        var entry = _held is not null ? JournalEntry.Blank() : NextEntry();
+        entry.Renew(DateTime.UtcNow, service, name);
+        return new JournalEvent(this, entry);
+    }
+
+    /// <summary>Records an event <see cref="Begin"/> started (or keeps it while held).</summary>
+    internal void Record(JournalEntry entry)
+    {
+        if (_held is not null && !_recent.Holds(entry))
+        {
+            _held.Add(entry);
+            return;
+        }
+
+        Write(entry);
+    }
+
+    private JournalEntry NextEntry() => RecentCapacity > 0 ? _recent.Next(RecentCapacity) : _scratch ??= JournalEntry.Blank();
+
+    private void Write(JournalEntry entry)
     {
         _recent.Add(entry, RecentCapacity);
 
@@ -185,7 +210,45 @@ public sealed class EventJournal : IDisposable
         writer.WriteString("service", entry.Service);
         writer.WriteString("name", entry.Name);
         writer.WritePropertyName("params");
-        WriteValue(writer, entry.Parameters);
+        if (entry.Typed)
+        {
+            WriteValues(writer, entry.Values);
+        }
+        else
+        {
+            WriteValue(writer, entry.Parameters);
+        }
+
+        writer.WriteEndObject();
+    }
+
+    // The same JSON as a dictionary of the same values in the same order.
+    private static void WriteValues(Utf8JsonWriter writer, ReadOnlySpan<JournalValue> values)
+    {
+        writer.WriteStartObject();
+        foreach (var v in values)
+        {
+            writer.WritePropertyName(v.Key);
+            switch (v.Kind)
+            {
+                case JournalValueKind.Int:
+                    writer.WriteNumberValue((int)v.Number);
+                    break;
+                case JournalValueKind.Float:
+                    writer.WriteNumberValue((float)v.Number);
+                    break;
+                case JournalValueKind.Double:
+                    writer.WriteNumberValue(v.Number);
+                    break;
+                case JournalValueKind.Bool:
+                    writer.WriteBooleanValue(v.Number != 0);
+                    break;
+                default:
+                    WriteValue(writer, v.Reference);
+                    break;
+            }
+        }
+
         writer.WriteEndObject();
     }
 
@@ -310,20 +373,31 @@ public sealed class EventJournal : IDisposable
     private static string Rotated(string path, int index) =>
         Path.Combine(Path.GetDirectoryName(path)!, $"events.{index}.jsonl");
 
-    /// <summary>The latest entries in a ring, oldest first; a full ring puts a new one in its oldest one's slot.</summary>
+    /// <summary>
+    /// The latest entries in a ring, oldest first; a full ring puts a new one in its oldest one's slot. Its slots are
+    /// made together the first time one is asked for, so the events that fill it make no entries either.
+    /// </summary>
     private sealed class RecentEntries : IReadOnlyList<JournalEntry>
     {
         // Until the ring is full its entries are in order from slot 0; then the oldest is at _oldest.
-        private readonly List<JournalEntry> _items = new();
+        private JournalEntry[] _slots = [];
+        private int _count;
         private int _oldest;
 
-        public int Count => _items.Count;
-
-        /// <summary>The oldest entry, or null when there is none.</summary>
-        public JournalEntry? Oldest => _items.Count == 0 ? null : _items[_oldest];
+        public int Count => _count;
 
         public JournalEntry this[int index] =>
-            (uint)index < (uint)_items.Count ? _items[(_oldest + index) % _items.Count] : throw new ArgumentOutOfRangeException(nameof(index));
+            (uint)index < (uint)_count ? _slots[(_oldest + index) % _count] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        /// <summary>The entry the next <see cref="Add"/> fills: the oldest of a full ring, else a kept blank one.</summary>
+        public JournalEntry Next(int capacity)
+        {
+            EnsureSlots(capacity);
+            return _slots[_count < _slots.Length ? _count : _oldest];
+        }
+
+        /// <summary>True when the entry is one of the ring's (a kept slot, recorded or not).</summary>
+        public bool Holds(JournalEntry entry) => Array.IndexOf(_slots, entry) >= 0;
 
         /// <summary>Adds the newest entry; with <paramref name="capacity"/> kept already, it takes the oldest's slot.</summary>
         public void Add(JournalEntry entry, int capacity)
@@ -333,24 +407,39 @@ public sealed class EventJournal : IDisposable
                 return;
             }
 
-            if (_items.Count < capacity)
+            EnsureSlots(capacity);
+            if (_count < _slots.Length)
             {
-                _items.Add(entry);
+                _slots[_count++] = entry;
                 return;
             }
 
-            _items[_oldest] = entry;
-            _oldest = (_oldest + 1) % _items.Count;
+            _slots[_oldest] = entry;
+            _oldest = (_oldest + 1) % _count;
         }
 
         public IEnumerator<JournalEntry> GetEnumerator()
         {
-            for (var i = 0; i < _items.Count; i++)
+            for (var i = 0; i < _count; i++)
             {
                 yield return this[i];
             }
         }
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        private void EnsureSlots(int capacity)
+        {
+            if (_slots.Length > 0)
+            {
+                return;
+            }
+
+            _slots = new JournalEntry[capacity];
+            for (var i = 0; i < capacity; i++)
+            {
+                _slots[i] = JournalEntry.Blank();
+            }
+        }
     }
 }

@@ -16,7 +16,7 @@ public static class AnalyticsBridge
     private static readonly HostValue<bool> s_enableStats = new(true);
 
     public static void SendEvent(string id, string data) =>
-        EngineHost.Current.Events.Append(EngineService, id, new Dictionary<string, object?> { ["Data"] = data });
+        EngineHost.Current.Events.Begin(EngineService, id).Add("Data", data).Record();
 
     /// <summary>The engine's service writes every event as it comes; nothing waits in a queue.</summary>
     public static void FlushEvents()

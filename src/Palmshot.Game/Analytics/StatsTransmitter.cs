@@ -37,12 +37,7 @@ public static class StatsTransmitter
 
     /// <summary>A level funnel step with the attempt, the seconds played and the coins gathered.</summary>
     public static void ProgressionEvent(string status, string levelName, int attempt, double seconds, int coins) =>
-        GameAnalyticsSdk.Progression(status, levelName, null, new Dictionary<string, object?>
-        {
-            ["attempt"] = attempt,
-            ["seconds"] = seconds,
-            ["coins"] = coins,
-        });
+        GameAnalyticsSdk.Progression(status, levelName, attempt, seconds, coins);
 
     public static void SendCustomEvent(string key) => GameAnalyticsSdk.Design(key);
 

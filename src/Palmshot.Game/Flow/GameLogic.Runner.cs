@@ -26,9 +26,23 @@ public sealed partial class GameLogic
     /// <summary>The level number the analytics names carry: the runner's in the runner scene.</summary>
     internal static int CurrentLevelNumber() => Instance?.player is not null ? RunnerProgress.LevelNumber : GlobalParameters.LevelNumber;
 
-    private string AttemptKey() => player is not null
-        ? RunnerProgress.AttemptPrefix + RunnerProgress.LevelNumber.ToString(CultureInfo.InvariantCulture)
-        : PrefsKeys.AttemptCount(GlobalParameters.LevelNumber);
+    // The attempt counter's key, kept for the level it was made for: the count is read at every wall of a run.
+    private (bool Runner, int Level, string Key) _attemptKey = (false, -1, string.Empty);
+
+    private string AttemptKey()
+    {
+        var runner = player is not null;
+        var level = runner ? RunnerProgress.LevelNumber : GlobalParameters.LevelNumber;
+        if (_attemptKey.Runner != runner || _attemptKey.Level != level)
+        {
+            var key = runner
+                ? RunnerProgress.AttemptPrefix + level.ToString(CultureInfo.InvariantCulture)
+                : PrefsKeys.AttemptCount(level);
+            _attemptKey = (runner, level, key);
+        }
+
+        return _attemptKey.Key;
+    }
 
     private void SetUpRunner(LevelLogic levels)
     {
@@ -48,6 +62,7 @@ public sealed partial class GameLogic
 
         // At most two clouds show at once (one every 5 s or more, each for 5 s).
         MainHandler.Instance?.KeepSpareClouds(2);
+        (RunnerGame.Current as RunnerFlow)?.PrepareWallEvents(levels.level);
         var course = RunnerCourse.Instance;
         player!.ClearData();
         player.ShipController?.FillHumans();
@@ -345,6 +360,27 @@ public sealed class RunnerFlow : IRunnerGame
     {
         Widgets.Instance?.UpdateCoinsCount();
         RunnerHud.Instance?.Refresh();
+    }
+
+    /// <summary>Makes the level's wall event names at its set-up, one per wall it holds, so passing one in the run makes none.</summary>
+    internal void PrepareWallEvents(Level level)
+    {
+        var walls = 0;
+        foreach (var row in level.grid.Rows)
+        {
+            if (row.Column is { } cells)
+            {
+                foreach (var cell in cells)
+                {
+                    walls += cell.Type == PlatformType.BreakWall ? 1 : 0;
+                }
+            }
+        }
+
+        for (var wall = 1; wall <= walls; wall++)
+        {
+            _ = WallEventName(wall);
+        }
     }
 
     public void WallProgress(int wall) => AnaliticsController.ProgressEvent(WallEventName(wall), _logic.AttemptCount);

@@ -155,6 +155,102 @@ public sealed class EventJournalTests : IDisposable
         Assert.Equal(journal.Recent.Select(EventJournal.ToJson), lines[^kept..]);
     }
 
+    public static TheoryData<string> ValueSets => new(s_valueSets.Keys);
+
+    private static readonly Dictionary<string, (string Key, object? Value)[]> s_valueSets = new()
+    {
+        ["a design value with float digits"] = [("kind", "design"), ("value", 0.1f)],
+        ["a played level's numbers"] = [("kind", "progression"), ("status", "fail"), ("score", 12), ("attempt", 3), ("seconds", 12.34), ("coins", 0)],
+        ["texts, null and a flag"] = [("text", "quote \" and \u00e9"), ("none", null), ("ok", false), ("yes", true)],
+        ["a nested dictionary and a long"] = [("a", new Dictionary<string, object?> { ["x"] = 1L }), ("b", 2L)],
+        ["a key given twice keeps its place"] = [("kind", "design"), ("value", 1f), ("kind", "ad")],
+        ["no values"] = [],
+    };
+
+    [Theory]
+    [MemberData(nameof(ValueSets))]
+    public void An_event_given_value_by_value_is_the_line_its_dictionary_writes(string set)
+    {
+        var values = s_valueSets[set];
+        var map = new Dictionary<string, object?>();
+        foreach (var (key, value) in values)
+        {
+            map[key] = value;
+        }
+
+        var byMap = Path.Combine(_folder, "map");
+        var byValue = Path.Combine(_folder, "values");
+        using (var journal = EventJournal.Open(byMap))
+        {
+            journal.Append("game-analytics", "Level_1:Wall_03", map);
+        }
+
+        using (var journal = EventJournal.Open(byValue))
+        {
+            var e = journal.Begin("game-analytics", "Level_1:Wall_03");
+            foreach (var (key, value) in values)
+            {
+                e = value switch
+                {
+                    string text => e.Add(key, text),
+                    null => e.Add(key, (string?)null),
+                    int i => e.Add(key, i),
+                    float f => e.Add(key, f),
+                    double d => e.Add(key, d),
+                    bool b => e.Add(key, b),
+                    _ => e.AddObject(key, value),
+                };
+            }
+
+            e.Record();
+            var entry = Assert.Single(journal.Recent);
+            Assert.Equal(map, entry.Parameters);
+        }
+
+        static string WithoutTime(string folder)
+        {
+            var line = Assert.Single(File.ReadAllLines(Path.Combine(folder, EventJournal.FileName)));
+            return line[line.IndexOf("\"service\"", StringComparison.Ordinal)..];
+        }
+
+        Assert.Equal(WithoutTime(byMap), WithoutTime(byValue));
+    }
+
+    [Fact]
+    public void Events_given_value_by_value_wait_while_held_in_order_and_make_no_garbage_before_or_after_the_recent_list_fills()
+    {
+        using var journal = EventJournal.Open(_folder);
+        journal.Hold();
+        journal.Begin("game-analytics", "held").Add("n", 1).Record();
+        journal.Append("game-analytics", "held too", new Dictionary<string, object?> { ["n"] = 2 });
+        Assert.Equal(0, journal.Count);
+        journal.Release();
+        Assert.Equal(["held", "held too"], journal.Recent.Select(e => e.Name));
+
+        var folder = Path.Combine(_folder, "play");
+        using var played = EventJournal.Open(folder);
+        var n = 0;
+        void Send()
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                played.Begin("game-analytics", "Level_1:Wall_03").Add("kind", "design").Add("value", (float)(n++ % 7)).Record();
+            }
+        }
+
+        played.Begin("game-analytics", "first").Record();
+        Assert.Equal(0, AllocationCount.Of(Send));
+        while (played.Recent.Count < played.RecentCapacity)
+        {
+            Send();
+        }
+
+        Assert.Equal(0, AllocationCount.Of(Send));
+        Assert.Equal((float)((n - 1) % 7), played.Recent[^1].Parameters["value"]);
+        Assert.Equal("Level_1:Wall_03", played.Recent[0].Name);
+        Assert.Equal(n + 1, File.ReadAllLines(Path.Combine(folder, EventJournal.FileName)).Length);
+    }
+
     private sealed class JournalFixture(string folder, long maxBytes)
     {
         public EventJournal Journal { get; } = CreateJournal(folder, maxBytes);

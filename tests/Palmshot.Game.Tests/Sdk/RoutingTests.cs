@@ -185,6 +185,58 @@ public class RoutingTests
         Assert.All(sent, e => Assert.Equal(2, e.Parameters.Count));
     }
 
+    private static readonly Dictionary<string, (Action Send, string Line)> s_playEvents = new()
+    {
+        ["a wall passed"] = (() => GameAnalyticsSdk.Design("Level_001:Wall_03", 2f), "\"name\":\"Level_001:Wall_03\",\"params\":{\"kind\":\"design\",\"value\":2}}"),
+        ["a design event"] = (() => GameAnalyticsSdk.Design("LevelThrow"), "\"name\":\"LevelThrow\",\"params\":{\"kind\":\"design\"}}"),
+        ["a level played"] = (
+            () => GameAnalyticsSdk.Progression("complete", "Level_004", 2, 12.5, 300),
+            "\"name\":\"Level_004\",\"params\":{\"kind\":\"progression\",\"status\":\"complete\",\"attempt\":2,\"seconds\":12.5,\"coins\":300}}"),
+        ["a reward's coins"] = (
+            () => GameAnalyticsSdk.Resource("source", "coins", 150f, "reward", "chest"),
+            "\"name\":\"resource\",\"params\":{\"kind\":\"resource\",\"flow\":\"source\",\"currency\":\"coins\",\"amount\":150,\"itemType\":\"reward\",\"itemId\":\"chest\"}}"),
+        ["an advertisement shown"] = (
+            () => GameAnalyticsSdk.Ad("show", "rewarded_video", "default", "default"),
+            "\"name\":\"ad\",\"params\":{\"kind\":\"ad\",\"action\":\"show\",\"adType\":\"rewarded_video\",\"network\":\"default\",\"placement\":\"default\"}}"),
+    };
+
+    public static TheoryData<string> PlayEvents => new(s_playEvents.Keys);
+
+    [Theory]
+    [MemberData(nameof(PlayEvents))]
+    public void An_event_sent_again_in_play_writes_its_line_and_makes_no_garbage(string what)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "palmshot-sdk-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new EngineHost(new HostOptions { Seed = 1, DataFolder = folder });
+            GameAnalyticsSdk.Initialize("game", "secret");
+            var (send, line) = s_playEvents[what];
+            send();
+
+            var bytes = Palmshot.Tests.Shared.AllocationCount.Of(() =>
+            {
+                for (var i = 0; i < 20; i++)
+                {
+                    send();
+                }
+            });
+
+            Assert.Equal(0, bytes);
+            host.Events.Dispose();
+            var lines = File.ReadAllLines(Path.Combine(folder, "events.jsonl")).Where(l => l.Contains("\"game-analytics\"", StringComparison.Ordinal)).ToList();
+            Assert.True(lines.Count >= 21, $"{lines.Count} lines");
+            Assert.All(lines, l => Assert.EndsWith(line, l, StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     [Theory]
     [InlineData("start,complete", "start,complete")]
     [InlineData("start,complete,complete,fail", "start,complete")]

@@ -1,3 +1,4 @@
+using Palmshot.Engine.Diagnostics;
 using Palmshot.Engine.Hosting;
 
 namespace Vesparo.Internal.Services;
@@ -23,95 +24,68 @@ public static class GameAnalyticsSdk
     /// <summary>True when the service was started with both keys.</summary>
     public static bool IsConfigured => Current.Configured;
 
-    public static void Design(string eventId) =>
-        Send(eventId, new Dictionary<string, object?> { ["kind"] = "design" });
+    public static void Design(string eventId) => Event(eventId, "design").Record();
 
-    /// <summary>
-    /// A design event with a value. Its values are kept per host and per value (the attempt a milestone is valued by
-    /// comes back event after event), so such an event in the middle of play makes no new payload; nothing changes a
-    /// payload once the journal has it.
-    /// </summary>
-    public static void Design(string eventId, float value)
-    {
-        var payloads = Current.DesignPayloads;
-        if (!payloads.TryGetValue(value, out var values))
-        {
-            values = new Dictionary<string, object?> { ["kind"] = "design", ["value"] = value };
-            if (payloads.Count < MaxKeptPayloads && !float.IsNaN(value))
-            {
-                payloads.Add(value, values);
-            }
-        }
-
-        Send(eventId, values);
-    }
-
-    private const int MaxKeptPayloads = 256;
+    /// <summary>A design event with a value.</summary>
+    public static void Design(string eventId, float value) => Event(eventId, "design").Add("value", value).Record();
 
     /// <summary>A progression event: status "start", "complete" or "fail"; the name is the levels joined by ":".</summary>
     public static void Progression(string status, string progression, int? score, IReadOnlyDictionary<string, object?>? fields = null)
     {
-        var values = new Dictionary<string, object?> { ["kind"] = "progression", ["status"] = status };
-        if (score is { } s)
-        {
-            values["score"] = s;
-        }
-
+        var e = Progress(status, progression, score);
         if (fields is not null)
         {
             foreach (var (key, value) in fields)
             {
-                values[key] = value;
+                e = e.AddObject(key, value);
             }
         }
 
-        Send(progression, values);
+        e.Record();
     }
+
+    /// <summary>A progression event of a level played: the attempt, the seconds played and the coins gathered.</summary>
+    public static void Progression(string status, string progression, int attempt, double seconds, int coins) =>
+        Progress(status, progression, null).Add("attempt", attempt).Add("seconds", seconds).Add("coins", coins).Record();
 
     /// <summary>An advertisement event: action "show", type "interstitial", "rewarded_video" or "banner".</summary>
     public static void Ad(string action, string adType, string network, string placement) =>
-        Send("ad", new Dictionary<string, object?>
-        {
-            ["kind"] = "ad",
-            ["action"] = action,
-            ["adType"] = adType,
-            ["network"] = network,
-            ["placement"] = placement,
-        });
+        Event("ad", "ad")
+            .Add("action", action)
+            .Add("adType", adType)
+            .Add("network", network)
+            .Add("placement", placement)
+            .Record();
 
     public static void Business(string currency, int amount, string itemType, string itemId, string cartType) =>
-        Send("business", new Dictionary<string, object?>
-        {
-            ["kind"] = "business",
-            ["currency"] = currency,
-            ["amount"] = amount,
-            ["itemType"] = itemType,
-            ["itemId"] = itemId,
-            ["cartType"] = cartType,
-        });
+        Event("business", "business")
+            .Add("currency", currency)
+            .Add("amount", amount)
+            .Add("itemType", itemType)
+            .Add("itemId", itemId)
+            .Add("cartType", cartType)
+            .Record();
 
     /// <summary>A resource event: flow "source" (gained) or "sink" (spent).</summary>
     public static void Resource(string flow, string currency, float amount, string itemType, string itemId) =>
-        Send("resource", new Dictionary<string, object?>
-        {
-            ["kind"] = "resource",
-            ["flow"] = flow,
-            ["currency"] = currency,
-            ["amount"] = amount,
-            ["itemType"] = itemType,
-            ["itemId"] = itemId,
-        });
+        Event("resource", "resource")
+            .Add("flow", flow)
+            .Add("currency", currency)
+            .Add("amount", amount)
+            .Add("itemType", itemType)
+            .Add("itemId", itemId)
+            .Record();
 
     private static State Current => s_states.Get(EngineHost.Current)!;
 
-    private static void Send(string name, IReadOnlyDictionary<string, object?> values)
-    {
-        if (!Current.Initialized)
-        {
-            return;
-        }
+    // Each event's values go straight into the journal's kept entry: an event in the middle of play makes no garbage.
+    private static JournalEvent Event(string name, string kind) =>
+        Current.Initialized ? JournalServices.Begin(JournalServices.GameAnalytics, name).Add("kind", kind) : default;
 
-        JournalServices.Append(JournalServices.GameAnalytics, name, values);
+    private static JournalEvent Progress(string status, string progression, int? score)
+    {
+        var e = Event(progression, "progression").Add("status", status);
+        return score is { } s ? e.Add("score", s) : e;
     }
 
     private sealed class State
@@ -119,7 +93,5 @@ public static class GameAnalyticsSdk
         public bool Initialized { get; set; }
 
         public bool Configured { get; set; }
-
-        public Dictionary<float, IReadOnlyDictionary<string, object?>> DesignPayloads { get; } = new();
     }
 }
