@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palmshot.Desktop.Ui;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.UI;
@@ -904,7 +905,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static void DrawText(TextMesh text, Camera camera)
     {
-        if (string.IsNullOrEmpty(text.Text))
+        var chars = text.Chars;
+        if (chars.IsEmpty)
         {
             return;
         }
@@ -929,11 +931,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var font = Raylib.GetFontDefault();
         var spacing = size / 10f;
-        var extent = Raylib.MeasureTextEx(font, text.Text, size, spacing);
+        var extent = Utf8Text.Measure(font, chars, size, spacing);
         var column = (int)text.Anchor % 3;
         var row = (int)text.Anchor / 3;
         var origin = new Vector2(screen.X - (extent.X * column * 0.5f), screen.Y - (extent.Y * row * 0.5f));
-        Raylib.DrawTextEx(font, text.Text, origin, size, spacing, ToRl(text.Color));
+        Utf8Text.Draw(font, chars, origin, size, spacing, ToRl(text.Color));
     }
 
     private readonly record struct DrawItem(Renderer Renderer, int Queue, int Order, float Depth);

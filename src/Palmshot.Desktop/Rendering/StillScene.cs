@@ -308,7 +308,7 @@ internal sealed class StillScene
                 h.Add((sprite.FlipX ? 1 : 0) + (sprite.FlipY ? 2 : 0));
                 break;
             case TextMesh text:
-                h.Add(string.GetHashCode(text.Text));
+                h.Add(string.GetHashCode(text.Chars));
                 h.Add(text.Color);
                 h.Add(text.FontSize);
                 break;

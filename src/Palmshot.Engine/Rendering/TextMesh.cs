@@ -1,5 +1,7 @@
 using System.Numerics;
+using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
+using Palmshot.Engine.UI;
 using Color = Palmshot.Engine.Mathematics.Color;
 
 namespace Palmshot.Engine.Rendering;
@@ -35,11 +37,37 @@ public enum TextAnchor
     LowerRight,
 }
 
-/// <summary>Text at a world position, drawn facing the screen at the point the camera projects it to.</summary>
+/// <summary>
+/// Text at a world position, drawn facing the screen at the point the camera projects it to. A label that changes
+/// in play is given its characters with <see cref="SetChars"/> or <see cref="SetNumber"/> instead of a string.
+/// </summary>
 public sealed class TextMesh : Renderer
 {
+    private string _text = string.Empty;
+
+    // The characters given with SetChars or SetNumber; shown instead of _text while _showsChars.
+    private KeptChars? _kept;
+    private bool _showsChars;
+
     /// <summary>The text; new lines break it.</summary>
-    public string Text { get; set; } = string.Empty;
+    public string Text
+    {
+        get => _showsChars ? _kept!.ToString() : _text;
+        set
+        {
+            _text = value ?? string.Empty;
+            _showsChars = false;
+        }
+    }
+
+    /// <summary>The characters shown, whether given as <see cref="Text"/> or kept; read them before the text changes again.</summary>
+    public ReadOnlySpan<char> Chars => _showsChars ? _kept!.Span : _text.AsSpan();
+
+    /// <summary>Shows these characters, copied into the label's own buffer.</summary>
+    public void SetChars(ReadOnlySpan<char> chars) => Kept().Set(chars);
+
+    /// <summary>Shows the prefix, a whole number's invariant digits and the suffix ("+5", "x3").</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, long value, ReadOnlySpan<char> suffix = default) => Kept().SetNumber(prefix, value, suffix);
 
     /// <summary>The height of a line in screen pixels.</summary>
     public float FontSize { get; set; } = 32f;
@@ -57,4 +85,17 @@ public sealed class TextMesh : Renderer
     public override Bounds Bounds => new(Transform.Position, new Vector3(MathF.Max(WorldHeight, 0.1f)));
 
     internal override Material CreateDefaultMaterial() => new(ShaderKind.Unlit, "Text");
+
+    internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _kept = _kept?.Copy();
+    }
+
+    private KeptChars Kept()
+    {
+        _kept ??= new KeptChars();
+        _showsChars = true;
+        return _kept;
+    }
 }

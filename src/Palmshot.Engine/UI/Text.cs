@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
@@ -29,18 +28,10 @@ public sealed class Text : Graphic
 
     private string _content = string.Empty;
 
-    private char[] _chars = [];
+    // The characters given with SetChars or SetNumber; shown instead of _content while _showsChars.
+    private KeptChars? _kept;
 
-    private int _charCount;
-
-    /// <summary>True while the text shows its buffer rather than <see cref="_content"/>.</summary>
     private bool _showsChars;
-
-    /// <summary>True while <see cref="_content"/> has yet to be made from the buffer.</summary>
-    private bool _contentStale;
-
-    /// <summary>Counts changes of the buffer, so the layout knows it is stale.</summary>
-    private int _charsVersion;
 
     /// <summary>Makes an empty text, dark by default, that does not catch the pointer.</summary>
     public Text()
@@ -52,23 +43,12 @@ public sealed class Text : Graphic
     /// <summary>The text, with mark-up when <see cref="RichText"/> is on; '\n' breaks lines.</summary>
     public string Content
     {
-        get
-        {
-            if (_contentStale)
-            {
-                // Read from a text given characters: made once per change, for the asking (play never asks).
-                _content = new string(_chars, 0, _charCount);
-                _contentStale = false;
-            }
-
-            return _content;
-        }
-
+        // Read from a text given characters: made once per change, for the asking (play never asks).
+        get => _showsChars ? _kept!.ToString() : _content;
         set
         {
             _content = value ?? string.Empty;
             _showsChars = false;
-            _contentStale = false;
         }
     }
 
@@ -76,50 +56,38 @@ public sealed class Text : Graphic
     /// The characters shown (with their mark-up when <see cref="RichText"/> is on), whether given as
     /// <see cref="Content"/> or with <see cref="SetChars"/>; read them before the text changes again.
     /// </summary>
-    public ReadOnlySpan<char> Chars => _showsChars ? _chars.AsSpan(0, _charCount) : _content.AsSpan();
+    public ReadOnlySpan<char> Chars => _showsChars ? _kept!.Span : _content.AsSpan();
 
     /// <summary>
     /// Shows these characters (mark-up read as for <see cref="Content"/>), copied into the text's own buffer; the
     /// same characters again change nothing. Only a buffer too small for them is made anew.
     /// </summary>
-    public void SetChars(ReadOnlySpan<char> chars)
+    public void SetChars(ReadOnlySpan<char> chars) => Kept().Set(chars);
+
+    /// <summary>Shows what it shows followed by these characters, in the text's own buffer (a log that grows).</summary>
+    public void AppendChars(ReadOnlySpan<char> chars)
     {
-        if (_showsChars && chars.SequenceEqual(_chars.AsSpan(0, _charCount)))
-        {
-            return;
-        }
-
-        if (chars.Length > _chars.Length)
-        {
-            _chars = new char[Math.Max(chars.Length, Math.Max(16, _chars.Length * 2))];
-        }
-
-        chars.CopyTo(_chars);
-        _charCount = chars.Length;
-        Shown();
+        var shown = Chars;
+        Kept().Set(shown, chars, default);
     }
 
     /// <summary>Shows a whole number in invariant digits ("1500", "-3"), as <c>value.ToString(CultureInfo.InvariantCulture)</c> writes it.</summary>
-    public void SetNumber(long value) => SetNumber(default, value, default);
+    public void SetNumber(long value) => Kept().SetNumber(default, value, default);
 
     /// <summary>Shows the prefix, a whole number's invariant digits and the suffix ("Level " 12, "+" 300, 3 " seconds").</summary>
-    public void SetNumber(ReadOnlySpan<char> prefix, long value, ReadOnlySpan<char> suffix = default)
-    {
-        Span<char> digits = stackalloc char[20];
-        value.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
-        SetParts(prefix, digits[..written], suffix);
-    }
+    public void SetNumber(ReadOnlySpan<char> prefix, long value, ReadOnlySpan<char> suffix = default) => Kept().SetNumber(prefix, value, suffix);
+
+    /// <summary>Shows a number as <c>value.ToString(CultureInfo.InvariantCulture)</c> writes it ("1500", "2.5").</summary>
+    public void SetNumber(double value) => Kept().SetNumber(default, value, default, default);
 
     /// <summary>
     /// Shows the prefix, a number as <c>value.ToString(CultureInfo.InvariantCulture)</c> writes it ("2.5", "1E+15",
     /// "NaN") and the suffix.
     /// </summary>
-    public void SetNumber(ReadOnlySpan<char> prefix, double value, ReadOnlySpan<char> suffix = default)
-    {
-        Span<char> digits = stackalloc char[32];
-        value.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
-        SetParts(prefix, digits[..written], suffix);
-    }
+    public void SetNumber(ReadOnlySpan<char> prefix, double value, ReadOnlySpan<char> suffix = default) => Kept().SetNumber(prefix, value, default, suffix);
+
+    /// <summary>Shows a number in a .NET numeric format, as <c>value.ToString(format, CultureInfo.InvariantCulture)</c> writes it ("0" rounds it).</summary>
+    public void SetFormattedNumber(double value, string format) => Kept().SetNumber(default, value, format, default);
 
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 40f;
@@ -155,13 +123,13 @@ public sealed class Text : Graphic
 
     private ITextMeasurer Measurer => GameObject.Host.Ui.TextMeasurer;
 
-    private ReadOnlyMemory<char> Source => _showsChars ? _chars.AsMemory(0, _charCount) : _content.AsMemory();
+    private ReadOnlyMemory<char> Source => _showsChars ? _kept!.Memory : _content.AsMemory();
 
     /// <summary>The text laid out in its rectangle (cached until something changes).</summary>
     public TextLayout GetLayout()
     {
         var box = Transform is RectTransform rt ? rt.Size : Vector2.Zero;
-        var key = new LayoutKey(_showsChars ? null : _content, _showsChars ? _charsVersion : 0, FontSize, Bold, WordWrap, RichText, Alignment, Color with { A = 1f }, box, Measurer);
+        var key = new LayoutKey(_showsChars ? _kept! : _content, _showsChars ? _kept!.Version : 0, FontSize, Bold, WordWrap, RichText, Alignment, Color with { A = 1f }, box, Measurer);
         if (_hasLayout && key == _key)
         {
             return _layout;
@@ -194,7 +162,7 @@ public sealed class Text : Graphic
     {
         _layout = new TextLayout();
         _parser = null;
-        _chars = _chars.AsSpan(0, _charCount).ToArray();
+        _kept = _kept?.Copy();
         _hasLayout = false;
         Editor = null;
     }
@@ -215,36 +183,12 @@ public sealed class Text : Graphic
         return _runs;
     }
 
-    private void SetParts(ReadOnlySpan<char> prefix, ReadOnlySpan<char> middle, ReadOnlySpan<char> suffix)
+    private KeptChars Kept()
     {
-        var length = prefix.Length + middle.Length + suffix.Length;
-        if (_showsChars && length == _charCount)
-        {
-            var kept = _chars.AsSpan(0, length);
-            if (kept.StartsWith(prefix) && kept[prefix.Length..].StartsWith(middle) && kept.EndsWith(suffix))
-            {
-                return;
-            }
-        }
-
-        if (length > _chars.Length)
-        {
-            _chars = new char[Math.Max(length, Math.Max(16, _chars.Length * 2))];
-        }
-
-        prefix.CopyTo(_chars);
-        middle.CopyTo(_chars.AsSpan(prefix.Length));
-        suffix.CopyTo(_chars.AsSpan(prefix.Length + middle.Length));
-        _charCount = length;
-        Shown();
-    }
-
-    private void Shown()
-    {
+        _kept ??= new KeptChars();
         _showsChars = true;
-        _contentStale = true;
-        _charsVersion++;
+        return _kept;
     }
 
-    private readonly record struct LayoutKey(string? Content, int CharsVersion, float Size, bool Bold, bool Wrap, bool Rich, TextAlignment Alignment, Color Color, Vector2 Box, ITextMeasurer Measurer);
+    private readonly record struct LayoutKey(object Content, int CharsVersion, float Size, bool Bold, bool Wrap, bool Rich, TextAlignment Alignment, Color Color, Vector2 Box, ITextMeasurer Measurer);
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
+using Palmshot.Engine.Rendering;
 using Palmshot.Engine.UI;
 using Palmshot.Tests.Shared;
 
@@ -159,6 +161,8 @@ public class TextTests
             Assert.Equal(prefix + ((long)value).ToString(CultureInfo.InvariantCulture) + suffix, text.Content);
         }
 
+        text.SetFormattedNumber(value, "0");
+        Assert.Equal(value.ToString("0", CultureInfo.InvariantCulture), text.Content);
         text.SetNumber(long.MinValue);
         Assert.Equal(long.MinValue.ToString(CultureInfo.InvariantCulture), text.Content);
         text.Content = "plain again";
@@ -209,6 +213,32 @@ public class TextTests
         Assert.Equal(2, bonus.GetLayout().Pieces.Count);
         Assert.Equal("x " + (value - 1).ToString(CultureInfo.InvariantCulture) + "!", bonus.GetLayout().Pieces[1].Text);
         Assert.Equal(5, label.GetLayout().Lines.Count);
+    }
+
+    [Fact]
+    public void A_log_and_a_world_label_grow_and_change_in_their_own_characters()
+    {
+        using var ui = new UiFixture();
+        var log = UiObject.Create<Text>("Log", ui.Canvas.Transform);
+        log.Content = "1 ";
+        log.AppendChars("+5");
+        log.AppendChars("x3");
+        Assert.Equal("1 +5x3", log.Content);
+        log.SetNumber(7);
+        log.AppendChars(" more");
+        Assert.Equal("7 more", log.Content);
+
+        var label = new GameObject("Portal").AddComponent<TextMesh>();
+        label.SetNumber("x", 3);
+        Assert.Equal("x3", label.Text);
+        label.SetChars("+12");
+        Assert.True(label.Chars.SequenceEqual("+12"));
+        var copy = Object.Instantiate(label.GameObject).GetComponent<TextMesh>()!;
+        label.SetNumber("-", 4);
+        Assert.Equal("+12", copy.Text);
+        Assert.Equal("-4", label.Text);
+        label.Text = "plain";
+        Assert.Equal("plain", label.Text);
     }
 
     private static string Describe(TextLayout layout) =>
