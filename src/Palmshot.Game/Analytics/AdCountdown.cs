@@ -39,21 +39,28 @@ public sealed class AdCountdown : MonoBehaviour
 
         _shown = left;
         var rewarded = _screen?.Type == InterstitialDebugType.RewardedVideo;
-        if (seconds is not null)
+        if (left <= 0)
         {
-            seconds.Content = left > 0 ? NumberTexts.Of(left) : "✓";
+            if (seconds is not null)
+            {
+                seconds.Content = "✓";
+            }
+
+            if (message is not null)
+            {
+                message.Content = rewarded ? "Reward earned! Thanks for watching." : "Thanks for watching!";
+            }
+
+            if (closeLabel is not null)
+            {
+                closeLabel.Content = "Close";
+            }
+
+            return;
         }
 
-        if (message is not null)
-        {
-            message.Content = left > 0
-                ? NumberTexts.Of(rewarded ? "Your reward in " : "Back to the game in ", left, left == 1 ? " second" : " seconds")
-                : rewarded ? "Reward earned! Thanks for watching." : "Thanks for watching!";
-        }
-
-        if (closeLabel is not null)
-        {
-            closeLabel.Content = left > 0 ? NumberTexts.Of("Close in ", left) : "Close";
-        }
+        seconds?.SetNumber(left);
+        message?.SetNumber(rewarded ? "Your reward in " : "Back to the game in ", left, left == 1 ? " second" : " seconds");
+        closeLabel?.SetNumber("Close in ", left);
     }
 }

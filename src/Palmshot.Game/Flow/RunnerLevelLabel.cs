@@ -1,4 +1,3 @@
-using System.Globalization;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.UI;
 
@@ -20,6 +19,6 @@ public sealed class RunnerLevelLabel : MonoBehaviour
         }
 
         _shown = n;
-        text.Content = "Level " + n.ToString(CultureInfo.InvariantCulture);
+        text.SetNumber("Level ", n);
     }
 }

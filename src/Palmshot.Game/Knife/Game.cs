@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Diagnostics;
@@ -263,7 +262,7 @@ public sealed class Game : MonoBehaviour
         {
             if (Gui.Instance?.playerFinishBonusText is { } bonus)
             {
-                bonus.Content = "Bonus <color=white><b>x " + curFinishBonusKnifesCount.ToString(CultureInfo.InvariantCulture) + "!</b></color>";
+                bonus.SetNumber("Bonus <color=white><b>x ", curFinishBonusKnifesCount, "!</b></color>");
             }
 
             curFinishBonusKnifesCount += 1;
@@ -565,7 +564,7 @@ public sealed class Game : MonoBehaviour
         if (Gui.Instance?.debugCurFlyingKnifes is { } debug && _shownFlying != curFlyingKnifes.Count)
         {
             _shownFlying = curFlyingKnifes.Count;
-            debug.Content = "cur flying knifes: " + _shownFlying.ToString(CultureInfo.InvariantCulture);
+            debug.SetNumber("cur flying knifes: ", _shownFlying);
         }
 
         if (!curFinishFruit && !isPlayerFinished && GameObject.FindWithTag("FinishHolder") is not null)

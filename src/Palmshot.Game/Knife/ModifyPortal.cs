@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Rendering;
 
@@ -63,7 +64,7 @@ public sealed class ModifyPortal : MonoBehaviour
         if (textMesh is not null)
         {
             textMesh.Color = color;
-            textMesh.Text = Label();
+            ShowLabel(textMesh);
         }
 
         foreach (var r in tinted)
@@ -86,17 +87,18 @@ public sealed class ModifyPortal : MonoBehaviour
     /// <summary>The label: the operator sign and the value ("+5", "x3").</summary>
     public string GetTextInfo()
     {
-        var sign = modifyType switch
-        {
-            Game.MODIFY_TYPE.PLUS => "+",
-            Game.MODIFY_TYPE.MINUS => "-",
-            Game.MODIFY_TYPE.MULTIPLY => "x",
-            Game.MODIFY_TYPE.DIVIDE => "/",
-            _ => throw new ArgumentOutOfRangeException(nameof(modifyType), modifyType, "My type is Error"),
-        };
         var format = Game.Instance?.TextMPValueFormat ?? "{0}{1}";
-        return string.Format(CultureInfo.InvariantCulture, format, sign, curValue);
+        return string.Format(CultureInfo.InvariantCulture, format, Sign(modifyType), curValue);
     }
+
+    private static string Sign(Game.MODIFY_TYPE type) => type switch
+    {
+        Game.MODIFY_TYPE.PLUS => "+",
+        Game.MODIFY_TYPE.MINUS => "-",
+        Game.MODIFY_TYPE.MULTIPLY => "x",
+        Game.MODIFY_TYPE.DIVIDE => "/",
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "My type is Error"),
+    };
 
     /// <summary>Applies the portal when the holder passes through it.</summary>
     public void CheckForPlayer()
@@ -115,7 +117,16 @@ public sealed class ModifyPortal : MonoBehaviour
         Sound.Instance?.PlayPortalsSound();
         if (KnifeLinks.Current.PortalLog?.Invoke() is { } log)
         {
-            log.Content += Label();
+            Span<char> label = stackalloc char[64];
+            var written = WriteLabel(label);
+            if (written >= 0)
+            {
+                log.AppendChars(label[..written]);
+            }
+            else
+            {
+                log.Content += GetTextInfo();
+            }
         }
 
         DeactivatePortalsInParentHolder();
@@ -138,25 +149,37 @@ public sealed class ModifyPortal : MonoBehaviour
         }
     }
 
-    // The label of the operation and value in force, made again only when they (or the format) changed since.
-    private string Label()
+    // The label is written into the label's own characters (and the points log's), so a portal set up or passed in
+    // play makes no string; the format is read again only when the game's format changes.
+    private void ShowLabel(TextMesh label)
     {
-        var format = Game.Instance?.TextMPValueFormat;
-        if (_label is null || _labelType != modifyType || _labelValue != curValue || !ReferenceEquals(_labelFormat, format))
+        Span<char> chars = stackalloc char[64];
+        var written = WriteLabel(chars);
+        if (written >= 0)
         {
-            _label = GetTextInfo();
-            _labelType = modifyType;
-            _labelValue = curValue;
-            _labelFormat = format;
+            label.SetChars(chars[..written]);
         }
-
-        return _label;
+        else
+        {
+            label.Text = GetTextInfo();
+        }
     }
 
-    private string? _label;
-    private Game.MODIFY_TYPE _labelType;
-    private int _labelValue;
+    // Writes what GetTextInfo makes; -1 when it does not fit.
+    private int WriteLabel(Span<char> chars)
+    {
+        var format = Game.Instance?.TextMPValueFormat ?? "{0}{1}";
+        if (!ReferenceEquals(_labelFormat, format))
+        {
+            _labelFormat = format;
+            _labelComposite = CompositeFormat.Parse(format);
+        }
+
+        return chars.TryWrite(CultureInfo.InvariantCulture, _labelComposite!, out var written, Sign(modifyType), curValue) ? written : -1;
+    }
+
     private string? _labelFormat;
+    private CompositeFormat? _labelComposite;
 
     /// <summary>Deactivates every portal of the group, this one included.</summary>
     public void DeactivatePortalsInParentHolder()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
@@ -106,7 +105,7 @@ public sealed class ChestController : MonoBehaviour
     {
         if (tmpKeyCount is not null)
         {
-            tmpKeyCount.Content = "Key: " + (RunnerGame.Current?.KeysCount ?? 0d).ToString(CultureInfo.InvariantCulture);
+            tmpKeyCount.SetNumber("Key: ", RunnerGame.Current?.KeysCount ?? 0d);
         }
     }
 

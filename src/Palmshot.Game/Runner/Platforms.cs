@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
@@ -402,14 +401,11 @@ public sealed class StandardPlatform : BasePlatform
         game.UpdateCoinsCount();
     }
 
-    private static readonly string[] s_digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
-
     private void SetCounters(int value)
     {
-        var text = value is >= 0 and < 10 ? s_digits[value] : value.ToString(CultureInfo.InvariantCulture);
         foreach (var t in counterList)
         {
-            t.Text = text;
+            t.SetNumber(default, value);
         }
     }
 

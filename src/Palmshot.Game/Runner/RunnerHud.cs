@@ -65,21 +65,21 @@ public sealed class RunnerHud : MonoBehaviour
         if (people != _people && peopleText is not null)
         {
             _people = people;
-            peopleText.Content = NumberTexts.Of(people);
+            peopleText.SetNumber(people);
         }
 
         var keys = (int)game.KeysCount + game.KeyCount;
         if (keys != _keys && keysText is not null)
         {
             _keys = keys;
-            keysText.Content = NumberTexts.Of(keys);
+            keysText.SetNumber(keys);
         }
 
         var bottles = game.numCoins;
         if (bottles != _bottles && bottlesText is not null)
         {
             _bottles = bottles;
-            bottlesText.Content = NumberTexts.Of(string.Empty, bottles, "/3");
+            bottlesText.SetNumber(default, bottles, "/3");
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Diagnostics;
@@ -134,7 +133,7 @@ public static class KnifeScene
                 screen.pointsModified.Content = "1 ";
             }
 
-            hud.LevelText.Content = "Level " + (number + 1).ToString(CultureInfo.InvariantCulture);
+            hud.LevelText.SetNumber("Level ", number + 1);
             cameraFollow.Snap();
         };
         game.LevelEnded += won =>

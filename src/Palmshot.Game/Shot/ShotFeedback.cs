@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
@@ -114,13 +113,13 @@ public sealed class ShotFeedback : MonoBehaviour
         SlowMotion();
         Shake(0.28f, 0.05f);
         var caption = score >= FinissCollision.CentreScore ? "Bullseye! x" : score >= 6 ? "Great! x" : "x";
-        Pop(projectile.Transform.Position, caption + score.ToString(CultureInfo.InvariantCulture), 1.25f, Theme.Accent);
+        Pop(projectile.Transform.Position, caption, score, 1.25f, Theme.Accent);
     }
 
     /// <summary>A target broke where the projectile is: "+coins" pops there and coins fly to the counter.</summary>
     public void TargetBroken(Vector3 at, int coins)
     {
-        Pop(at, NumberTexts.Of("+", coins), 0.8f, Theme.Success);
+        Pop(at, "+", coins, 0.8f, Theme.Success);
         _tallyOwed += coins;
         var from = ScreenToOverlay(at);
         var counter = CounterPosition();
@@ -275,7 +274,7 @@ public sealed class ShotFeedback : MonoBehaviour
         }
     }
 
-    private void Pop(Vector3 world, string caption, float size, Color color)
+    private void Pop(Vector3 world, string caption, int number, float size, Color color)
     {
         if (PopTemplate is null || Overlay is null || ScreenToOverlay(world) is not { } at)
         {
@@ -288,7 +287,7 @@ public sealed class ShotFeedback : MonoBehaviour
         pop.GetComponentsInChildren(_texts);
         foreach (var text in _texts)
         {
-            text.Content = caption;
+            text.SetNumber(caption, number);
             if (text.GameObject.Name == "Text")
             {
                 text.Color = color;
@@ -395,7 +394,7 @@ public sealed class ShotFeedback : MonoBehaviour
         }
 
         Tally.Transform.Parent?.GameObject.SetActive(true);
-        Tally.Content = NumberTexts.Of("+", _tallyShown);
+        Tally.SetNumber("+", _tallyShown);
         if (Tally.Transform.Parent is { } pill)
         {
             Tweens.Kill(pill);

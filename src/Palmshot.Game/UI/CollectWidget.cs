@@ -1,4 +1,3 @@
-using System.Globalization;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.UI;
 using Palmshot.Game.Flow;
@@ -32,15 +31,15 @@ public sealed class CollectWidget : MonoBehaviour
 
         if (isKeys)
         {
-            count.Content = NumberTexts.Of(Coins.KeysCount);
+            count.SetNumber(Coins.KeysCount);
         }
         else if (isGameCoins)
         {
-            count.Content = NumberTexts.Of(reward.CoinsCount);
+            count.SetNumber(reward.CoinsCount);
         }
         else if (collectType == CollectType.Coins)
         {
-            count.Content = Coins.CoinsCount.ToString(CultureInfo.InvariantCulture);
+            count.SetNumber(Coins.CoinsCount);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
@@ -110,7 +109,7 @@ public sealed class GameScreen : BaseScreen
         if (levelText is not null && level != _shownLevel)
         {
             _shownLevel = level;
-            levelText.Content = "Level " + (Math.Max(0, level) + 1).ToString(CultureInfo.InvariantCulture);
+            levelText.SetNumber("Level ", Math.Max(0, level) + 1);
         }
     }
 

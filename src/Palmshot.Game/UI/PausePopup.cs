@@ -83,7 +83,7 @@ public sealed class PausePopup : Popup
         SoundHooks.PlayFx("Click");
         if (CoinsC is not null)
         {
-            CoinsC.Content = Coins.CoinsCount.ToString(CultureInfo.InvariantCulture);
+            CoinsC.SetNumber(Coins.CoinsCount);
         }
     }
 }

@@ -246,7 +246,7 @@ public sealed class SettingsPopup : Popup
     {
         if (coins is not null)
         {
-            coins.Content = Coins.CoinsCount.ToString(CultureInfo.InvariantCulture);
+            coins.SetNumber(Coins.CoinsCount);
         }
 
         soundT?.SetIsOnWithoutNotify(PlayerPrefs.GetInt(PrefsKeys.SoundState, 1) == 1);

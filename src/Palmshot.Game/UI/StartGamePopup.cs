@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
@@ -237,12 +236,12 @@ public sealed class StartGamePopup : Popup
 
         if (coast is not null)
         {
-            coast.Content = skin.Price.ToString(CultureInfo.InvariantCulture);
+            coast.SetNumber(skin.Price);
         }
 
         if (coinsCount is not null)
         {
-            coinsCount.Content = Format(_home.Coins);
+            coinsCount.SetFormattedNumber(_home.Coins, "0");
         }
     }
 
@@ -298,17 +297,17 @@ public sealed class StartGamePopup : Popup
         _shown = now;
         if (mainCoins is not null)
         {
-            mainCoins.Content = Format(_home.Coins);
+            mainCoins.SetFormattedNumber(_home.Coins, "0");
         }
 
         if (mainKeys is not null)
         {
-            mainKeys.Content = Format(_home.Keys);
+            mainKeys.SetFormattedNumber(_home.Keys, "0");
         }
 
         if (playLevel is not null)
         {
-            playLevel.Content = "Level " + _home.HandLevel.ToString(CultureInfo.InvariantCulture);
+            playLevel.SetNumber("Level ", _home.HandLevel);
         }
 
         ShowMode(_home.Knife, knifeLevel, knifeButton);
@@ -344,13 +343,18 @@ public sealed class StartGamePopup : Popup
         }
     }
 
-    private static string Format(double value) => value.ToString("0", CultureInfo.InvariantCulture);
-
     private static void ShowMode(StartGameMode mode, Text? caption, Button? button)
     {
         if (caption is not null)
         {
-            caption.Content = mode.Available ? "Level " + mode.Level.ToString(CultureInfo.InvariantCulture) : "Coming soon";
+            if (mode.Available)
+            {
+                caption.SetNumber("Level ", mode.Level);
+            }
+            else
+            {
+                caption.Content = "Coming soon";
+            }
         }
 
         if (button?.Transform.Find("Face")?.GameObject.GetComponent<Image>() is { } face)

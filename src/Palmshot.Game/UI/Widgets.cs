@@ -37,7 +37,7 @@ public sealed class Widgets : MonoBehaviour
 
         if (counterBottle is not null)
         {
-            counterBottle.Content = NumberTexts.Of(string.Empty, flow?.numCoins ?? 0, "/3");
+            counterBottle.SetNumber(default, flow?.numCoins ?? 0, "/3");
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Tweening;
 using Palmshot.Engine.UI;
@@ -38,6 +37,12 @@ public sealed class ChestPopup : Popup
 
     private double _shownCoins = double.NaN;
 
+    // The count-up's target and its tween's callbacks, made once, so opening a chest makes no garbage.
+    private double _coinsTarget;
+    private Func<float>? _getShown;
+    private Action<float>? _setShown;
+    private Action? _countedUp;
+
     // The host's tuning (the defaults where the game data was not read, as in bare tests).
     internal static GameConfigurations Tuning => RewardInGame.Config ?? new GameConfigurations();
 
@@ -56,16 +61,21 @@ public sealed class ChestPopup : Popup
         var config = Tuning;
         if (KeyCount is not null)
         {
-            KeyCount.Content = Coins.KeysCount.ToString(CultureInfo.InvariantCulture);
+            KeyCount.SetNumber(Coins.KeysCount);
         }
 
         ShowCoins(Coins.CoinsCount);
         if (AddKeysCountText is not null)
         {
-            AddKeysCountText.Content = "+" + config.keysCountADS.ToString(CultureInfo.InvariantCulture);
+            AddKeysCountText.SetNumber("+", config.keysCountADS);
         }
 
-        var allOpen = chests.All(c => c.isOpened);
+        var allOpen = true;
+        foreach (var chest in chests)
+        {
+            allOpen &= chest.isOpened;
+        }
+
         if (startKeysCount <= 0)
         {
             nextButton?.SetActive(true);
@@ -121,26 +131,24 @@ public sealed class ChestPopup : Popup
         if (double.IsNaN(_shownCoins))
         {
             _shownCoins = value;
-            text.Content = value.ToString(CultureInfo.InvariantCulture);
+            text.SetNumber(value);
             return;
         }
 
-        // The balance counts up to its new value.
-        Tweens.Kill(text);
-        text.GameObject.Host.Tweens.To(() => (float)_shownCoins, v =>
+        // The balance counts up to its new value, showing each whole number it passes.
+        _coinsTarget = value;
+        _getShown ??= () => (float)_shownCoins;
+        _setShown ??= v =>
         {
-            // The text is made only when the whole number shown changes.
-            var before = Math.Round(_shownCoins);
             _shownCoins = v;
-            var shown = Math.Round(v);
-            if (shown != before)
-            {
-                text.Content = shown.ToString(CultureInfo.InvariantCulture);
-            }
-        }, (float)value, 0.5f).SetTarget(text).OnComplete(() =>
+            CoinsCount?.SetNumber(Math.Round(v));
+        };
+        _countedUp ??= () =>
         {
-            _shownCoins = value;
-            text.Content = value.ToString(CultureInfo.InvariantCulture);
-        });
+            _shownCoins = _coinsTarget;
+            CoinsCount?.SetNumber(_coinsTarget);
+        };
+        Tweens.Kill(text);
+        text.GameObject.Host.Tweens.To(_getShown, _setShown, (float)value, 0.5f).SetTarget(text).OnComplete(_countedUp);
     }
 }

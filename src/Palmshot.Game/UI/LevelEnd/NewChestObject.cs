@@ -1,4 +1,3 @@
-using System.Globalization;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.UI;
@@ -38,7 +37,7 @@ public sealed class NewChestObject : MonoBehaviour
         rewardCount = Rand.Range(config.minCoinsCountChest, config.maxCoinsCountChest);
         if (prizeText is not null)
         {
-            prizeText.Content = "+" + rewardCount.ToString(CultureInfo.InvariantCulture);
+            prizeText.SetNumber("+", rewardCount);
         }
     }
 

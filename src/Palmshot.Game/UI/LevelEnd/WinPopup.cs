@@ -72,7 +72,7 @@ public sealed class WinPopup : Popup
         FactorValue?.Transform.Parent?.GameObject.SetActive(false);
         if (CointsCount is not null)
         {
-            CointsCount.Content = points.ToString(CultureInfo.InvariantCulture) + " points";
+            CointsCount.SetNumber(default, points, " points");
             if (CointsCount.Transform.Parent?.Find("Coin") is { } coin)
             {
                 coin.GameObject.SetActive(false);
@@ -82,7 +82,7 @@ public sealed class WinPopup : Popup
 
         if (HitValue is not null)
         {
-            HitValue.Content = "x" + bonusKnives.ToString(CultureInfo.InvariantCulture);
+            HitValue.SetNumber("x", bonusKnives);
             if (HitValue.Transform.Parent?.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption)
             {
                 caption.Content = "Knives";
@@ -96,7 +96,7 @@ public sealed class WinPopup : Popup
 
         if (CoinsCountMain is not null)
         {
-            CoinsCountMain.Content = Coins.CoinsCount.ToString(CultureInfo.InvariantCulture);
+            CoinsCountMain.SetNumber(Coins.CoinsCount);
         }
     }
 
@@ -111,7 +111,7 @@ public sealed class WinPopup : Popup
             return;
         }
 
-        HitValue.Content = Math.Max(0, aboard).ToString(CultureInfo.InvariantCulture);
+        HitValue.SetNumber(Math.Max(0, aboard));
         if (HitValue.Transform.Parent?.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption)
         {
             caption.Content = "Crew";
@@ -129,7 +129,7 @@ public sealed class WinPopup : Popup
         Fill();
         if (FactorValue is not null)
         {
-            FactorValue.Content = "Lucky x" + factor.ToString(CultureInfo.InvariantCulture);
+            FactorValue.SetNumber("Lucky x", factor);
             (FactorValue.Transform.Parent ?? FactorValue.Transform).GameObject.SetActive(factor > 1 && reward.CoinsCount > 0);
         }
 
@@ -141,7 +141,7 @@ public sealed class WinPopup : Popup
 
         if (HitValue is not null)
         {
-            HitValue.Content = "x" + reward.HumanCount.ToString(CultureInfo.InvariantCulture);
+            HitValue.SetNumber("x", reward.HumanCount);
         }
 
         if (smiles.Count > 0)
@@ -225,7 +225,7 @@ public sealed class WinPopup : Popup
         Reward.CoinsCount *= 2;
         if (CointsCount is not null)
         {
-            CointsCount.Content = Reward.Payout.ToString(CultureInfo.InvariantCulture);
+            CointsCount.SetNumber(Reward.Payout);
         }
 
         doubleRew?.SetActive(false);
@@ -241,25 +241,24 @@ public sealed class WinPopup : Popup
     private void Fill()
     {
         var coins = Reward?.Payout ?? 0d;
-        var text = coins.ToString(CultureInfo.InvariantCulture);
-        if (CointsCount is not null)
-        {
-            CointsCount.Content = text;
-        }
-
+        CointsCount?.SetNumber(coins);
         if (CoinsCountGet is not null)
         {
-            CoinsCountGet.Content = coins > 0d ? "Get " + text : "Next";
+            if (coins > 0d)
+            {
+                CoinsCountGet.SetNumber("Get ", coins);
+            }
+            else
+            {
+                CoinsCountGet.Content = "Next";
+            }
         }
 
-        if (CoinsCountGetX2 is not null)
-        {
-            CoinsCountGetX2.Content = (coins * 2).ToString(CultureInfo.InvariantCulture);
-        }
+        CoinsCountGetX2?.SetNumber(coins * 2);
 
         if (CoinsCountMain is not null)
         {
-            CoinsCountMain.Content = Coins.CoinsCount.ToString(CultureInfo.InvariantCulture);
+            CoinsCountMain.SetNumber(Coins.CoinsCount);
         }
     }
 }
