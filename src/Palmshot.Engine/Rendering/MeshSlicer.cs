@@ -137,6 +137,27 @@ public sealed class MeshSlicer
         {
             _spareMeshes.Add(new Mesh("Spare half"));
         }
+
+        // The working buffers and the halves' names, sized for the cut as well, so it grows nothing.
+        _ = NamesOf(source.Name);
+        var most = SizeFor((v * 5 / 4) + 8);
+        var mostIndices = SizeFor((t * 5 / 4) + 8) * 3;
+        if (_distance.Length < v)
+        {
+            _distance = new float[v];
+        }
+
+        _upper.EnsureCapacity(v, most, mostIndices);
+        _lower.EnsureCapacity(v, most, mostIndices);
+        _edgeCuts.EnsureCapacity(cap);
+        _segmentByStart.EnsureCapacity(cap);
+        _segmentStart.EnsureCapacity(cap);
+        _segmentEnd.EnsureCapacity(cap);
+        _loop.EnsureCapacity(cap);
+        _ring.EnsureCapacity(cap);
+        _flat.EnsureCapacity(cap);
+        _capPoints.EnsureCapacity(cap);
+        _capTriangles.EnsureCapacity(cap * 3);
     }
 
     private void TopUp<T>(Shelf<T> shelf, int kind, int length, int count)
@@ -572,7 +593,7 @@ public sealed class MeshSlicer
     }
 
     // The length of a half's vertex arrays: the size the count is kept in, or a larger one (up to three sizes up)
-    // that given-back arrays wait in, since filler is harmless.
+    // that given-back arrays wait in, since filler is harmless; a sliver takes the smallest kept ones that hold it.
     private int VertexSize(int count)
     {
         if (_exactSizes)
@@ -589,7 +610,9 @@ public sealed class MeshSlicer
             }
         }
 
-        return size;
+        // A sliver, smaller than any size kept for it, takes the smallest kept arrays that hold it.
+        var kept = size > 0 ? _vectors.SmallestHolding(size, 2) : 0;
+        return kept > 0 && _texCoords.Has(kept, 1) && _colors.Has(kept, 1) ? kept : size;
     }
 
     private int IndexSize(int vertices, int indices)
@@ -613,7 +636,8 @@ public sealed class MeshSlicer
             }
         }
 
-        return size * 3;
+        var kept = size > 0 ? _indices.SmallestHolding(size * 3, 1) : 0;
+        return kept > 0 ? kept : size * 3;
     }
 
     // The array size a count is kept in: 0, then 8, 12, 16, 24, 32, 48 … (each a power of two or one and a half
@@ -669,6 +693,21 @@ public sealed class MeshSlicer
         }
 
         public bool Has(int length, int count) => _byLength.TryGetValue(length, out var stack) && stack.Count >= count;
+
+        // The shortest length of at least the given one with that many arrays waiting, or 0 when there is none.
+        public int SmallestHolding(int length, int count)
+        {
+            var best = 0;
+            foreach (var (kept, stack) in _byLength)
+            {
+                if (kept >= length && stack.Count >= count && (best == 0 || kept < best))
+                {
+                    best = kept;
+                }
+            }
+
+            return best;
+        }
 
         public T[] Take(int length)
         {
@@ -766,6 +805,20 @@ public sealed class MeshSlicer
         }
 
         public int Count => _positions.Count;
+
+        public void EnsureCapacity(int sourceVertices, int vertices, int indices)
+        {
+            if (_remap.Length < sourceVertices)
+            {
+                _remap = new int[sourceVertices];
+            }
+
+            _positions.EnsureCapacity(vertices);
+            _normals.EnsureCapacity(vertices);
+            _uvs.EnsureCapacity(vertices);
+            _colors.EnsureCapacity(vertices);
+            _triangles.EnsureCapacity(indices);
+        }
 
         public Vector3 Position(int index) => _positions[index];
 

@@ -150,6 +150,39 @@ public class MeshSlicerTests
         }
     }
 
+    // A slicer that has cut nothing yet, reserved at set-up, cuts from kept arrays and buffers alone, a sliver off
+    // the edge (smaller than any size kept for a half) as well as a cut through the middle; the sliver is as closed
+    // as any half, and only its vertices in use lie on its side.
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.3f, 0.2f)]
+    [InlineData(0.46f, 0f)]
+    [InlineData(0.49f, 0.3f)]
+    public void AReservedSlicerCutsEvenASliverFromKeptArrays(float height, float tilt)
+    {
+        var sphere = Shape("sphere");
+        var slicer = new MeshSlicer();
+        slicer.BeginReserving();
+        slicer.Reserve(sphere);
+        var hull = new SlicedHull();
+        var point = new Vector3(0f, height, 0f);
+        var normal = Vector3.Normalize(new Vector3(tilt, 1f, 0f));
+        var cut = false;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        cut = slicer.Slice(sphere, point, normal, hull);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.True(cut);
+        Assert.Equal(0, bytes);
+        AssertClosed(hull.Upper, hull.UpperCap);
+        AssertClosed(hull.Lower, hull.LowerCap);
+        Assert.Equal(Volume(sphere), Volume(hull.Upper) + Volume(hull.UpperCap) + Volume(hull.Lower) + Volume(hull.LowerCap), 3);
+        for (var i = 0; i < hull.UpperVertexCount; i++)
+        {
+            Assert.True(Vector3.Dot(hull.Upper.Vertices[i] - point, normal) >= -1e-4f);
+        }
+    }
+
     [Fact]
     public void AHalfCutAgainIsClosedToo()
     {
