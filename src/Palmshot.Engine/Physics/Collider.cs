@@ -66,6 +66,9 @@ public abstract class Collider : Behaviour
 
     internal ColliderShape? Shape { get; set; }
 
+    // The shape taken off at the last detach, placed again by a rebuild that makes the same inner shape.
+    internal ColliderShape? KeptShape { get; set; }
+
     internal RigidBody? StaticBody { get; set; }
 
     internal Rigidbody? Owner { get; set; }
@@ -123,6 +126,7 @@ public abstract class Collider : Behaviour
         Slot = -1;
         Dirty = false;
         Shape = null;
+        KeptShape = null;
         StaticBody = null;
         Owner = null;
     }

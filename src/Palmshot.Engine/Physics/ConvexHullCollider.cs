@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Palmshot.Engine.Core;
 
 namespace Palmshot.Engine.Physics;
 
@@ -14,38 +15,71 @@ public sealed class ConvexHullCollider : Collider
     /// <summary>The most points a hull keeps.</summary>
     public const int MaxPoints = 64;
 
-    private Vector3[] _points = Array.Empty<Vector3>();
+    private Vector3[] _points = new Vector3[MaxPoints];
+    private int _count;
+    private HullShape? _shape;
 
-    /// <summary>The hull points in the object's local space (already sampled down).</summary>
+    /// <summary>The hull points in the object's local space (already sampled down), as a copy.</summary>
     public IReadOnlyList<Vector3> Points
     {
-        get => _points;
+        get => _points.AsSpan(0, _count).ToArray();
         set
         {
-            _points = Sample(value, MaxPoints);
-            MarkShapeDirty();
+            ArgumentNullException.ThrowIfNull(value);
+            SetPoints(value is Vector3[] array ? array : value.ToArray());
         }
     }
 
-    /// <summary>Keeps at most max points: the farthest from the centroid first, then farthest from the kept set.</summary>
-    internal static Vector3[] Sample(IReadOnlyList<Vector3> points, int max)
+    /// <summary>
+    /// Sets the hull points from a span (a part of a mesh's vertices): they are sampled into an array the collider
+    /// keeps, so setting them again makes no garbage.
+    /// </summary>
+    public void SetPoints(ReadOnlySpan<Vector3> points)
     {
-        if (points.Count <= max)
+        _count = Math.Min(points.Length, MaxPoints);
+        if (_points.Length < _count)
         {
-            return points.ToArray();
+            _points = new Vector3[MaxPoints];
+        }
+
+        Sample(points, _points.AsSpan(0, _count));
+        MarkShapeDirty();
+    }
+
+    /// <summary>
+    /// Makes the collider's shape now (a set-up making what play will use), so that its first time in the world
+    /// makes none.
+    /// </summary>
+    public void KeepShapeReady()
+    {
+        _shape ??= new HullShape();
+        KeptShape ??= new ColliderShape(this, _shape, JVector.Zero, JMatrix.Identity);
+    }
+
+    /// <summary>
+    /// Fills kept with points (all of them when they fit): else the farthest from the centroid first, then each next
+    /// the one farthest from those already kept, which keeps the outline.
+    /// </summary>
+    internal static void Sample(ReadOnlySpan<Vector3> points, Span<Vector3> kept)
+    {
+        var max = kept.Length;
+        if (points.Length <= max)
+        {
+            points.CopyTo(kept);
+            return;
         }
 
         var centroid = Vector3.Zero;
-        for (var i = 0; i < points.Count; i++)
+        for (var i = 0; i < points.Length; i++)
         {
             centroid += points[i];
         }
 
-        centroid /= points.Count;
-        var rented = ArrayPool<float>.Shared.Rent(points.Count);
-        var nearest = rented.AsSpan(0, points.Count);
+        centroid /= points.Length;
+        var rented = ArrayPool<float>.Shared.Rent(points.Length);
+        var nearest = rented.AsSpan(0, points.Length);
         var first = 0;
-        for (var i = 0; i < points.Count; i++)
+        for (var i = 0; i < points.Length; i++)
         {
             if (Vector3.DistanceSquared(points[i], centroid) > Vector3.DistanceSquared(points[first], centroid))
             {
@@ -53,9 +87,8 @@ public sealed class ConvexHullCollider : Collider
             }
         }
 
-        var kept = new Vector3[max];
         kept[0] = points[first];
-        for (var i = 0; i < points.Count; i++)
+        for (var i = 0; i < points.Length; i++)
         {
             nearest[i] = Vector3.DistanceSquared(points[i], kept[0]);
         }
@@ -63,7 +96,7 @@ public sealed class ConvexHullCollider : Collider
         for (var k = 1; k < max; k++)
         {
             var best = 0;
-            for (var i = 1; i < points.Count; i++)
+            for (var i = 1; i < points.Length; i++)
             {
                 if (nearest[i] > nearest[best])
                 {
@@ -72,53 +105,54 @@ public sealed class ConvexHullCollider : Collider
             }
 
             kept[k] = points[best];
-            for (var i = 0; i < points.Count; i++)
+            for (var i = 0; i < points.Length; i++)
             {
                 nearest[i] = MathF.Min(nearest[i], Vector3.DistanceSquared(points[i], kept[k]));
             }
         }
 
         ArrayPool<float>.Shared.Return(rented);
-        return kept;
+    }
+
+    // A copy fills a shape of its own (its points are already its own array).
+    internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _shape = null;
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 center, out Quaternion rotation)
     {
         center = Vector3.Zero;
         rotation = Quaternion.Identity;
-        if (_points.Length >= 4)
+        if (_count >= 4)
         {
-            // The shape keeps its own copy of the points: the scaled ones go through a rented buffer.
-            var rented = ArrayPool<JVector>.Shared.Rent(_points.Length);
-            var scaled = rented.AsSpan(0, _points.Length);
-            for (var i = 0; i < _points.Length; i++)
+            // The kept shape (the world has taken it off its body before a rebuild) takes the scaled points.
+            Span<JVector> scaled = stackalloc JVector[MaxPoints];
+            scaled = scaled[.._count];
+            for (var i = 0; i < _count; i++)
             {
                 scaled[i] = ToJ(_points[i] * scale);
             }
 
-            try
+            _shape ??= new HullShape();
+            if (_shape.TrySet(scaled))
             {
-                return new PointCloudShape((ReadOnlySpan<JVector>)scaled);
+                return _shape;
             }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-            {
-                // A flat or repeated point set (or one scaled to nothing) has no volume: fall back to its box below.
-            }
-            finally
-            {
-                ArrayPool<JVector>.Shared.Return(rented);
-            }
+
+            // A flat or repeated point set (or one scaled to nothing) has no volume: fall back to its box below.
         }
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in _points)
+        foreach (var p in _points.AsSpan(0, _count))
         {
             min = Vector3.Min(min, p * scale);
             max = Vector3.Max(max, p * scale);
         }
 
-        if (_points.Length == 0)
+        if (_count == 0)
         {
             min = max = Vector3.Zero;
         }

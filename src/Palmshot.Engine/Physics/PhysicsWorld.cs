@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly List<RigidBody> _wakeAgain = new();
     private readonly List<RigidBody> _wakeNow = new();
+    private readonly List<Collider> _found = new();
     private readonly HashSet<Collider> _rayExcluded = new();
     private readonly uint[] _ignoredLayers = new uint[32];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -356,7 +357,11 @@ public sealed class PhysicsWorld : IDisposable
         var world = JWorld;
         var velocity = rb.Velocity;
         var angular = rb.AngularVelocity;
-        var body = world.CreateRigidBody();
+
+        // A body the component kept from an earlier time in the world (or made ahead) comes back instead of a new one.
+        var body = rb.ParkedBody ?? world.CreateRigidBody();
+        var parked = rb.ParkedBody is not null;
+        rb.ParkedBody = null;
         body.Tag = rb;
         body.Position = Collider.ToJ(rb.Transform.Position);
         body.Orientation = rb.Transform.Rotation;
@@ -367,6 +372,11 @@ public sealed class PhysicsWorld : IDisposable
         rb.ApplyProperties(_lastDt);
         body.SetMassInertia(rb.Mass);
         rb.MassDirty = false;
+        if (parked && body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+        }
+
         if (!rb.IsKinematic)
         {
             rb.Velocity = velocity;
@@ -375,16 +385,53 @@ public sealed class PhysicsWorld : IDisposable
 
         rb.Slot = _rigidbodies.Count;
         _rigidbodies.Add(rb);
-        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
+        rb.GameObject.GetComponentsInChildren(_found, includeInactive: true);
+        foreach (var c in _found)
         {
             MarkDirty(c);
         }
+
+        _found.Clear();
     }
 
-    internal void Unregister(Rigidbody rb)
+    /// <summary>
+    /// Makes a body for a rigidbody that is not in the world (its object switched off), kept aside without shapes
+    /// until the rigidbody comes in, so that coming in makes nothing.
+    /// </summary>
+    internal void Prepare(Rigidbody rb)
+    {
+        if (rb.Body is null && rb.ParkedBody is null)
+        {
+            var body = JWorld.CreateRigidBody();
+            Park(body);
+            rb.ParkedBody = body;
+            rb.World = this;
+        }
+    }
+
+    // A body out of play: no shapes, still, fixed in place and asleep.
+    private static void Park(RigidBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+    }
+
+    /// <summary>
+    /// Takes a rigidbody out of the world. Its body is kept aside (without shapes, fixed, asleep) for when the
+    /// rigidbody comes back, unless the rigidbody goes for good.
+    /// </summary>
+    internal void Unregister(Rigidbody rb, bool destroyed = false)
     {
         if (rb.Body is not { } body)
         {
+            if (destroyed && rb.ParkedBody is { } kept)
+            {
+                _world?.Remove(kept);
+                rb.ParkedBody = null;
+            }
+
             return;
         }
 
@@ -405,7 +452,16 @@ public sealed class PhysicsWorld : IDisposable
             MarkDirty(c);
         }
 
-        _world!.Remove(body);
+        if (destroyed)
+        {
+            _world!.Remove(body);
+        }
+        else
+        {
+            Park(body);
+            rb.ParkedBody = body;
+        }
+
         RemoveAt(_rigidbodies, rb.Slot, static (x, slot) => x.Slot = slot);
         rb.Body = null;
         rb.Slot = -1;
@@ -569,7 +625,20 @@ public sealed class PhysicsWorld : IDisposable
         var inner = c.CreateShape(scale, out var center, out var localRotation);
         var translation = position + Vector3.Transform(center, rotation);
         var matrix = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rotation * localRotation));
-        var shape = new ColliderShape(c, inner, Collider.ToJ(translation), matrix);
+        ColliderShape shape;
+        if (c.KeptShape is { } kept && ReferenceEquals(kept.OriginalShape, inner))
+        {
+            // The collider's own inner shape was filled again (a hull's): its placed shape is placed again.
+            kept.Translation = Collider.ToJ(translation);
+            kept.Transformation = matrix;
+            shape = kept;
+        }
+        else
+        {
+            shape = new ColliderShape(c, inner, Collider.ToJ(translation), matrix);
+        }
+
+        c.KeptShape = null;
         c.BuiltAsTrigger = c.IsTrigger;
         c.BuiltScale = scale;
         c.BuiltTranslation = position;
@@ -640,6 +709,7 @@ public sealed class PhysicsWorld : IDisposable
             owner.MassDirty = true;
         }
 
+        c.KeptShape = shape;
         c.Shape = null;
         c.Owner = null;
     }

@@ -125,6 +125,9 @@ public sealed class Rigidbody : Component
 
     internal RigidBody? Body { get; set; }
 
+    // The body kept while the rigidbody is out of the world, taken again when it comes back.
+    internal RigidBody? ParkedBody { get; set; }
+
     internal PhysicsWorld? World { get; set; }
 
     internal int Slot { get; set; } = -1;
@@ -291,9 +294,22 @@ public sealed class Rigidbody : Component
         PropertiesDirty = false;
     }
 
+    /// <summary>
+    /// Makes the body now for a rigidbody whose object is switched off (a set-up making what play will use), so that
+    /// switching it on later makes no body.
+    /// </summary>
+    public void KeepBodyReady()
+    {
+        if (!IsDestroyed)
+        {
+            GameObject.Host.Physics.Prepare(this);
+        }
+    }
+
     internal void ResetRuntime()
     {
         Body = null;
+        ParkedBody = null;
         World = null;
         Slot = -1;
         Colliders = new List<Collider>();
@@ -306,7 +322,7 @@ public sealed class Rigidbody : Component
 
     internal override void OnDeactivated() => World?.Unregister(this);
 
-    internal override void OnDestroyed() => World?.Unregister(this);
+    internal override void OnDestroyed() => World?.Unregister(this, destroyed: true);
 
     internal override void OnCopied(Component original) => ResetRuntime();
 

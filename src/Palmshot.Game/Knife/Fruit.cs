@@ -371,7 +371,7 @@ public sealed class Fruit : MonoBehaviour
 
         if (half.GetComponent<ConvexHullCollider>() is { } hull)
         {
-            hull.Points = points;
+            hull.SetPoints(points);
         }
 
         if (level is not null)

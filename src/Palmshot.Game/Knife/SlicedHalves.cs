@@ -108,7 +108,8 @@ public static class SlicedHalves
     }
 
     // A half as a cut shows it, without its meshes, under a holder of its own beneath the root: the shell's
-    // renderer casts shadows, the cap is its first child, one kilogram of body with a hull collider, and the painter.
+    // renderer casts shadows, the cap is its first child, one kilogram of body with a hull collider (the body and
+    // the hull's shape made now), and the painter.
     private static SlicedFruitHull Make(Transform root)
     {
         var holder = new GameObject("DownHullEmpty");
@@ -124,8 +125,10 @@ public static class SlicedHalves
         cap.Transform.SetParent(half.Transform, worldPositionStays: false);
         cap.AddComponent<MeshFilter>();
         cap.AddComponent<MeshRenderer>();
-        half.AddComponent<Rigidbody>().Mass = 1f;
-        half.AddComponent<ConvexHullCollider>();
+        var body = half.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.KeepBodyReady();
+        half.AddComponent<ConvexHullCollider>().KeepShapeReady();
         return half.AddComponent<SlicedFruitHull>();
     }
 
