@@ -44,9 +44,12 @@ public sealed class FilePreferenceStore : PreferenceStore
     /// <summary>How many times the file was written by this store.</summary>
     public int WriteCount { get; private set; }
 
-    /// <summary>Opens the write target for the temporary file; replaced by tests to simulate a failing disk.</summary>
-    internal Func<string, Stream> OpenTempFile { get; set; } = static path =>
+    // The temporary file written through a bare handle: a stream over it would be two more objects per write.
+    private static readonly Func<string, Stream> s_openTempFile = static path =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None);
+
+    /// <summary>Opens the write target for the temporary file; replaced by tests to simulate a failing disk.</summary>
+    internal Func<string, Stream> OpenTempFile { get; set; } = s_openTempFile;
 
     private string TempPath { get; }
 
@@ -77,8 +80,15 @@ public sealed class FilePreferenceStore : PreferenceStore
         var temp = TempPath;
         try
         {
-            using (var stream = OpenTempFile(temp))
+            if (ReferenceEquals(OpenTempFile, s_openTempFile))
             {
+                using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            else
+            {
+                using var stream = OpenTempFile(temp);
                 stream.Write(bytes);
                 if (stream is FileStream file)
                 {

@@ -44,7 +44,8 @@ public class FilePreferenceStoreTests
             store.SetInt("coins", ++coins);
             store.Flush();
         });
-        Assert.True(bytes < 1024, $"a write made {bytes} bytes");
+        // The operating system's file handle is all a write may make (a stream over it would be two more objects).
+        Assert.True(bytes <= 100, $"a write made {bytes} bytes");
         Assert.Equal("{\"format\":1,\"entries\":{\"coins\":{\"int\":" + coins + "}}}", File.ReadAllText(dir.File("prefs.json")));
     }
 
