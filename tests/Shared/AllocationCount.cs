@@ -20,4 +20,22 @@ internal static class AllocationCount
 
         return least;
     }
+
+    /// <summary>
+    /// As <see cref="Of"/> for work that can be counted only once after its set-up (the first time something is
+    /// shown): each count runs <paramref name="setUp"/> first, uncounted, and counts the work it returns.
+    /// </summary>
+    public static long OfFresh(Func<Action> setUp)
+    {
+        var least = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && least != 0; attempt++)
+        {
+            var work = setUp();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return least;
+    }
 }

@@ -122,6 +122,54 @@ public sealed class RewardedVideoTests : IDisposable
         Assert.Equal(Enumerable.Range(1, seconds).Reverse().Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append("✓"), shown);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_placeholder_counts_down_to_close_without_garbage_after_its_opening(bool rewarded)
+    {
+        var hosts = new List<EngineHost>();
+        try
+        {
+            var bytes = Palmshot.Tests.Shared.AllocationCount.OfFresh(() =>
+            {
+                // A host of its own each time, so the advertisement is always the first one shown.
+                var host = new EngineHost(new HostOptions { Seed = 1 });
+                hosts.Add(host);
+                AnalyticsStartup.Boot(host, _assets.Path);
+                if (rewarded)
+                {
+                    GlobalADS.ShowRewardADS(() => { });
+                }
+                else
+                {
+                    VesparoSDK.Advertisement!.ShowInterstitial(_ => { });
+                }
+
+                var screen = DebugInterstitial.Current!;
+                host.RunFrames(2);
+                return () =>
+                {
+                    while (!screen.CanClose)
+                    {
+                        host.RunFrame();
+                    }
+
+                    host.RunFrame();
+                    Assert.Equal("Close", screen.GetComponent<AdCountdown>()!.closeLabel!.Content);
+                };
+            });
+
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            foreach (var host in hosts)
+            {
+                host.Dispose();
+            }
+        }
+    }
+
     [Fact]
     public void TheTimerRunsWhileTheGameIsPaused()
     {
