@@ -39,7 +39,7 @@ internal sealed class InvokeScheduler
         {
             entry.Owner = owner;
             entry.Name = name;
-            entry.Action = method.CreateDelegate<Action>(owner);
+            entry.Action = PendingAction(owner, name) ?? method.CreateDelegate<Action>(owner);
         }
 
         entry.Due = _host.Time.TimeAsDouble + Math.Max(0f, delay);
@@ -169,6 +169,24 @@ internal sealed class InvokeScheduler
                 e.Action = s_nothing;
             }
         }
+    }
+
+    /// <summary>
+    /// The delegate of a call of the same method on the same owner still waiting, if any: a delegate never changes,
+    /// so calls scheduled again before the earlier ones are due (a move each frame, each with its later check) share
+    /// it instead of making one each.
+    /// </summary>
+    private Action? PendingAction(MonoBehaviour owner, string name)
+    {
+        foreach (var e in _entries)
+        {
+            if (ReferenceEquals(e.Owner, owner) && string.Equals(e.Name, name, StringComparison.Ordinal))
+            {
+                return e.Action;
+            }
+        }
+
+        return null;
     }
 
     private Entry? TakeSpare(MonoBehaviour owner, string name)

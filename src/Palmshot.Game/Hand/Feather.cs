@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
@@ -50,6 +49,12 @@ public sealed class Feather : MonoBehaviour
 
     private float _timer;
 
+    // Shown, the feather waits for the finger to start its animation and watches its contacts at the end of every
+    // frame while it reacts; flags and the last position instead of routines, so showing it makes nothing new.
+    private bool _waitingForTap;
+    private bool _watching;
+    private Vector3 _last;
+
     /// <summary>Stops reacting until shown again.</summary>
     public void Disable() => isEnable = false;
 
@@ -68,8 +73,9 @@ public sealed class Feather : MonoBehaviour
         isEnable = true;
         colliders.Clear();
         _timer = 0f;
-        StartCoroutine(WaitTap());
-        StartCoroutine(ContactWatch());
+        _waitingForTap = true;
+        _watching = true;
+        _last = Transform.LocalPosition;
     }
 
     /// <inheritdoc/>
@@ -78,12 +84,20 @@ public sealed class Feather : MonoBehaviour
         Transform.Position = startPosition;
         colliders.Clear();
         StopAllCoroutines();
+        _waitingForTap = false;
+        _watching = false;
         isDown = false;
     }
 
     /// <inheritdoc/>
     protected override void Update()
     {
+        if (_waitingForTap && EngineInput.GetMouseButton(0))
+        {
+            _waitingForTap = false;
+            animator?.SetFloat("SpeedValue", 1f);
+        }
+
         if (isEnable)
         {
             ToolDrag.Step(Transform, ref isDown, ref mpos, LeftDown, RightUp, speed);
@@ -102,53 +116,44 @@ public sealed class Feather : MonoBehaviour
     /// <inheritdoc/>
     protected override void OnTriggerExit(Collider other) => colliders.Remove(other);
 
-    private IEnumerator WaitTap()
+    /// <inheritdoc/>
+    protected override void LateUpdate()
     {
-        var held = false;
-        while (!held)
+        if (!_watching)
         {
-            held = EngineInput.GetMouseButton(0);
-            yield return null;
+            return;
         }
 
-        animator?.SetFloat("SpeedValue", 1f);
-    }
-
-    private IEnumerator ContactWatch()
-    {
-        var last = Transform.LocalPosition;
-        while (isEnable)
+        // Once put out of action (the final pull took over) it watches no more until it is shown again.
+        if (!isEnable)
         {
-            yield return WaitForEndOfFrame.Instance;
-            if (!isEnable)
-            {
-                yield break;
-            }
+            _watching = false;
+            return;
+        }
 
-            _timer += Time.DeltaTime;
-            colliders.RemoveAll(c => !c || !c.GameObject.ActiveInHierarchy);
-            var now = Transform.LocalPosition;
-            if (colliders.Count == 0)
+        _timer += Time.DeltaTime;
+        colliders.RemoveAll(c => !c || !c.GameObject.ActiveInHierarchy);
+        var now = Transform.LocalPosition;
+        if (colliders.Count == 0)
+        {
+            animator?.SetFloat("SpeedFeather", 0f);
+        }
+        else
+        {
+            animator?.SetFloat("SpeedFeather", 1f);
+            var d = now - _last;
+            if ((MathF.Abs(d.X) + MathF.Abs(d.Z)) / 2f > 0f)
             {
-                animator?.SetFloat("SpeedFeather", 0f);
-            }
-            else
-            {
-                animator?.SetFloat("SpeedFeather", 1f);
-                var d = now - last;
-                if ((MathF.Abs(d.X) + MathF.Abs(d.Z)) / 2f > 0f)
+                HandStepsController.Instance?.InvokeHand();
+                if (_timer >= ParticlesInterval)
                 {
-                    HandStepsController.Instance?.InvokeHand();
-                    if (_timer >= ParticlesInterval)
-                    {
-                        _timer = 0f;
-                        Sparkle();
-                    }
+                    _timer = 0f;
+                    Sparkle();
                 }
             }
-
-            last = now;
         }
+
+        _last = now;
     }
 
     private void Sparkle()

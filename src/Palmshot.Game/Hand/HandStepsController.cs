@@ -124,6 +124,9 @@ public sealed class HandStepsController : MonoBehaviour
     private StepTools? _tools;
     private StepCamera? _views;
     private StepHud? _hud;
+    private Action? _finalPulled;
+    private Action? _washContinued;
+    private Action? _dirtyDone;
 
     /// <summary>The camera rig.</summary>
     public FollowTarget? ft => HandLinks.Current.CameraRig?.Invoke();
@@ -152,6 +155,7 @@ public sealed class HandStepsController : MonoBehaviour
         isSTartFinal = false;
         finalStarted = false;
         CancelInvoke(nameof(Win));
+        CancelInvoke(nameof(EndStepAfterWait));
         StopAllCoroutines();
         Hud.ResetBar();
         step = 0;
@@ -396,12 +400,7 @@ public sealed class HandStepsController : MonoBehaviour
                 CurrentHand?.toucherFinal?.SetActive(true);
                 if (CurrentHand?.FinalFeather is { } gesture)
                 {
-                    gesture.FinalDown(() =>
-                    {
-                        isSTartFinal = false;
-                        finalStarted = true;
-                        CurrentHand?.AnimationState(1f);
-                    });
+                    gesture.FinalDown(_finalPulled ??= FinalPulled);
                 }
 
                 return;
@@ -423,31 +422,44 @@ public sealed class HandStepsController : MonoBehaviour
         }
     }
 
-    private void EndAfterWait() => StartCoroutine(coroWait(finalTimeWait, () =>
+    // The step's end waits its moment as a timed call, so ending a step makes no routine and no closure.
+    private void EndAfterWait() => Invoke(nameof(EndStepAfterWait), finalTimeWait);
+
+    /// <summary>The running step's end, once its wait is over: the next step starts.</summary>
+    public void EndStepAfterWait()
     {
         state = HandStateMachine.ended;
         isSTartFinal = false;
         finalStarted = false;
         StartStep();
-    }));
+    }
+
+    // The final feather pull is done: the hand reacts once more, and the step ends at its target.
+    private void FinalPulled()
+    {
+        isSTartFinal = false;
+        finalStarted = true;
+        CurrentHand?.AnimationState(1f);
+    }
 
     private T Part<T>()
         where T : Component, new() => GetComponent<T>() ?? GameObject.AddComponent<T>();
 
     // The pieces left come off, the hand turns back to rest once, then the popup; the wash always ends.
-    private void EndDirty() => Tools.FinishWash(CurrentHand, rotateFrontValue, DirtyDone);
+    private void EndDirty() => Tools.FinishWash(CurrentHand, rotateFrontValue, _dirtyDone ??= DirtyDone);
 
     private void DirtyDone()
     {
         stage++;
-        ShowMidPopup(
-            () =>
-            {
-                state = HandStateMachine.ended;
-                isSTartFinal = false;
-                StartStep();
-                CurrentHand?.StartAnimator();
-            },
-            stage);
+        ShowMidPopup(_washContinued ??= WashContinued, stage);
+    }
+
+    // The step-complete popup after a wash was closed: the next step, and the hand plays on.
+    private void WashContinued()
+    {
+        state = HandStateMachine.ended;
+        isSTartFinal = false;
+        StartStep();
+        CurrentHand?.StartAnimator();
     }
 }

@@ -47,6 +47,9 @@ public sealed class Slider3D : MonoBehaviour
     /// <summary>Called once when the slider locks at its current mark.</summary>
     public Action? endSliderAction;
 
+    private Action? _massEnd;
+    private Action? _endMass;
+
     /// <summary>Initialised for the step.</summary>
     public bool isInit;
 
@@ -85,14 +88,22 @@ public sealed class Slider3D : MonoBehaviour
         }
 
         knob.masValue = state;
-        endSliderAction = () =>
+        _massEnd = endAction;
+        endSliderAction = _endMass ??= EndMass;
+        knob.MassDown = massDown;
+        knob.MassUp = massUp;
+    }
+
+    // The pull-down's end: the knob lets go, then the handler hears of it (kept, so switching makes no closure).
+    private void EndMass()
+    {
+        if (Pointer is { } knob)
         {
             knob.isDown = false;
             knob.StopAllCoroutines();
-            endAction?.Invoke();
-        };
-        knob.MassDown = massDown;
-        knob.MassUp = massUp;
+        }
+
+        _massEnd?.Invoke();
     }
 
     /// <summary>Lets the knob be dragged or not.</summary>

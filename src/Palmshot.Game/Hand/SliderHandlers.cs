@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Palmshot.Engine.Core;
 
@@ -40,12 +39,19 @@ public sealed class SliderHandlers : MonoBehaviour
     /// <summary>Not read.</summary>
     public bool isSEtted;
 
+    // The calls the sliders and knobs make back, made once per handler rather than at every arming.
+    private Action? _setHandler;
+    private Action? _massLock;
+    private Action? _massMove;
+    private Action? _massRelease;
+
     /// <summary>Arms every slider for the setting phase.</summary>
     public void SetSliders()
     {
+        _setHandler ??= SetHandler;
         foreach (var slider in sliders)
         {
-            slider.Initialize(SetHandler);
+            slider.Initialize(_setHandler);
         }
     }
 
@@ -67,11 +73,33 @@ public sealed class SliderHandlers : MonoBehaviour
         return p;
     }
 
-    /// <summary>Waits, then calls <paramref name="update"/>.</summary>
-    public IEnumerator waitTime(float time, Action? update)
+    /// <summary>Puts every knob on its slider's set mark (once more, a moment after they all locked).</summary>
+    public void PutKnobsOnMarks()
     {
-        yield return new WaitForSeconds(time);
-        update?.Invoke();
+        foreach (var slider in sliders)
+        {
+            slider.Pointer?.SetValue(slider.freezeValue);
+        }
+    }
+
+    /// <summary>Measures the step's progress (a moment after a pull-down move, once the hand has reacted).</summary>
+    public void ReportProgress() => HandStepsController.Instance?.UpdateStep();
+
+    /// <summary>The pull-down locked a moment ago: its hint goes and the step counts it.</summary>
+    public void EndPullDown()
+    {
+        MoveDownO?.SetActive(false);
+        step++;
+        HandStepsController.Instance?.UpdateStep();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        // What was still to come belongs to the step the sliders were out for.
+        CancelInvoke(nameof(PutKnobsOnMarks));
+        CancelInvoke(nameof(ReportProgress));
+        CancelInvoke(nameof(EndPullDown));
     }
 
     private void SetHandler()
@@ -81,6 +109,9 @@ public sealed class SliderHandlers : MonoBehaviour
         if (sliders.TrueForAll(s => s.isSetted))
         {
             MoveDownO?.SetActive(true);
+            _massLock ??= MassLock;
+            _massMove ??= MassMove;
+            _massRelease ??= MassRelease;
             foreach (var slider in sliders)
             {
                 if (slider.Pointer is not { } knob)
@@ -89,13 +120,12 @@ public sealed class SliderHandlers : MonoBehaviour
                 }
 
                 knob.isDown = false;
-                var mark = slider.freezeValue;
-                knob.SetValue(mark);
-                StartCoroutine(waitTime(0.05f, () => knob.SetValue(mark)));
+                knob.SetValue(slider.freezeValue);
                 knob.sliders = sliders;
-                slider.SetDouble(true, MassLock, MassMove, MassRelease);
+                slider.SetDouble(true, _massLock, _massMove, _massRelease);
             }
 
+            Invoke(nameof(PutKnobsOnMarks), 0.05f);
             HandStepsController.Instance?.BackCamera();
             HandStepsController.Instance?.ShowCaption(HandLinks.Current.Texts?.Invoke()?.PullDownText);
         }
@@ -107,7 +137,7 @@ public sealed class SliderHandlers : MonoBehaviour
     private void MassMove()
     {
         current?.AnimationState(AnimationSpeedStepEND, AnimationTimeStepEND);
-        StartCoroutine(waitTime(AnimationTimeStepEND + 0.01f, () => HandStepsController.Instance?.UpdateStep()));
+        Invoke(nameof(ReportProgress), AnimationTimeStepEND + 0.01f);
     }
 
     private void MassRelease() => HandStepsController.Instance?.UpdateStep();
@@ -115,11 +145,6 @@ public sealed class SliderHandlers : MonoBehaviour
     private void MassLock()
     {
         current?.AnimationState(AnimationSpeedStep, AnimationTimeStep);
-        StartCoroutine(waitTime(WaitTimeEnd, () =>
-        {
-            MoveDownO?.SetActive(false);
-            step++;
-            HandStepsController.Instance?.UpdateStep();
-        }));
+        Invoke(nameof(EndPullDown), WaitTimeEnd);
     }
 }

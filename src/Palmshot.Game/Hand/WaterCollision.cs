@@ -57,7 +57,7 @@ public sealed class WaterCollision : MonoBehaviour
         _inView.Clear();
         _shownFor = 0f;
         _reachChecked = false;
-        collisionEvents = new List<ParticleHit>();
+        collisionEvents.Clear();
 
         // Drops still in the air when the jet was last put away must not fly again before the finger is down.
         ps?.Stop(clear: true);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
@@ -36,6 +35,12 @@ public sealed class knife : MonoBehaviour
     /// <summary>Hand contact zones touched now.</summary>
     public List<Collider> colliders = new();
 
+    // Shown, the knife waits for the first tap to start its animation and watches its contacts at the end of every
+    // frame it moves; flags and the last position instead of routines, so showing it makes nothing new.
+    private bool _waitingForTap;
+    private bool _watching;
+    private Vector3 _last;
+
     /// <inheritdoc/>
     protected override void Awake()
     {
@@ -49,8 +54,9 @@ public sealed class knife : MonoBehaviour
         animator?.Play("Take", 0, 0f);
         animator?.SetFloat("speed", 0f);
         colliders.Clear();
-        StartCoroutine(WaitTap());
-        StartCoroutine(ContactWatch());
+        _waitingForTap = true;
+        _watching = true;
+        _last = Transform.LocalPosition;
     }
 
     /// <inheritdoc/>
@@ -59,11 +65,42 @@ public sealed class knife : MonoBehaviour
         Transform.Position = startPosition;
         colliders.Clear();
         StopAllCoroutines();
+        _waitingForTap = false;
+        _watching = false;
         isDown = false;
     }
 
     /// <inheritdoc/>
-    protected override void Update() => ToolDrag.Step(Transform, ref isDown, ref mpos, LeftDown, RightUp, speed);
+    protected override void Update()
+    {
+        if (_waitingForTap && EngineInput.GetMouseButtonDown(0))
+        {
+            _waitingForTap = false;
+            animator?.SetFloat("speed", 1f);
+        }
+
+        ToolDrag.Step(Transform, ref isDown, ref mpos, LeftDown, RightUp, speed);
+    }
+
+    /// <inheritdoc/>
+    protected override void LateUpdate()
+    {
+        if (!_watching)
+        {
+            return;
+        }
+
+        // A stroke while the knife moves over a hand zone.
+        colliders.RemoveAll(c => !c || !c.GameObject.ActiveInHierarchy);
+        var now = Transform.LocalPosition;
+        var d = now - _last;
+        if (colliders.Count > 0 && (MathF.Abs(d.X) + MathF.Abs(d.Z)) / 2f > 0f)
+        {
+            HandStepsController.Instance?.InvokeKnife();
+        }
+
+        _last = now;
+    }
 
     /// <inheritdoc/>
     protected override void OnTriggerEnter(Collider other)
@@ -76,34 +113,4 @@ public sealed class knife : MonoBehaviour
 
     /// <inheritdoc/>
     protected override void OnTriggerExit(Collider other) => colliders.Remove(other);
-
-    private IEnumerator WaitTap()
-    {
-        var down = false;
-        while (!down)
-        {
-            down = EngineInput.GetMouseButtonDown(0);
-            yield return null;
-        }
-
-        animator?.SetFloat("speed", 1f);
-    }
-
-    private IEnumerator ContactWatch()
-    {
-        var last = Transform.LocalPosition;
-        while (true)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            colliders.RemoveAll(c => !c || !c.GameObject.ActiveInHierarchy);
-            var now = Transform.LocalPosition;
-            var d = now - last;
-            if (colliders.Count > 0 && (MathF.Abs(d.X) + MathF.Abs(d.Z)) / 2f > 0f)
-            {
-                HandStepsController.Instance?.InvokeKnife();
-            }
-
-            last = now;
-        }
-    }
 }

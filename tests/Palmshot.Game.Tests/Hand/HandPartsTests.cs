@@ -3,6 +3,7 @@ using System.Reflection;
 using Palmshot.Engine.Core;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Hand;
 
@@ -83,6 +84,50 @@ public sealed class HandPartsTests
         stage.Game.Harness.RunSeconds(1.2f);
         Assert.True(handlers.GetFloater() >= 1f);
         Assert.NotEqual(HandStateMachine.inGame, HandStageFixture.Steps!.state);
+    }
+
+    [Fact]
+    public void PullingTheLinkedKnobsDownWithTheFingerMakesNoGarbage()
+    {
+        using var stage = new HandStageFixture(7, bot: false);
+        var harness = stage.Game.Harness;
+        harness.RunSeconds(2.5f);
+        var handlers = stage.Hand.sliders!;
+
+        // The step is made to last (its target past the end), so only the pull's own frames are counted.
+        HandStageFixture.Steps!.percentValue = 2f;
+        foreach (var s in handlers.sliders)
+        {
+            s.Pointer!.SetValue(0.8f);
+            harness.RunFrames(1);
+        }
+
+        // A slow pull down from the set mark while the camera leaves the close-up (every counted try pulls further, and
+        // all of it stays above the pull-down mark): each frame moves the knobs, the hand reacts and the progress is
+        // measured a moment later.
+        var camera = HandStageFixture.Steps.rayCamera!;
+        var slider = handlers.sliders[0];
+        var from = camera.WorldToScreenPoint(slider.Pointer!.Transform.Position);
+        var to = camera.WorldToScreenPoint(slider.Down!.Position);
+        var start = new Vector2(from.X, from.Y);
+        var down = Vector2.Normalize(new Vector2(to.X, to.Y) - start) * 0.4f;
+        var frames = 0;
+        void Pull(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                harness.Drag(start + (down * ++frames), 1);
+            }
+        }
+
+        harness.Press(start);
+        Pull(4);
+        var before = slider.Pointer.Transform.LocalPosition.Z;
+        var bytes = AllocationCount.Of(() => Pull(2));
+
+        Assert.True(slider.Pointer.Transform.LocalPosition.Z < before - 0.01f, "the knobs were not pulled down");
+        Assert.True(slider.Pointer.Transform.LocalPosition.Z > slider.DownVal, "the knobs reached the pull-down mark");
+        Assert.Equal(0, bytes);
     }
 
     // While a push-up arrow shows, the caption asks for up; once the big pull-down arrow shows, for down.
