@@ -180,6 +180,10 @@ public sealed class ChestObject : MonoBehaviour
     /// <summary>The room this chest belongs to.</summary>
     public ChestController? room;
 
+    // Made for each chest when it is copied into the room, so opening one makes no delegates.
+    private Action? _opened;
+    private Action? _hide;
+
     /// <summary>Opens the chest when it is closed and a key is there.</summary>
     public void TryOpen()
     {
@@ -199,10 +203,18 @@ public sealed class ChestObject : MonoBehaviour
             return;
         }
 
-        chestOpenner.PlayAnimation(Opened);
+        chestOpenner.PlayAnimation(_opened ??= Opened);
+    }
+
+    protected override void Awake()
+    {
+        _opened = Opened;
+        _hide = Hide;
     }
 
     protected override void OnMouseDown() => TryOpen();
+
+    private void Hide() => GameObject.SetActive(false);
 
     private void Opened()
     {
@@ -221,7 +233,7 @@ public sealed class ChestObject : MonoBehaviour
         }
 
         SoundPlayer.PlaySoundFx("RewardChest");
-        chestOpenner?.PlayCoin(() => GameObject.SetActive(false));
+        chestOpenner?.PlayCoin(_hide ??= Hide);
         if (game is null)
         {
             return;

@@ -1,7 +1,10 @@
+using System.Globalization;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Scenes;
 using Palmshot.Engine.Testing;
+using Palmshot.Engine.UI;
 using Palmshot.Game.Runner;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Runner;
 
@@ -62,6 +65,35 @@ public sealed class ChestRoomTests : IDisposable
         // The prize is paid when the opening animation ends.
         _harness.RunFrames(90);
         Assert.Equal(_room.chestData[0].rewardCount + _room.chestData[1].rewardCount, _game.StoredCoins);
+    }
+
+    [Fact]
+    public void After_a_room_s_first_keys_are_spent_opening_a_chest_and_paying_its_prize_allocate_nothing()
+    {
+        _room.tmpKeyCount = new GameObject("Keys").AddComponent<Text>();
+        _harness.RunFrames(1);
+        _game.KeysCount = 3;
+        for (var i = 0; i < 3; i++)
+        {
+            _room.chestData[i].TryOpen();
+        }
+
+        _harness.RunFrames(120);
+        Assert.Equal("Key: 0", _room.tmpKeyCount.Content);
+
+        // The next keys count down through the same numbers; each count opens a new chest.
+        _game.KeysCount = 3;
+        var next = 3;
+        var bytes = AllocationCount.Of(() =>
+        {
+            _room.chestData[next++].TryOpen();
+            _harness.RunFrames(120);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("Key: " + (6 - next).ToString(CultureInfo.InvariantCulture), _room.tmpKeyCount.Content);
+        Assert.Equal(_room.chestData.Take(next).Sum(c => c.rewardCount), _game.StoredCoins);
+        Assert.All(_room.chestData.Take(next), c => Assert.False(c.GameObject.ActiveSelf));
     }
 
     [Fact]
