@@ -6,7 +6,8 @@ namespace Palmshot.Engine.UI;
 /// <summary>
 /// The texts of whole numbers, with an optional prefix and suffix ("+300", "Close in 5"), kept per host: a counter that passes the same numbers
 /// again (a level's tally, the level's coins, the keys) shows each from the same string every time, so it makes no
-/// garbage once a number has been shown. A number shown only once (a balance that only grows) gains nothing from it.
+/// garbage once a number has been shown. A number shown only once (a balance that only grows) gains nothing from it:
+/// a text that shows it takes its characters instead (<see cref="Text.SetNumber(long)"/>), which makes no string at all.
 /// Without a current host, or once many numbers are kept, a text is made as it would be without the cache.
 /// </summary>
 public sealed class NumberTexts
