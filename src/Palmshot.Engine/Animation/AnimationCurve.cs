@@ -87,6 +87,9 @@ public sealed class AnimationCurve
         return this;
     }
 
+    /// <summary>Works out now what the first evaluation would (the smooth curve's slopes), so play does not.</summary>
+    internal void Prepare() => RefreshSlopes();
+
     /// <summary>The value at a time in seconds.</summary>
     public float Evaluate(float time)
     {

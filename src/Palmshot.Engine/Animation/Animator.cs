@@ -148,8 +148,9 @@ public sealed class Animator : Behaviour
     public void Rebind() => _bindings = null;
 
     /// <summary>
-    /// Finds the animated objects of every state's clip now instead of when a state first plays, so that objects
-    /// made while a level is set up do that work there rather than in play.
+    /// Finds the animated objects of every state's clip now instead of when a state first plays, and works out the
+    /// clips' curves and the animator's own playback, so that objects made while a level is set up do that work there
+    /// rather than in play.
     /// </summary>
     public void PrepareBindings()
     {
@@ -158,6 +159,7 @@ public sealed class Animator : Behaviour
             return;
         }
 
+        EnsurePlayback();
         var bindings = _bindings ??= new AnimatorBindings(this);
         foreach (var layer in _controller.Layers)
         {
@@ -166,6 +168,10 @@ public sealed class Animator : Behaviour
                 if (state.Clip is { } clip)
                 {
                     bindings.Prepare(clip);
+                    foreach (var curve in clip.Curves)
+                    {
+                        curve.Curve.Prepare();
+                    }
                 }
             }
         }

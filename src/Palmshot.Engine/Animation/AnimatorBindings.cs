@@ -39,6 +39,9 @@ internal sealed class AnimatorBindings
         {
             Resolve(clip);
         }
+
+        // Room for every target to change in one pose, so the clip's first pose does not grow the list.
+        _changed.EnsureCapacity(_targets.Count);
     }
 
     public void Sample(AnimationClip clip, float clipTime, float weight)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
@@ -201,6 +202,11 @@ public sealed class HandStepsController : MonoBehaviour
                 var interval = FeatherObject?.GetComponentInChildren<Feather>(includeInactive: true)?.ParticlesInterval ?? 0.2f;
                 OneShotEffects.Current.Keep(featherParticles, (int)MathF.Ceiling(Feather.SparkleSeconds / MathF.Max(interval, 0.05f)) + 1);
             }
+
+            // The hand's animations and the tools' are bound now, not when a step first plays them.
+            PrepareAnimations(hand.GameObject);
+            PrepareAnimations(FeatherObject);
+            PrepareAnimations(KnifeObject);
 
             // The tap zone and the sliders come out when their step starts (InitTouch, UpdateSLiders), not at
             // set-up: the sliders must not sit on the hand during an earlier step.
@@ -440,6 +446,19 @@ public sealed class HandStepsController : MonoBehaviour
         isSTartFinal = false;
         finalStarted = true;
         CurrentHand?.AnimationState(1f);
+    }
+
+    private static void PrepareAnimations(GameObject? root)
+    {
+        if (root is null)
+        {
+            return;
+        }
+
+        foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true))
+        {
+            animator.PrepareBindings();
+        }
     }
 
     private T Part<T>()

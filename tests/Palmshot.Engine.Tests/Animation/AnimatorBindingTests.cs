@@ -177,6 +177,52 @@ public class AnimatorPrepareTests
         Assert.Equal(1.5f, rig.Palm.Transform.LocalPosition.Y, 2);
     }
 
+    // A state with a smooth curve, first played well after the set-up: prepared, its first frames make nothing (the
+    // curve's slopes and the bindings were worked out with the set-up); unprepared, they do that work in play.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_prepared_animators_first_play_of_a_smooth_state_makes_no_garbage(bool prepared)
+    {
+        static AnimatorController Smooth()
+        {
+            var controller = new AnimatorController();
+            controller.AddState("Idle", new AnimationClip("Idle", 1f) { Loop = true });
+            controller.AddState("Wave", new AnimationClip("Wave", 0.5f)
+                .AddCurve("Palm", AnimationChannel.LocalPositionY, AnimationCurve.EaseInOut(0f, 0f, 0.5f, 1f).AddKey(0.25f, 2f)));
+            return controller;
+        }
+
+        // Each count is a first play on a fresh rig; the least of three is kept (a stray count from the test run
+        // beside it is never the same three times).
+        var least = long.MaxValue;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            using var rig = new AnimatorRig(Smooth());
+            if (prepared)
+            {
+                rig.Animator.PrepareBindings();
+            }
+
+            rig.Host.MakeCurrent();
+            rig.Host.RunFrames(5);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Animator.Play("Wave", 0, 0f);
+            rig.Host.RunFrames(5);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(rig.Palm.Transform.LocalPosition.Y > 0.05f, "the state did not play");
+        }
+
+        if (prepared)
+        {
+            Assert.Equal(0, least);
+        }
+        else
+        {
+            Assert.True(least > 0, "an unprepared first play was expected to bind and work out its curve in play");
+        }
+    }
+
     [Fact]
     public void Preparing_an_animator_without_a_controller_does_nothing()
     {
