@@ -17,6 +17,7 @@ public static class AnaliticsController
     public const string KeyNormal = "N";
 
     private static readonly HostLocal<LevelFunnel> s_funnel = new(static _ => new LevelFunnel());
+    private static readonly HostLocal<EventNames> s_names = new(static _ => new EventNames());
 
     /// <summary>True from <see cref="Initialize"/> until the object carrying the limiter is destroyed.</summary>
     public static bool IsInitialized => AnalyticCounter.Instance is not null;
@@ -112,8 +113,48 @@ public static class AnaliticsController
     /// <summary>A milestone's event as <see cref="ProgressEventName"/> made it, for a caller that keeps the names it sends.</summary>
     public static void ProgressEvent(string eventName, int attempt) => AnalyticsBridge.SendCustomEventsOther(eventName, attempt);
 
-    /// <summary>The name a milestone's design event goes by: "Level_003" and "Wall_04" → "Level_003:Wall_04".</summary>
-    public static string ProgressEventName(string s1, string s2) => s1 + ":" + s2;
+    /// <summary>
+    /// The name a milestone's design event goes by: "Level_003" and "Wall_04" → "Level_003:Wall_04"; kept per host, so
+    /// a milestone reached again (a level's "Finish") sends the name made the first time.
+    /// </summary>
+    public static string ProgressEventName(string s1, string s2)
+    {
+        if (s_names.Value is not { } names)
+        {
+            return s1 + ":" + s2;
+        }
+
+        if (!names.Milestones.TryGetValue((s1, s2), out var name))
+        {
+            name = s1 + ":" + s2;
+            if (names.Milestones.Count < EventNames.MaxKept)
+            {
+                names.Milestones.Add((s1, s2), name);
+            }
+        }
+
+        return name;
+    }
+
+    /// <summary>A level's name in the analytics events, "Level_003"; kept per host and number.</summary>
+    public static string LevelName(int number)
+    {
+        if (s_names.Value is not { } names)
+        {
+            return FormatLevel(number);
+        }
+
+        if (!names.Levels.TryGetValue(number, out var name))
+        {
+            name = FormatLevel(number);
+            if (names.Levels.Count < EventNames.MaxKept)
+            {
+                names.Levels.Add(number, name);
+            }
+        }
+
+        return name;
+    }
 
     /// <summary>The level is won: a "complete" progression event, once per start.</summary>
     public static void LevelWin(int attemptCount, int coinsCollected, DateTime startGame) => Funnel.End("complete", attemptCount, coinsCollected);
@@ -155,6 +196,8 @@ public static class AnaliticsController
 
     private static LevelFunnel Funnel => s_funnel.Value ?? new LevelFunnel();
 
+    private static string FormatLevel(int number) => "Level_" + number.ToString("000", CultureInfo.InvariantCulture);
+
     private static int ParseCoins(string coins) =>
         int.TryParse(coins, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
@@ -180,6 +223,16 @@ public static class AnaliticsController
 
     private static void Item(string name, string formatedData) => Level(name).AddField(name).AddField(formatedData).SendEvent();
 
+    /// <summary>The names of a host's level and milestone events, made once each (at most <see cref="MaxKept"/> of a kind).</summary>
+    private sealed class EventNames
+    {
+        public const int MaxKept = 1024;
+
+        public Dictionary<int, string> Levels { get; } = new();
+
+        public Dictionary<(string Level, string Milestone), string> Milestones { get; } = new();
+    }
+
     /// <summary>
     /// The level being played, per host: a start opens it (a start while one is open replaces it: that level was
     /// abandoned without an end), the first end closes it, and an end without an open level reports nothing.
@@ -192,7 +245,7 @@ public static class AnaliticsController
 
         public void Start(int attempt)
         {
-            Level = "Level_" + GlobalParameters.LevelNumber.ToString("000", CultureInfo.InvariantCulture);
+            Level = LevelName(GlobalParameters.LevelNumber);
             Attempt = attempt;
             StartedAt = EngineHost.Current.Time.UnscaledTimeAsDouble;
             AnalyticsBridge.SendLevelProgress("start", Level, attempt, 0d, 0);

@@ -91,7 +91,7 @@ public sealed partial class GameLogic : MonoBehaviour
     }
 
     /// <summary>"Level_" and the current level number with at least three digits.</summary>
-    public static string LevelName() => "Level_" + CurrentLevelNumber().ToString("000", CultureInfo.InvariantCulture);
+    public static string LevelName() => AnaliticsController.LevelName(CurrentLevelNumber());
 
     /// <summary>Waits for the end of this frame and of the next, then sets the level up.</summary>
     public IEnumerator waitFrames()

@@ -188,6 +188,9 @@ public class RoutingTests
     private static readonly Dictionary<string, (Action Send, string Line)> s_playEvents = new()
     {
         ["a wall passed"] = (() => GameAnalyticsSdk.Design("Level_001:Wall_03", 2f), "\"name\":\"Level_001:Wall_03\",\"params\":{\"kind\":\"design\",\"value\":2}}"),
+        ["a level's milestone"] = (
+            () => Palmshot.Game.Analytics.AnaliticsController.ProgressEvent(Palmshot.Game.Analytics.AnaliticsController.LevelName(4), "Finish", 2),
+            "\"name\":\"Level_004:Finish\",\"params\":{\"kind\":\"design\",\"value\":2}}"),
         ["a design event"] = (() => GameAnalyticsSdk.Design("LevelThrow"), "\"name\":\"LevelThrow\",\"params\":{\"kind\":\"design\"}}"),
         ["a level played"] = (
             () => GameAnalyticsSdk.Progression("complete", "Level_004", 2, 12.5, 300),
