@@ -23,6 +23,10 @@ public sealed class Text : Graphic
     [NotCopied]
     private LayoutKey _key;
 
+    // The layout PreferredWidth measures with, kept so that asking makes nothing.
+    [NotCopied]
+    private TextLayout? _unwrapped;
+
     [NotCopied]
     private bool _hasLayout;
 
@@ -109,7 +113,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            var layout = new TextLayout();
+            var layout = _unwrapped ??= new TextLayout();
             layout.Build(Runs(), Measurer, FontSize, Bold, Vector2.Zero, false, TextAlignment.UpperLeft);
             return layout.Size.X;
         }
@@ -161,6 +165,7 @@ public sealed class Text : Graphic
     internal override void OnCopied(Component original)
     {
         _layout = new TextLayout();
+        _unwrapped = null;
         _parser = null;
         _kept = _kept?.Copy();
         _hasLayout = false;

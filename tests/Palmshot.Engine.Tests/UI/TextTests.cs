@@ -188,6 +188,7 @@ public class TextTests
             var width = 0f;
             foreach (var t in (ReadOnlySpan<Text>)[balance, bonus, label])
             {
+                width += t.PreferredWidth;
                 var layout = t.GetLayout();
                 for (var i = 0; i < layout.Pieces.Count; i++)
                 {
