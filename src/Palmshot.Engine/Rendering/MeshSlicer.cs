@@ -92,6 +92,7 @@ public sealed class MeshSlicer
 
     private readonly Dictionary<(int Kind, int Length), int> _reserved = new();
     private int _reservedMeshes;
+    private int _meshesMade;
 
     /// <summary>Starts the reservations of a new set-up (a level's): what earlier ones asked for no longer counts.</summary>
     public void BeginReserving()
@@ -136,7 +137,10 @@ public sealed class MeshSlicer
         while (_spareMeshes.Count < _reservedMeshes)
         {
             _spareMeshes.Add(new Mesh("Spare half"));
+            _meshesMade++;
         }
+
+        _spareMeshes.EnsureCapacity(_meshesMade);
 
         // The working buffers and the halves' names, sized for the cut as well, so it grows nothing.
         _ = NamesOf(source.Name);
@@ -569,6 +573,7 @@ public sealed class MeshSlicer
         else
         {
             mesh = new Mesh(name);
+            _meshesMade++;
         }
 
         mesh.Vertices = positions;
@@ -678,6 +683,10 @@ public sealed class MeshSlicer
     {
         private readonly Dictionary<int, Stack<T[]>> _byLength = new();
 
+        // How many arrays of each length were made: a stack has room for all of them, so arrays given back
+        // (those of halves a level before this one cut) never grow it.
+        private readonly Dictionary<int, int> _made = new();
+
         public void FillTo(int length, int count)
         {
             if (!_byLength.TryGetValue(length, out var stack))
@@ -686,10 +695,15 @@ public sealed class MeshSlicer
                 _byLength[length] = stack;
             }
 
+            var made = _made.GetValueOrDefault(length);
             while (stack.Count < count)
             {
                 stack.Push(new T[length]);
+                made++;
             }
+
+            _made[length] = made;
+            stack.EnsureCapacity(made);
         }
 
         public bool Has(int length, int count) => _byLength.TryGetValue(length, out var stack) && stack.Count >= count;
@@ -716,7 +730,13 @@ public sealed class MeshSlicer
                 return Array.Empty<T>();
             }
 
-            return _byLength.TryGetValue(length, out var stack) && stack.Count > 0 ? stack.Pop() : new T[length];
+            if (_byLength.TryGetValue(length, out var stack) && stack.Count > 0)
+            {
+                return stack.Pop();
+            }
+
+            _made[length] = _made.GetValueOrDefault(length) + 1;
+            return new T[length];
         }
 
         public void Put(T[] array)

@@ -66,6 +66,8 @@ public sealed class Fruit : MonoBehaviour
     /// <summary>Slice parts already cut.</summary>
     public List<GameObject> alreadySlicedParts = new();
 
+    private readonly List<GameObject> _uncut = new();
+
     /// <summary>Slices the fruit when the holder is near and the fruit is active.</summary>
     public void CheckForPlayer()
     {
@@ -209,29 +211,35 @@ public sealed class Fruit : MonoBehaviour
             return;
         }
 
-        foreach (var part in GetAvailableToSliceParts(initSliceParts))
+        foreach (var part in GetAvailableToSliceParts(initSliceParts, _uncut))
         {
             var e = cutter.Transform.EulerAngles;
             cutter.Transform.EulerAngles = new Vector3(e.X, e.Y, Rand.Range(-180, 180));
             cutter.Transform.Position = part.Transform.Position;
             SlicePart(cutter, part, customSliceForce);
         }
+
+        _uncut.Clear();
     }
 
     /// <summary>The given parts without those already cut, in the given order.</summary>
-    public List<GameObject> GetAvailableToSliceParts(List<GameObject> sliceParts)
+    public List<GameObject> GetAvailableToSliceParts(List<GameObject> sliceParts) =>
+        GetAvailableToSliceParts(sliceParts, new List<GameObject>(sliceParts?.Count ?? 0));
+
+    /// <summary>The given parts without those already cut, in the given order, added to a list the caller keeps.</summary>
+    public List<GameObject> GetAvailableToSliceParts(List<GameObject> sliceParts, List<GameObject> into)
     {
         ArgumentNullException.ThrowIfNull(sliceParts);
-        var list = new List<GameObject>(sliceParts.Count);
+        ArgumentNullException.ThrowIfNull(into);
         foreach (var part in sliceParts)
         {
             if (!alreadySlicedParts.Contains(part))
             {
-                list.Add(part);
+                into.Add(part);
             }
         }
 
-        return list;
+        return into;
     }
 
     /// <summary>
@@ -288,7 +296,14 @@ public sealed class Fruit : MonoBehaviour
         partSplash.Play();
     }
 
-    protected override void Awake() => initScale = Transform.LocalScale;
+    protected override void Awake()
+    {
+        initScale = Transform.LocalScale;
+
+        // Every part cut once: the lists of a slice never grow in play.
+        newSliceParts.EnsureCapacity(2 * initSliceParts.Count);
+        alreadySlicedParts.EnsureCapacity(initSliceParts.Count);
+    }
 
     protected override void Start()
     {

@@ -194,6 +194,12 @@ public sealed class Game : MonoBehaviour
         }
 
         SlicedHalves.KeepReady(halves);
+
+        // The throws' flights: more than a volley may be in the air at once.
+        while (_flights.Count < 2 * knifesPerThrowAtFinishCount)
+        {
+            _flights.Add(new KnifeFlight(this));
+        }
     }
 
     /// <summary>Adds a sliced fruit's points to the running combo and keeps the combo open.</summary>
@@ -239,15 +245,9 @@ public sealed class Game : MonoBehaviour
             {
                 Tweens.Kill(pk.Transform);
                 var local = pk.Transform.LocalPosition;
+                _centered ??= Centered;
                 playerCenterTween = pk.Transform.TweenLocalMove(new Vector3(pk.initCenterPosition.X, local.Y, local.Z), 0.3f)
-                    .OnComplete(() =>
-                    {
-                        isPlayerCentered = true;
-                        if (playerKnife?.knifesHolderTrans is { } holder && FruitPosition() is { } target)
-                        {
-                            holder.LookAt(target.Position);
-                        }
-                    });
+                    .OnComplete(_centered);
             }
             else if (playerKnife is null)
             {
@@ -267,13 +267,13 @@ public sealed class Game : MonoBehaviour
 
             curFinishBonusKnifesCount += 1;
             Sound.Instance?.PlayBonusSound();
-            yield return new WaitForSeconds(0.06f);
+            yield return _bonusTick;
         }
 
         if (!isFinishComboShowEnd)
         {
             isFinishComboShowEnd = true;
-            yield return new WaitForSeconds(1f);
+            yield return _bonusShown;
         }
 
         if (Gui.Instance is { } gui)
@@ -324,16 +324,16 @@ public sealed class Game : MonoBehaviour
                     Gui.Instance?.SetShowTapTip(false);
                 }
 
-                yield return new WaitForSeconds(0.15f);
+                yield return _afterThrow;
                 alreadyThrowedKnifeCount += 1;
                 i += 1;
             }
 
-            yield return new WaitForSeconds(0.45f);
+            yield return _afterVolley;
         }
 
         Gui.Instance?.SetShowTapTip(false);
-        yield return new WaitForSeconds(2f);
+        yield return _beforeWin;
         _finish = null;
         if (isNeedLoopCurrentLevel)
         {
@@ -575,6 +575,16 @@ public sealed class Game : MonoBehaviour
 
     protected override void OnDestroy() => s_instance.ClearIf(this);
 
+    // The finish's waits and the throws' flights, made once: the finish makes no garbage while it counts and throws.
+    private readonly WaitForSeconds _bonusTick = new(0.06f);
+    private readonly WaitForSeconds _bonusShown = new(1f);
+    private readonly WaitForSeconds _afterThrow = new(0.15f);
+    private readonly WaitForSeconds _afterVolley = new(0.45f);
+    private readonly WaitForSeconds _beforeWin = new(2f);
+    private readonly List<GameObject> _candidates = new();
+    private readonly List<KnifeFlight> _flights = new();
+    private Action? _centered;
+
     private Vector3 _spinTurn;
     private Quaternion _spinStart;
     private Transform? _spinFruit;
@@ -598,12 +608,14 @@ public sealed class Game : MonoBehaviour
         Transform? target = null;
         if (fruit is not null)
         {
-            var candidates = fruit.GetAvailableToSliceParts(fruit.initSliceParts);
+            var candidates = fruit.GetAvailableToSliceParts(fruit.initSliceParts, _candidates);
             candidates.RemoveAll(static p => p.GetComponent<Renderer>() is not { IsVisible: true });
             if (candidates.Count > 0)
             {
                 target = candidates[Rand.Range(0, Math.Max(1, candidates.Count - 1))].Transform;
             }
+
+            candidates.Clear();
         }
 
         var landing = target ?? fruit?.Transform ?? FruitPosition();
@@ -613,22 +625,91 @@ public sealed class Game : MonoBehaviour
         }
 
         var flight = Rand.Range(flyKnifeTimeLimits.X, flyKnifeTimeLimits.Y);
-        var from = knife.Transform.Position;
-        var t = 0f;
-        var k = knife.Transform;
         curFlyingKnifes.Add(knife);
         knife.Transform.Find("knife")?.GameObject.GetComponent<PlayerKnifeModel>()?.LaunchFlyRotateAnimation();
-        Tweens.To(() => t, a =>
-            {
-                t = a;
-                if (landing)
-                {
-                    k.Position = Vector3.Lerp(from, landing.Position, a);
-                }
-            }, 1f, flight)
+        var throwing = TakeFlight();
+        throwing.Begin(knife, target, fruit, landing);
+        Tweens.To(throwing.Get, throwing.Set, 1f, flight)
             .SetEase(Ease.Linear)
-            .SetTarget(k)
-            .OnComplete(() => Land(knife, target, fruit));
+            .SetTarget(knife.Transform)
+            .OnComplete(throwing.Done);
+    }
+
+    // A flight that is not under way (it landed, or its knife went), or a new one.
+    private KnifeFlight TakeFlight()
+    {
+        foreach (var flight in _flights)
+        {
+            if (!flight.Flying)
+            {
+                return flight;
+            }
+        }
+
+        var made = new KnifeFlight(this);
+        _flights.Add(made);
+        return made;
+    }
+
+    private void Centered()
+    {
+        isPlayerCentered = true;
+        if (playerKnife?.knifesHolderTrans is { } holder && FruitPosition() is { } target)
+        {
+            holder.LookAt(target.Position);
+        }
+    }
+
+    /// <summary>
+    /// One thrown knife's flight from where it was towards its landing point (which may move), with its callbacks
+    /// made once: a flight that has landed, or whose knife went, takes the next knife.
+    /// </summary>
+    private sealed class KnifeFlight
+    {
+        private GameObject? _knife;
+        private Transform? _target;
+        private Fruit? _fruit;
+        private Transform? _landing;
+        private Vector3 _from;
+        private float _t;
+
+        public KnifeFlight(Game game)
+        {
+            Get = () => _t;
+            Set = a =>
+            {
+                _t = a;
+                if (_landing && _knife)
+                {
+                    _knife!.Transform.Position = Vector3.Lerp(_from, _landing!.Position, a);
+                }
+            };
+            Done = () =>
+            {
+                var (knife, target, fruit) = (_knife, _target, _fruit);
+                (_knife, _target, _fruit, _landing) = (null, null, null, null);
+                if (knife is not null)
+                {
+                    game.Land(knife, target, fruit);
+                }
+            };
+        }
+
+        public Func<float> Get { get; }
+
+        public Action<float> Set { get; }
+
+        public Action Done { get; }
+
+        // Under way while its knife is in the air (a knife destroyed in flight ends it too).
+        public bool Flying => _knife;
+
+        public void Begin(GameObject knife, Transform? target, Fruit? fruit, Transform landing)
+        {
+            (_knife, _target, _fruit, _landing) = (knife, target, fruit, landing);
+            _from = knife.Transform.Position;
+            _t = 0f;
+        }
     }
 
     // A knife lands: the cutter turns at random about z at the target, the knife stays stuck in the fruit and the

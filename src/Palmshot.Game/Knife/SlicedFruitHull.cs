@@ -63,7 +63,8 @@ public sealed class SlicedFruitHull : MonoBehaviour
 
     protected override void OnDestroy() => Retire();
 
-    protected override void Start() => drawTrailTimer = new Timer(Game.Instance?.slicedHullDrawTrailTime ?? 1.2f);
+    // A half made ahead has its count-down already, set by its cut.
+    protected override void Start() => drawTrailTimer ??= new Timer(Game.Instance?.slicedHullDrawTrailTime ?? 1.2f);
 
     protected override void Update()
     {

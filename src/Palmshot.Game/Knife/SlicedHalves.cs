@@ -39,7 +39,7 @@ public static class SlicedHalves
             }
         }
 
-        return Make(root.Transform);
+        return Make(root.Transform, store.Unshown);
     }
 
     /// <summary>
@@ -56,7 +56,7 @@ public static class SlicedHalves
         var root = RootOf(store);
         while (store.Spare.Count < count)
         {
-            store.Spare.Add(Make(root.Transform));
+            store.Spare.Add(Make(root.Transform, store.Unshown));
         }
     }
 
@@ -107,10 +107,10 @@ public static class SlicedHalves
         return store.Root!;
     }
 
-    // A half as a cut shows it, without its meshes, under a holder of its own beneath the root: the shell's
+    // A half as a cut shows it, without its meshes or materials, under a holder of its own beneath the root: the shell's
     // renderer casts shadows, the cap is its first child, one kilogram of body with a hull collider (the body and
     // the hull's shape made now), and the painter.
-    private static SlicedFruitHull Make(Transform root)
+    private static SlicedFruitHull Make(Transform root, Material unshown)
     {
         var holder = new GameObject("DownHullEmpty");
         holder.Transform.SetParent(root, worldPositionStays: false);
@@ -119,17 +119,21 @@ public static class SlicedHalves
         half.Layer = KnifeLayers.Halves;
         half.Transform.SetParent(holder.Transform, worldPositionStays: false);
         half.AddComponent<MeshFilter>();
-        half.AddComponent<MeshRenderer>().CastShadows = true;
+        var renderer = half.AddComponent<MeshRenderer>();
+        renderer.CastShadows = true;
+        renderer.SharedMaterial = unshown;
         var cap = new GameObject("Cap");
         cap.Layer = KnifeLayers.Halves;
         cap.Transform.SetParent(half.Transform, worldPositionStays: false);
         cap.AddComponent<MeshFilter>();
-        cap.AddComponent<MeshRenderer>();
+        cap.AddComponent<MeshRenderer>().SharedMaterial = unshown;
         var body = half.AddComponent<Rigidbody>();
         body.Mass = 1f;
         body.KeepBodyReady();
         half.AddComponent<ConvexHullCollider>().KeepShapeReady();
-        return half.AddComponent<SlicedFruitHull>();
+        var painter = half.AddComponent<SlicedFruitHull>();
+        painter.drawTrailTimer = new Flow.Timer(0f);
+        return painter;
     }
 
     private sealed class Store
@@ -137,5 +141,8 @@ public static class SlicedHalves
         public readonly List<SlicedFruitHull> Spare = new();
         public readonly List<SlicedFruitHull> Found = new();
         public GameObject? Root;
+
+        // What a waiting half's renderers hold until its first cut gives them the fruit's materials.
+        public readonly Material Unshown = new();
     }
 }

@@ -117,6 +117,30 @@ public class FinishTests
         }
     }
 
+    // A throw at the finish fruit after the first (the knife's flight, its landing, the cut of the part it hits, the
+    // halves flying and painting) makes no objects, shapes, bodies or arrays: the flights, halves and arrays were
+    // made with the level. (What is left, a few hundred bytes, is the physics library's own contact bookkeeping and a
+    // sound's; a half made in play alone is several kilobytes.)
+    [Fact]
+    public void AThrowAndItsCutMakeNoHalfShapeOrArray()
+    {
+        using var rig = new KnifeSceneRig();
+        RunToTheThrows(rig, 6);
+        var fruit = rig.Controller.curFinishFruit!.GetComponent<Fruit>()!;
+        void ThrowOne()
+        {
+            rig.Harness.Tap(new Vector2(270f, 500f));
+            rig.Harness.RunFrames(90);
+        }
+
+        ThrowOne();
+        var bytes = Palmshot.Tests.Shared.AllocationCount.Of(ThrowOne);
+
+        Assert.Equal(0, rig.Controller.finishFruitsBurst);
+        Assert.InRange(fruit.alreadySlicedParts.Count, 2, 4);
+        Assert.InRange(bytes, 0, 2_000);
+    }
+
     // The fruit the sixth knife is thrown at after a burst is the burst one made whole (level 1 has one kind): every
     // part back, nothing cut or stuck in it, sized as a new one, and the seventh knife cuts it.
     [Fact]
