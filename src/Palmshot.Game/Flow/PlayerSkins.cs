@@ -130,9 +130,7 @@ public sealed class PlayerSkins : MonoBehaviour
             }
         }
 
-        var stored = GlobalParameters.SkinID;
-        var worn = containers.Find(c => c.ID == stored && !c.isLocked) ?? containers.Find(c => !c.isLocked);
-        worn?.Wear();
+        WornSkin()?.Wear();
     }
 
     /// <summary>
@@ -194,9 +192,26 @@ public sealed class PlayerSkins : MonoBehaviour
         SetActiveSkin();
     }
 
+    // The stored skin when it is owned, else the first owned one (a loop: a search with a lambda would capture the id).
     private SkinContainer? WornSkin()
     {
         var stored = GlobalParameters.SkinID;
-        return containers.Find(c => c.ID == stored && !c.isLocked) ?? containers.Find(c => !c.isLocked);
+        SkinContainer? firstOwned = null;
+        foreach (var c in containers)
+        {
+            if (c.isLocked)
+            {
+                continue;
+            }
+
+            if (c.ID == stored)
+            {
+                return c;
+            }
+
+            firstOwned ??= c;
+        }
+
+        return firstOwned;
     }
 }

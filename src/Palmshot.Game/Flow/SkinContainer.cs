@@ -18,11 +18,29 @@ public sealed class SkinContainer
     /// <summary>The name the skin page shows.</summary>
     public string Name = string.Empty;
 
+    // The lock key, made once per skin (asked for at every browse and every frame the bot looks for one to buy).
+    private string? _lockKey;
+    private int _lockKeyId;
+
     /// <summary>Whether the skin is still locked: "SKIN_LOCKED_" + ID as "True"/"False", by default its start state.</summary>
     public bool isLocked
     {
-        get => StoredText.GetBool(PrefsKeys.SkinLocked(ID), isStartLocked);
-        set => StoredText.SetBool(PrefsKeys.SkinLocked(ID), value);
+        get => StoredText.GetBool(LockKey, isStartLocked);
+        set => StoredText.SetBool(LockKey, value);
+    }
+
+    private string LockKey
+    {
+        get
+        {
+            if (_lockKey is null || _lockKeyId != ID)
+            {
+                _lockKey = PrefsKeys.SkinLocked(ID);
+                _lockKeyId = ID;
+            }
+
+            return _lockKey;
+        }
     }
 
     /// <summary>The preview: each part in order shows its object and its renderer gets a new copy of its material.</summary>

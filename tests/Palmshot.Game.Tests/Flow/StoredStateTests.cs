@@ -1,6 +1,7 @@
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Storage;
 using Palmshot.Game.Flow;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Flow;
 
@@ -177,6 +178,23 @@ public class StoredStateTests
         using var host = new EngineHost(new HostOptions { Seed = 1 });
         PlayerPrefs.SetString("SKIN_LOCKED_4", stored);
         Assert.Equal(expected, StoredText.GetBool(PrefsKeys.SkinLocked(4), true));
+    }
+
+    [Fact]
+    public void ASkinsLockStateFollowsItsIdAndAskingAgainMakesNothing()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        PlayerPrefs.SetString("SKIN_LOCKED_4", "False");
+        var skin = new SkinContainer { ID = 3, isStartLocked = true };
+        Assert.True(skin.isLocked);
+
+        // The shop and the bot ask every skin's state at every look; the key is made once per id.
+        Assert.Equal(0, AllocationCount.Of(() => _ = skin.isLocked));
+        skin.ID = 4;
+        Assert.False(skin.isLocked);
+        skin.isLocked = true;
+        Assert.Equal("True", PlayerPrefs.GetString("SKIN_LOCKED_4"));
+        Assert.Equal(string.Empty, PlayerPrefs.GetString("SKIN_LOCKED_3"));
     }
 
     [Fact]
