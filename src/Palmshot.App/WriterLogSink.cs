@@ -6,15 +6,6 @@ namespace Palmshot.App;
 public sealed class WriterLogSink(TextWriter output, TextWriter error) : ILogSink
 {
     /// <inheritdoc />
-    public void Write(DateTime utc, LogLevel level, string message)
-    {
-        if (level == LogLevel.Error)
-        {
-            error.WriteLine($"{utc:HH:mm:ss.fff} [error] {message}");
-        }
-        else
-        {
-            output.WriteLine($"{utc:HH:mm:ss.fff} [info] {message}");
-        }
-    }
+    public void Write(DateTime utc, LogLevel level, string message) =>
+        LogLines.Write(level == LogLevel.Error ? error : output, utc, "HH:mm:ss.fff", null, level, message);
 }

@@ -6,14 +6,6 @@ public sealed class ConsoleLogSink : ILogSink
     /// <inheritdoc />
     public void Write(DateTime utc, LogLevel level, string message)
     {
-        var line = $"{utc:HH:mm:ss.fff} [{(level == LogLevel.Error ? "error" : "info")}] {message}";
-        if (level == LogLevel.Error)
-        {
-            Console.Error.WriteLine(line);
-        }
-        else
-        {
-            Console.Out.WriteLine(line);
-        }
+        LogLines.Write(level == LogLevel.Error ? Console.Error : Console.Out, utc, "HH:mm:ss.fff", null, level, message);
     }
 }

@@ -71,8 +71,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
 
-        var text = message.ReplaceLineEndings("\n    ");
-        _writer.WriteLine($"{utc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} [{(level == LogLevel.Error ? "error" : "info")}] {text}");
+        // A one-line message is written as it is (no copy); continuation lines are indented.
+        LogLines.Write(_writer, utc, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture, level, message.ReplaceLineEndings("\n    "));
     }
 
     /// <summary>Closes the file; later lines are dropped.</summary>

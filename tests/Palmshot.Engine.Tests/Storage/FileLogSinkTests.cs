@@ -26,6 +26,33 @@ public class FileLogSinkTests
     }
 
     [Fact]
+    public void A_line_in_the_middle_of_play_makes_no_garbage_once_the_recent_lines_are_full()
+    {
+        using var dir = new TempFolder();
+        using var sink = FileLogSink.Open(dir.Path);
+        var log = new Logger { RecentCapacity = 8 };
+        log.AddSink(sink);
+        for (var i = 0; i < 20; i++)
+        {
+            log.Info("Autoplay: knife level 1 won");
+        }
+
+        var bytes = Palmshot.Tests.Shared.AllocationCount.Of(() =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                log.Info("Autoplay: knife level 1 won");
+                log.Error("No sound stream could be opened: the game runs silently");
+            }
+        });
+
+        Assert.Equal(0, bytes);
+        using var reader = new StreamReader(new FileStream(sink.FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        var last = reader.ReadToEnd().Split('\n')[^2];
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[error\] No sound stream could be opened: the game runs silently$", last);
+    }
+
+    [Fact]
     public void Opening_rotates_the_previous_runs_and_keeps_the_last_five()
     {
         using var dir = new TempFolder();
