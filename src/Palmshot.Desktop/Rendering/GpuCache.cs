@@ -10,18 +10,21 @@ namespace Palmshot.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine meshes and textures: uploaded on first use, uploaded again when the engine object's version
-/// changes, released when unused for a while or on dispose.
+/// changes, released when unused for a while (their entries kept for the next ones) or on dispose.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
     private const int EvictAfterFrames = 600;
+    private const int SweepEvery = 300;
+    private const int GlUnpackRowLength = 0x0CF2;
 
-    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
-    private byte[] _regionBuffer = Array.Empty<byte>();
-    private readonly List<object> _evict = new();
+    private readonly GpuEntries<EngineMesh, MeshEntry> _meshes = new(EvictAfterFrames, SweepEvery, static e => Raylib.UnloadMesh(e.Gpu));
+    private readonly GpuEntries<EngineTexture, TextureEntry> _textures = new(EvictAfterFrames, SweepEvery, static e => Raylib.UnloadTexture(e.Gpu));
+
+    // glPixelStorei, where the GL library exports it (null elsewhere).
+    private readonly delegate* unmanaged<int, int, void> _pixelStore =
+        (delegate* unmanaged<int, int, void>)GraphicsWindow.GlExport("glPixelStorei");
     private readonly Dictionary<Vector3, Vector3> _welded = new();
-    private int _frame;
 
     public int MeshUploads { get; private set; }
 
@@ -29,85 +32,45 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public void BeginFrame()
     {
-        _frame++;
-        if (_frame % 300 != 0)
-        {
-            return;
-        }
-
-        _evict.Clear();
-        foreach (var (mesh, entry) in _meshes)
-        {
-            if (_frame - entry.LastUsed > EvictAfterFrames)
-            {
-                Raylib.UnloadMesh(entry.Gpu);
-                _evict.Add(mesh);
-            }
-        }
-
-        foreach (var (texture, entry) in _textures)
-        {
-            if (_frame - entry.LastUsed > EvictAfterFrames)
-            {
-                Raylib.UnloadTexture(entry.Gpu);
-                _evict.Add(texture);
-            }
-        }
-
-        foreach (var key in _evict)
-        {
-            if (key is EngineMesh m)
-            {
-                _meshes.Remove(m);
-            }
-            else if (key is EngineTexture t)
-            {
-                _textures.Remove(t);
-            }
-        }
+        _meshes.BeginFrame();
+        _textures.BeginFrame();
     }
 
     /// <summary>The GPU mesh, or false for an empty mesh; <paramref name="white"/> tells whether every vertex
     /// colour is white (or the mesh has none).</summary>
     public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu, out bool white)
     {
-        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        var known = _meshes.TryGet(mesh, out var entry);
+        if (known && entry.Version == mesh.Version)
         {
-            entry.LastUsed = _frame;
             gpu = entry.Gpu;
             white = entry.White;
             return gpu.VertexCount > 0;
         }
 
-        if (entry is not null)
+        if (known)
         {
+            // A mesh changed in place keeps its entry.
             Raylib.UnloadMesh(entry.Gpu);
+        }
+        else
+        {
+            entry = _meshes.Add(mesh);
         }
 
         gpu = Upload(mesh);
         white = Array.TrueForAll(mesh.Colors, static c => c == Engine.Mathematics.Color.White);
-        if (entry is null)
-        {
-            _meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame, White = white };
-        }
-        else
-        {
-            // A mesh changed in place keeps its entry.
-            entry.Gpu = gpu;
-            entry.Version = mesh.Version;
-            entry.LastUsed = _frame;
-            entry.White = white;
-        }
-
+        entry.Gpu = gpu;
+        entry.Version = mesh.Version;
+        entry.White = white;
         MeshUploads++;
         return gpu.VertexCount > 0;
     }
 
     public RlTexture GetTexture(EngineTexture texture)
     {
-        if (_textures.TryGetValue(texture, out var entry))
+        if (_textures.TryGet(texture, out var entry))
         {
-            entry.LastUsed = _frame;
             if (entry.Version != texture.Version)
             {
                 if (entry.Version == texture.RegionBaseVersion)
@@ -139,9 +102,11 @@ internal sealed unsafe class GpuCache : IDisposable
             gpu = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
 
-        entry = new TextureEntry { Gpu = gpu, Version = texture.Version, LastUsed = _frame, Filter = (FilterMode)(-1) };
+        entry = _textures.Add(texture);
+        entry.Gpu = gpu;
+        entry.Version = texture.Version;
+        entry.Filter = (FilterMode)(-1);
         ApplySampling(entry, texture);
-        _textures[texture] = entry;
         TextureUploads++;
         return gpu;
     }
@@ -152,7 +117,9 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>Region uploads: one per changed texture per frame at most.</summary>
     public int RegionUploads { get; private set; }
 
-    // Sends only the rectangle of texels that changed since the GPU copy was made, row by row into one buffer.
+    // Sends only the rectangle of texels that changed since the GPU copy was made, straight from the texture's own
+    // texels: GL is told the length of the texture's rows, so it steps over the texels beside the rectangle. Where the
+    // GL library does not export that setting, whole rows are sent, which lie one after another in the texture.
     private void UploadRegion(TextureEntry entry, EngineTexture texture)
     {
         var r = texture.ChangedRegion;
@@ -162,22 +129,25 @@ internal sealed unsafe class GpuCache : IDisposable
             return;
         }
 
-        var bytes = w * h * 4;
-        if (_regionBuffer.Length < bytes)
+        var rowLength = _pixelStore is not null;
+        if (!rowLength)
         {
-            // Sized at once for the whole texture: a spreading paint's growing regions then never grow it again.
-            _regionBuffer = new byte[Math.Max(texture.Pixels.Length, _regionBuffer.Length * 2)];
+            x = 0;
+            w = texture.Width;
         }
 
-        var rowBytes = w * 4;
-        for (var row = 0; row < h; row++)
+        fixed (byte* p = texture.Pixels)
         {
-            Buffer.BlockCopy(texture.Pixels, (((y + row) * texture.Width) + x) * 4, _regionBuffer, row * rowBytes, rowBytes);
-        }
+            if (rowLength)
+            {
+                _pixelStore(GlUnpackRowLength, texture.Width);
+            }
 
-        fixed (byte* p = _regionBuffer)
-        {
-            Raylib.UpdateTextureRec(entry.Gpu, new Rectangle(x, y, w, h), p);
+            Raylib.UpdateTextureRec(entry.Gpu, new Rectangle(x, y, w, h), p + ((((long)y * texture.Width) + x) * 4));
+            if (rowLength)
+            {
+                _pixelStore(GlUnpackRowLength, 0);
+            }
         }
 
         RegionUploads++;
@@ -186,16 +156,6 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _meshes.Values)
-        {
-            Raylib.UnloadMesh(entry.Gpu);
-        }
-
-        foreach (var entry in _textures.Values)
-        {
-            Raylib.UnloadTexture(entry.Gpu);
-        }
-
         _meshes.Clear();
         _textures.Clear();
     }
@@ -286,19 +246,17 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private sealed class MeshEntry
+    private sealed class MeshEntry : GpuEntry
     {
         public RlMesh Gpu;
         public int Version;
-        public int LastUsed;
         public bool White;
     }
 
-    private sealed class TextureEntry
+    private sealed class TextureEntry : GpuEntry
     {
         public RlTexture Gpu;
         public int Version;
-        public int LastUsed;
         public FilterMode Filter;
         public WrapMode Wrap;
     }
