@@ -1,41 +1,78 @@
 using System.Numerics;
+using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
 
 namespace Palmshot.Engine.Tweening;
 
 /// <summary>
-/// A random shake around the start value: offsets drawn from the host's random source when the tween starts
-/// (so seeded runs repeat), visited one after another and ending at exactly zero.
+/// A random shake of a transform's local position or rotation around its start: offsets drawn from the host's random
+/// source when the tween starts (so seeded runs repeat), visited one after another and ending at exactly zero.
+/// Reused by its manager once dead, with its offsets' buffer, so a pop shaken at every pick-up makes no garbage.
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
-    private readonly Action _readStart;
-    private readonly Action<Vector3> _applyOffset;
-    private readonly Vector3 _strength;
-    private readonly int _vibrato;
-    private readonly float _randomness;
-    private readonly bool _fadeOut;
+    private Transform _transform = null!;
+    private bool _rotation;
+    private Vector3 _strength;
+    private int _vibrato;
+    private float _randomness;
+    private bool _fadeOut;
+    private Vector3 _startPosition;
+    private Quaternion _startRotation;
     private Vector3[] _points = [];
+    private int _segments;
 
-    public ShakeTween(TweenManager manager, Action readStart, Action<Vector3> applyOffset, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    private ShakeTween(TweenManager manager, float duration)
         : base(manager, duration)
     {
-        _readStart = readStart;
-        _applyOffset = applyOffset;
-        _strength = strength;
-        _vibrato = Math.Max(1, vibrato);
-        _randomness = Math.Clamp(randomness, 0f, 180f);
-        _fadeOut = fadeOut;
-        ChangeEase(Ease.Linear);
     }
 
     private protected override bool SupportsRelative => false;
 
+    /// <summary>A shake of the transform's local position, or of its local rotation in degrees (a spare one when the manager has it).</summary>
+    public static ShakeTween Make(TweenManager manager, Transform transform, bool rotation, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        var tween = manager.TakeSpare<ShakeTween>();
+        if (tween is null)
+        {
+            tween = new ShakeTween(manager, duration) { Recyclable = true };
+        }
+        else
+        {
+            tween.Renew(duration);
+        }
+
+        tween._transform = transform;
+        tween._rotation = rotation;
+        tween._strength = strength;
+        tween._vibrato = Math.Max(1, vibrato);
+        tween._randomness = Math.Clamp(randomness, 0f, 180f);
+        tween._fadeOut = fadeOut;
+        tween.ChangeEase(Ease.Linear);
+        tween.ChangeTarget(transform);
+        return tween;
+    }
+
     private protected override void ReadStart()
     {
-        _readStart();
+        if (_rotation)
+        {
+            _startRotation = _transform.LocalRotation;
+        }
+        else
+        {
+            _startPosition = _transform.LocalPosition;
+        }
+
         var segments = Math.Max(2, (int)MathF.Round(_vibrato * Duration));
-        _points = new Vector3[segments + 1];
+        if (_points.Length < segments + 1)
+        {
+            _points = new Vector3[segments + 1];
+        }
+
+        _segments = segments;
+        _points[0] = Vector3.Zero;
+        _points[segments] = Vector3.Zero;
         var random = Manager.Host.Random;
         var direction = random.OnUnitSphere;
         for (var i = 1; i < segments; i++)
@@ -58,10 +95,17 @@ internal sealed class ShakeTween : Tween
 
     private protected override void Apply(float eased, int loop, bool fire)
     {
-        var segments = _points.Length - 1;
+        var segments = _segments;
         var at = Math.Clamp(eased, 0f, 1f) * segments;
         var index = Math.Min((int)at, segments - 1);
         var offset = eased >= 1f || eased <= 0f ? Vector3.Zero : Vector3.Lerp(_points[index], _points[index + 1], at - index);
-        _applyOffset(offset);
+        if (_rotation)
+        {
+            _transform.LocalRotation = offset == Vector3.Zero ? _startRotation : _startRotation * Rotation.Euler(offset);
+        }
+        else
+        {
+            _transform.LocalPosition = _startPosition + offset;
+        }
     }
 }

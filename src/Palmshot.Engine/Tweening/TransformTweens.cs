@@ -1,6 +1,5 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
-using Palmshot.Engine.Mathematics;
 
 namespace Palmshot.Engine.Tweening;
 
@@ -83,24 +82,16 @@ public static class TransformTweens
         TweenShakePosition(transform, duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
     /// <summary>Shakes the local position with a strength per axis (0 keeps an axis still).</summary>
-    public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
-    {
-        var start = Vector3.Zero;
-        return new ShakeTween(Manager(transform), () => start = transform.LocalPosition, o => transform.LocalPosition = start + o, duration, strength, vibrato, randomness, fadeOut)
-            .SetTarget(transform);
-    }
+    public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        ShakeTween.Make(Manager(transform), transform, false, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Shakes the local rotation by up to strength degrees about every axis.</summary>
     public static Tween TweenShakeRotation(this Transform transform, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         TweenShakeRotation(transform, duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
     /// <summary>Shakes the local rotation by up to strength degrees per axis (0 keeps an axis still).</summary>
-    public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
-    {
-        var start = Quaternion.Identity;
-        return new ShakeTween(Manager(transform), () => start = transform.LocalRotation, o => transform.LocalRotation = RotateBy(start, o), duration, strength, vibrato, randomness, fadeOut)
-            .SetTarget(transform);
-    }
+    public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        ShakeTween.Make(Manager(transform), transform, true, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Punches the local scale toward scale + punch and springs it back to where it was.</summary>
     public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
@@ -113,9 +104,6 @@ public static class TransformTweens
     /// <summary>Punches the local rotation by Euler angles in degrees and springs it back to where it was.</summary>
     public static Tween TweenPunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         PunchTween.Make(Manager(transform), transform, PunchKind.Rotation, punch, duration, vibrato, elasticity);
-
-    private static Quaternion RotateBy(Quaternion start, Vector3 euler) =>
-        euler == Vector3.Zero ? start : start * Rotation.Euler(euler);
 
     private static TweenManager Manager(Transform transform)
     {

@@ -134,6 +134,32 @@ public class TweenReuseTests
         Assert.False(second.IsActive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_short_shake_made_after_a_long_strong_one_is_reused_and_keeps_none_of_its_swings(bool rotation)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 3 });
+        var t = new GameObject("panel").Transform;
+        t.LocalPosition = new Vector3(1f, 2f, 0f);
+        Tween Shake(float seconds, float strength, int vibrato) =>
+            rotation ? t.TweenShakeRotation(seconds, strength, vibrato) : t.TweenShakePosition(seconds, strength, vibrato);
+        float Away() => rotation ? 2f * MathF.Acos(Math.Min(1f, MathF.Abs(t.LocalRotation.W))) * 180f / MathF.PI : Vector3.Distance(new Vector3(1f, 2f, 0f), t.LocalPosition);
+        var first = Shake(1f, 40f, 20);
+        host.RunFrames(70);
+        Assert.False(first.IsActive);
+
+        var second = Shake(0.2f, 1f, 18);
+        Assert.Same(first, second);
+        var farthest = 0f;
+        second.OnUpdate(() => farthest = Math.Max(farthest, Away()));
+        host.RunFrames(20);
+
+        Assert.InRange(farthest, 0.01f, 1.01f);
+        Assert.True(Away() < 1e-4f, $"ended {Away()} away from the start");
+        Assert.False(second.IsActive);
+    }
+
     [Fact]
     public void Tweens_inside_a_sequence_or_still_alive_are_never_handed_out_again()
     {
