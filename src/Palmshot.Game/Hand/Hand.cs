@@ -49,6 +49,9 @@ public sealed class Hand : MonoBehaviour
 
     private bool _openingReported;
 
+    // A tap's reaction, made with the hand rather than at every tap step.
+    private Action<float>? _tapped;
+
     /// <inheritdoc/>
     protected override void Awake()
     {
@@ -60,6 +63,7 @@ public sealed class Hand : MonoBehaviour
             DirtyObject = CopiedReferences.Find(root, Dirty.DirtyObject),
             mr = Dirty.mr.Select(r => CopiedReferences.Find(root, r)).Where(r => r is not null).Select(r => r!).ToList(),
         };
+        _tapped = Tapped;
     }
 
     /// <summary>How far through its opening <see cref="HoldOpened"/> holds the hand.</summary>
@@ -74,6 +78,9 @@ public sealed class Hand : MonoBehaviour
         animations.animator?.SetFloat("OpenSpeed", 0f);
         animations.animator?.Play(Content.Hand.HandNames.OpenState, 0, HeldOpening);
     }
+
+    // A tap runs the reaction at its strength for as long.
+    private void Tapped(float strength) => AnimationState(strength, MathF.Abs(strength));
 
     /// <summary>Plays the opening.</summary>
     public void StartAnimator()
@@ -178,7 +185,7 @@ public sealed class Hand : MonoBehaviour
         touchPanel.GameObject.SetActive(true);
         parametrs = "speed";
         animations.animator?.Play("Fingers", 0, 0f);
-        touchPanel.Initialize(x => AnimationState(x, MathF.Abs(x)));
+        touchPanel.Initialize(_tapped ??= Tapped);
     }
 
     /// <summary>Shows the sliders and sets them up.</summary>

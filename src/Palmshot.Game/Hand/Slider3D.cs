@@ -94,6 +94,9 @@ public sealed class Slider3D : MonoBehaviour
         knob.MassUp = massUp;
     }
 
+    /// <inheritdoc/>
+    protected override void Awake() => _endMass ??= EndMass;
+
     // The pull-down's end: the knob lets go, then the handler hears of it (kept, so switching makes no closure).
     private void EndMass()
     {

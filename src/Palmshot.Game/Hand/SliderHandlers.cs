@@ -48,10 +48,10 @@ public sealed class SliderHandlers : MonoBehaviour
     /// <summary>Arms every slider for the setting phase.</summary>
     public void SetSliders()
     {
-        _setHandler ??= SetHandler;
+        MakeCalls();
         foreach (var slider in sliders)
         {
-            slider.Initialize(_setHandler);
+            slider.Initialize(_setHandler!);
         }
     }
 
@@ -94,12 +94,24 @@ public sealed class SliderHandlers : MonoBehaviour
     }
 
     /// <inheritdoc/>
+    protected override void Awake() => MakeCalls();
+
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         // What was still to come belongs to the step the sliders were out for.
         CancelInvoke(nameof(PutKnobsOnMarks));
         CancelInvoke(nameof(ReportProgress));
         CancelInvoke(nameof(EndPullDown));
+    }
+
+    // Made with the level's hand (its Awake), not when the sliders step first needs them.
+    private void MakeCalls()
+    {
+        _setHandler ??= SetHandler;
+        _massLock ??= MassLock;
+        _massMove ??= MassMove;
+        _massRelease ??= MassRelease;
     }
 
     private void SetHandler()
@@ -109,9 +121,7 @@ public sealed class SliderHandlers : MonoBehaviour
         if (sliders.TrueForAll(s => s.isSetted))
         {
             MoveDownO?.SetActive(true);
-            _massLock ??= MassLock;
-            _massMove ??= MassMove;
-            _massRelease ??= MassRelease;
+            MakeCalls();
             foreach (var slider in sliders)
             {
                 if (slider.Pointer is not { } knob)
@@ -122,7 +132,7 @@ public sealed class SliderHandlers : MonoBehaviour
                 knob.isDown = false;
                 knob.SetValue(slider.freezeValue);
                 knob.sliders = sliders;
-                slider.SetDouble(true, _massLock, _massMove, _massRelease);
+                slider.SetDouble(true, _massLock!, _massMove!, _massRelease!);
             }
 
             Invoke(nameof(PutKnobsOnMarks), 0.05f);

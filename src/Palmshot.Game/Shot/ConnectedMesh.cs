@@ -30,8 +30,14 @@ public sealed class ConnectedMesh : MonoBehaviour
     // The joints of the fragment being freed, kept so a hit makes no new list per fragment.
     private readonly List<FixedJoint> _joints = new();
 
+    /// <summary>Joints a fragment is held by, at most, before the list kept for freeing it grows.</summary>
+    public const int JointsPerPart = 4;
+
     /// <summary>True once broken.</summary>
     public bool IsBroken => collider is not null && collider.IsTrigger;
+
+    /// <inheritdoc/>
+    protected override void Awake() => _joints.EnsureCapacity(JointsPerPart);
 
     protected override void OnCollisionEnter(Collision collision)
     {

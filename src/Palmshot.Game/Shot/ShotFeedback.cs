@@ -189,9 +189,12 @@ public sealed class ShotFeedback : MonoBehaviour
         _spawned.Clear();
         _paying.Clear();
 
-        // The coins and pops of targets broken in a quick row are made here, with the level, not in its play.
+        // The coins and pops of targets broken in a quick row are made here, with the level, not in its play, and
+        // so is the room to keep track of them while they fly.
         Stock(_spareCoins, CoinTemplate, TargetsAtOnce * CoinsPerTarget);
         Stock(_sparePops, PopTemplate, TargetsAtOnce);
+        _spawned.EnsureCapacity(TargetsAtOnce * (CoinsPerTarget + 1));
+        _paying.EnsureCapacity(TargetsAtOnce * CoinsPerTarget);
         _tallyShown = 0;
         _tallyOwed = 0;
         if (Tally is not null && Tally)
@@ -354,12 +357,22 @@ public sealed class ShotFeedback : MonoBehaviour
             return;
         }
 
-        spares.RemoveAll(spare => !spare || spare.Transform.Parent != Overlay);
+        for (var i = spares.Count - 1; i >= 0; i--)
+        {
+            if (!spares[i] || spares[i].Transform.Parent != Overlay)
+            {
+                spares.RemoveAt(i);
+            }
+        }
+
         while (spares.Count < count)
         {
             var copy = Instantiate(template, Overlay, worldPositionStays: false);
             copy.SetActive(false);
             spares.Add(copy);
+
+            // What it does when it lands is made with it too.
+            _ = Landed(copy);
         }
     }
 

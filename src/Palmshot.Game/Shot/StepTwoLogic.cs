@@ -149,6 +149,7 @@ public sealed class StepTwoLogic : MonoBehaviour
     private GameObject? _readyFrom;
     private ShotScenery? _scenery;
     private ShotFeedback? _feedback;
+    private Action? _missed;
 
     /// <summary>The level's projectile template.</summary>
     public GameObject? BulletPrefab => ShotLinks.Current.Level?.Invoke()?.BulletPrefab;
@@ -405,8 +406,11 @@ public sealed class StepTwoLogic : MonoBehaviour
 
         Bullet = projectile;
         _bullet = projectile.GetComponent<Bullet>();
-        Flight.Fly(projectile, () => Win(MissScore));
+        Flight.Fly(projectile, _missed ??= Missed);
     }
+
+    // The flight reached the finish plane without a hit: a miss (kept, so a launch makes no closure).
+    private void Missed() => Win(MissScore);
 
     /// <summary>Plays "Hit" on the projectile.</summary>
     public void PlayHit()

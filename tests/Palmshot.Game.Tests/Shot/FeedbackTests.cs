@@ -118,7 +118,8 @@ public class FeedbackTests
         Assert.Equal(StepTwoLogic.TargetCoins, feedback.TallyShown);
         feedback.Clear();
 
-        // Breaking, flying and paying again makes no copies (one copy of the coins and the pop is tens of kilobytes).
+        // Breaking, flying, paying and the next level's clearing again make nothing: no copies (one copy of the coins
+        // and the pop is tens of kilobytes), no closures, no growing lists.
         var bytes = AllocationCount.Of(() =>
         {
             harness.RunFrames(5);
@@ -126,7 +127,7 @@ public class FeedbackTests
             harness.RunSeconds(1.3f);
             feedback.Clear();
         });
-        Assert.True(bytes < 512, $"a target's coins and pop made {bytes} bytes");
+        Assert.True(bytes == 0, $"a target's coins and pop made {bytes} bytes");
     }
 
     [Fact]
