@@ -136,6 +136,26 @@ public static class AnaliticsController
         return name;
     }
 
+    /// <summary>The design event of an advertisement's reward, "Reward_Ads_ItemID_" + the item; kept per host and item.</summary>
+    private static string RewardEventName(string itemID)
+    {
+        if (s_names.Value is not { } names)
+        {
+            return "Reward_Ads_ItemID_" + itemID;
+        }
+
+        if (!names.Rewards.TryGetValue(itemID, out var name))
+        {
+            name = "Reward_Ads_ItemID_" + itemID;
+            if (names.Rewards.Count < EventNames.MaxKept)
+            {
+                names.Rewards.Add(itemID, name);
+            }
+        }
+
+        return name;
+    }
+
     /// <summary>A level's name in the analytics events, "Level_003"; kept per host and number.</summary>
     public static string LevelName(int number)
     {
@@ -169,8 +189,13 @@ public static class AnaliticsController
     public static void LevelFail(int attemptCount, string coins_collected, float timeToEndGame) => Funnel.End("fail", attemptCount, ParseCoins(coins_collected));
 
     /// <summary>A reward paid for an advertisement: a design event "Reward_Ads_ItemID_" + the item.</summary>
-    public static void Reward_Ads_ItemID(string itemID, string formatedData) =>
-        StatsTransmitterGate(() => StatsTransmitter.SendCustomEvent("Reward_Ads_ItemID_" + itemID));
+    public static void Reward_Ads_ItemID(string itemID, string formatedData)
+    {
+        if (AnalyticsBridge.EnableStatsAnalytics)
+        {
+            StatsTransmitter.SendCustomEvent(RewardEventName(itemID));
+        }
+    }
 
     /// <summary>Reports nothing; makes sure the run's device information (and so its run number) exists.</summary>
     public static void DeviceInformation() => _ = DeviceInfo.data;
@@ -231,6 +256,8 @@ public static class AnaliticsController
         public Dictionary<int, string> Levels { get; } = new();
 
         public Dictionary<(string Level, string Milestone), string> Milestones { get; } = new();
+
+        public Dictionary<string, string> Rewards { get; } = new(StringComparer.Ordinal);
     }
 
     /// <summary>

@@ -191,6 +191,9 @@ public class RoutingTests
         ["a level's milestone"] = (
             () => Palmshot.Game.Analytics.AnaliticsController.ProgressEvent(Palmshot.Game.Analytics.AnaliticsController.LevelName(4), "Finish", 2),
             "\"name\":\"Level_004:Finish\",\"params\":{\"kind\":\"design\",\"value\":2}}"),
+        ["an advertisement's reward"] = (
+            () => Palmshot.Game.Analytics.AnaliticsController.Reward_Ads_ItemID("2", "X2 Coin"),
+            "\"name\":\"Reward_Ads_ItemID_2\",\"params\":{\"kind\":\"design\"}}"),
         ["a design event"] = (() => GameAnalyticsSdk.Design("LevelThrow"), "\"name\":\"LevelThrow\",\"params\":{\"kind\":\"design\"}}"),
         ["a level played"] = (
             () => GameAnalyticsSdk.Progression("complete", "Level_004", 2, 12.5, 300),
