@@ -90,10 +90,10 @@ public static class RichText
     /// </summary>
     internal sealed class Parser
     {
-        private readonly List<Color> _colors = new();
-        private readonly List<float> _sizes = new();
-        private readonly List<(int Start, int Length, Color Color, float Size, bool Bold)> _pending = new();
-        private char[] _chars = new char[32];
+        private readonly List<Color> _colors = new(2);
+        private readonly List<float> _sizes = new(2);
+        private readonly List<(int Start, int Length, Color Color, float Size, bool Bold)> _pending = new(4);
+        private char[] _chars = new char[64];
         private int _count;
         private int _flushed;
         private Color _color;

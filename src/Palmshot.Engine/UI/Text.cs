@@ -14,8 +14,10 @@ namespace Palmshot.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly List<TextRun> _runs = new();
-    private RichText.Parser? _parser;
+    private readonly List<TextRun> _runs = new(4);
+
+    // Made with the text (as its layout is), so that its first layout, in play, makes nothing.
+    private RichText.Parser _parser = new();
 
     [NotCopied]
     private TextLayout _layout = new();
@@ -166,7 +168,7 @@ public sealed class Text : Graphic
     {
         _layout = new TextLayout();
         _unwrapped = null;
-        _parser = null;
+        _parser = new RichText.Parser();
         _kept = _kept?.Copy();
         _hasLayout = false;
         Editor = null;
@@ -177,7 +179,7 @@ public sealed class Text : Graphic
         var color = Color with { A = 1f };
         if (RichText)
         {
-            (_parser ??= new UI.RichText.Parser()).Parse(Source, color, FontSize, Bold, _runs);
+            _parser.Parse(Source, color, FontSize, Bold, _runs);
         }
         else
         {

@@ -22,8 +22,10 @@ public readonly record struct TextLine(int FirstPiece, int PieceCount, float Y, 
 /// </summary>
 public sealed class TextLayout
 {
-    private readonly List<TextPiece> _pieces = new();
-    private readonly List<TextLine> _lines = new();
+    // Room for a short text from the start, so that a text made at set-up lays out for the first time in play
+    // without growing its lists.
+    private readonly List<TextPiece> _pieces = new(4);
+    private readonly List<TextLine> _lines = new(4);
 
     /// <summary>Every piece, line by line.</summary>
     public IReadOnlyList<TextPiece> Pieces => _pieces;

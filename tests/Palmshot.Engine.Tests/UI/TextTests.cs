@@ -242,6 +242,39 @@ public class TextTests
         Assert.Equal("plain", label.Text);
     }
 
+    // Texts made at set-up (a popup's, a pop's) are laid out for the first time in play: that first layout of a short
+    // text, plain, a number or marked up, makes nothing.
+    [Theory]
+    [InlineData("Level complete!", false)]
+    [InlineData("", false)]
+    [InlineData("a\nb", false)]
+    [InlineData("6400", true)]
+    [InlineData("Bonus <color=white><b>x 12!</b></color>", true)]
+    public void A_texts_first_layout_makes_nothing(string content, bool kept)
+    {
+        using var ui = new UiFixture();
+        var texts = new Text[3];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = UiObject.Create<Text>("Label", ui.Canvas.Transform);
+            texts[i].RectTransform.SetSize(400f, 100f);
+            if (kept)
+            {
+                texts[i].SetChars(content);
+            }
+            else
+            {
+                texts[i].Content = content;
+            }
+        }
+
+        // Each try lays out a text never laid out before.
+        var next = 0;
+        var bytes = AllocationCount.Of(() => texts[next++].GetLayout());
+        Assert.Equal(0, bytes);
+        Assert.Equal(content.Split('\n').Length, texts[0].GetLayout().Lines.Count);
+    }
+
     private static string Describe(TextLayout layout) =>
         string.Join(" / ", layout.Lines.Select(l => $"{l.Y},{l.Width},{l.Height}:" + string.Join("|", Enumerable.Range(l.FirstPiece, l.PieceCount)
             .Select(i => layout.Pieces[i]).Select(p => $"{p.Text}@{p.X},{p.Y},{p.Width},{p.Height},{p.Color.ToHex()},{p.Size},{p.Bold}")))) +
