@@ -55,6 +55,9 @@ public sealed class HumanContainer
 
     public Rigidbody? Rigidbody;
 
+    // The person's limbs, found again at each release into a list kept with the seat.
+    private readonly List<Rigidbody> _bodies = new();
+
     /// <summary>Knocks the person off with a scared cloud.</summary>
     public void SetUnFreeze()
     {
@@ -106,7 +109,8 @@ public sealed class HumanContainer
         body.UseGravity = true;
         body.Transform.SetParent(null, true);
         game?.AddObject(body.GameObject);
-        foreach (var child in body.GetComponentsInChildren<Rigidbody>(true))
+        body.GetComponentsInChildren(_bodies, true);
+        foreach (var child in _bodies)
         {
             if (child == body)
             {
@@ -117,6 +121,8 @@ public sealed class HumanContainer
             child.UseGravity = true;
             child.IsKinematic = false;
         }
+
+        _bodies.Clear();
 
         if (body.GetComponentInChildren<Animator>() is { } animator)
         {
@@ -133,6 +139,9 @@ public sealed class Humans : MonoBehaviour
     public List<HumanContainer> humans = new();
 
     public MagnetHuman? humanPrefab;
+
+    // People made at set-up, switched off, for the seats a pick-up refills in play (the fallen stay in the water).
+    private readonly List<GameObject> _spares = new();
 
     /// <summary>How many people are aboard (frozen on a seat).</summary>
     public int Aboard
@@ -162,14 +171,17 @@ public sealed class Humans : MonoBehaviour
         }
     }
 
-    /// <summary>Puts a person on every empty seat.</summary>
+    /// <summary>
+    /// Puts a person on every empty seat, and keeps as many people again switched off for the seats that pick-ups
+    /// refill in play.
+    /// </summary>
     public void FillHuman()
     {
         foreach (var seat in humans)
         {
             if (seat.Rigidbody is null)
             {
-                Seat(seat);
+                Seat(seat, Person());
             }
         }
 
@@ -177,6 +189,14 @@ public sealed class Humans : MonoBehaviour
         {
             seat.inShip = true;
             seat.isFreeze = true;
+        }
+
+        _spares.RemoveAll(static p => !p || p.IsDestroyed);
+        while (humanPrefab is not null && _spares.Count < humans.Count && Person() is { } spare)
+        {
+            spare.Transform.SetParent(Transform, worldPositionStays: false);
+            spare.SetActive(false);
+            _spares.Add(spare);
         }
     }
 
@@ -199,14 +219,37 @@ public sealed class Humans : MonoBehaviour
     /// <summary>Refills one seat whose person was knocked off, with a happy cloud.</summary>
     public void AddHuman()
     {
-        var free = humans.Where(h => !h.isFreeze).ToList();
-        if (free.Count == 0)
+        var free = 0;
+        foreach (var h in humans)
+        {
+            if (!h.isFreeze)
+            {
+                free++;
+            }
+        }
+
+        if (free == 0)
         {
             return;
         }
 
-        var seat = free[Rand.Range(0, free.Count)];
-        Seat(seat);
+        var pick = Rand.Range(0, free);
+        HumanContainer? seat = null;
+        foreach (var h in humans)
+        {
+            if (!h.isFreeze && pick-- == 0)
+            {
+                seat = h;
+                break;
+            }
+        }
+
+        if (seat is null)
+        {
+            return;
+        }
+
+        Seat(seat, SparePerson() ?? Person());
         seat.inShip = true;
         seat.isFreeze = true;
         if (seat.Rigidbody is not null)
@@ -223,7 +266,7 @@ public sealed class Humans : MonoBehaviour
 
     public void ExitHuman(Rigidbody human)
     {
-        if (humans.FirstOrDefault(h => h.Rigidbody == human) is { } seat)
+        if (SeatOf(human) is { } seat)
         {
             seat.inShip = false;
         }
@@ -231,7 +274,7 @@ public sealed class Humans : MonoBehaviour
 
     public void EnterHuman(Rigidbody human)
     {
-        if (humans.FirstOrDefault(h => h.Rigidbody == human) is { } seat)
+        if (SeatOf(human) is { } seat)
         {
             seat.inShip = true;
         }
@@ -275,14 +318,46 @@ public sealed class Humans : MonoBehaviour
         return null;
     }
 
-    private void Seat(HumanContainer seat)
+    private HumanContainer? SeatOf(Rigidbody human)
     {
-        if (humanPrefab is null || seat.pointHuman is null)
+        foreach (var h in humans)
+        {
+            if (h.Rigidbody == human)
+            {
+                return h;
+            }
+        }
+
+        return null;
+    }
+
+    private GameObject? Person() => humanPrefab is null ? null : Instantiate(humanPrefab.GameObject, Transform, worldPositionStays: false);
+
+    private GameObject? SparePerson()
+    {
+        while (_spares.Count > 0)
+        {
+            var spare = _spares[^1];
+            _spares.RemoveAt(_spares.Count - 1);
+            if (spare && !spare.IsDestroyed)
+            {
+                return spare;
+            }
+        }
+
+        return null;
+    }
+
+    private void Seat(HumanContainer seat, GameObject? person)
+    {
+        if (person is null || seat.pointHuman is null)
         {
             return;
         }
 
-        var person = Instantiate(humanPrefab.GameObject, seat.pointHuman, worldPositionStays: false);
+        // Made under the crowd with the template's local pose, which it keeps under the seat.
+        person.Transform.SetParent(seat.pointHuman, worldPositionStays: false);
+        person.SetActive(true);
         person.Transform.Position = seat.pointHuman.Position;
         var magnet = person.GetComponent<MagnetHuman>()!;
         magnet.player = seat.pointHuman;

@@ -158,6 +158,40 @@ public sealed class FollowerTests : IDisposable
     }
 
     [Fact]
+    public void A_seat_a_pick_up_refills_takes_a_person_kept_at_set_up_instead_of_a_new_copy()
+    {
+        var crowd = _game.player!.ShipController!.human!;
+        int People() => crowd.GetComponentsInChildren<MagnetHuman>(true).Count;
+        Assert.Equal(2 * RunnerCourseLayout.Seats, People());
+        Assert.Equal(RunnerCourseLayout.Seats, crowd.GetComponentsInChildren<MagnetHuman>().Count);
+        for (var i = 0; i < 3; i++)
+        {
+            crowd.DropHuman();
+        }
+
+        _harness.RunFrames(2);
+        crowd.AddHuman();
+        crowd.AddHuman();
+        _harness.RunFrames(2);
+
+        // The three who fell left the crowd; the two refilled seats took kept people, shown and held on their seats.
+        Assert.Equal(RunnerCourseLayout.Seats - 1, crowd.Aboard);
+        Assert.Equal((2 * RunnerCourseLayout.Seats) - 3, People());
+        Assert.All(crowd.humans.Where(h => h.isFreeze), h =>
+        {
+            Assert.True(h.Rigidbody!.GameObject.ActiveInHierarchy);
+            Assert.True(Vector3.Distance(h.pointHuman!.Position, h.Rigidbody.Transform.Position) < 1e-4f);
+        });
+
+        // A level's set-up tops the kept people up again.
+        crowd.ClearHumans();
+        crowd.FillHuman();
+        _harness.RunFrames(1);
+        Assert.Equal(2 * RunnerCourseLayout.Seats, People());
+        Assert.Equal(RunnerCourseLayout.Seats, crowd.Aboard);
+    }
+
+    [Fact]
     public void Three_bottles_start_the_flight_and_the_count_starts_again()
     {
         var bottle = new GameObject("Bottle").AddComponent<StandardElements>();
