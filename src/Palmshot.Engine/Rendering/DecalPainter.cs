@@ -232,6 +232,9 @@ public sealed class DecalCanvas
     /// <summary>Decals waiting for the next flush.</summary>
     public int PendingCount => _pending.Count;
 
+    /// <summary>Makes room for that many decals in one frame (at a set-up), so queueing them grows nothing.</summary>
+    public void EnsureCapacity(int decals) => _pending.EnsureCapacity(decals);
+
     /// <summary>Decals stamped so far.</summary>
     public int Stamped { get; private set; }
 

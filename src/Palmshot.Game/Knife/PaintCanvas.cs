@@ -78,6 +78,9 @@ public sealed class PaintCanvas : MonoBehaviour, IPaintTarget
 
         texture.Apply();
         _canvas = new DecalCanvas(texture);
+
+        // Every waiting half may paint in one frame, beside the holder's splashes.
+        _canvas.EnsureCapacity(SlicedHalves.SpareCount + 16);
         renderer ??= GetComponent<MeshRenderer>();
         if (renderer is not null)
         {

@@ -82,6 +82,40 @@ public class DecalPainterTests
         Assert.Equal(default, canvas.Flush());
     }
 
+    // A canvas given room at its set-up takes its first frame of many decals and flushes them with no garbage (one
+    // without room grows its queue), and every decal is stamped.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACanvasGivenRoomQueuesAndFlushesAFrameOfManyDecalsWithNoGarbage(bool room)
+    {
+        var painter = new DecalPainter();
+        void Frame(DecalCanvas canvas, int decals)
+        {
+            for (var i = 0; i < decals; i++)
+            {
+                canvas.Queue(painter, 4f + (i % 56), 4f + (i / 2), 3f, 3f, 0f, i % DecalPainter.ShapeCount, Color.Red, i % 3);
+            }
+
+            canvas.Flush();
+        }
+
+        Frame(new DecalCanvas(White()), 1);
+        var canvas = new DecalCanvas(White());
+        if (room)
+        {
+            canvas.EnsureCapacity(120);
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        Frame(canvas, 120);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(room, bytes == 0);
+        Assert.Equal(120, canvas.Stamped);
+        Assert.Equal(0, canvas.PendingCount);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
