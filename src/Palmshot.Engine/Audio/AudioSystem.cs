@@ -14,16 +14,26 @@ public sealed class AudioSystem
     // Frame times are floats; a voice whose remaining time is below this counts as finished.
     private const double s_endTolerance = 1e-6;
 
-    private readonly List<AudioVoice> _voices = new();
-    private readonly List<AudioVoice> _ended = new();
+    private readonly List<AudioVoice> _voices = new(SpareVoices);
+    private readonly List<AudioVoice> _ended = new(SpareVoices);
 
     // Voices stopped this frame (still readable by whoever held them) and those free to play the next sound.
-    private readonly List<AudioVoice> _retired = new();
-    private readonly Stack<AudioVoice> _spare = new();
+    private readonly List<AudioVoice> _retired = new(SpareVoices);
+    private readonly Stack<AudioVoice> _spare = new(SpareVoices);
     private float _masterVolume = 1f;
     private int _nextId;
 
-    internal AudioSystem(EngineHost host) => Host = host;
+    /// <summary>Voices made with the system, so the first sounds that overlap in play find one kept.</summary>
+    public const int SpareVoices = 16;
+
+    internal AudioSystem(EngineHost host)
+    {
+        Host = host;
+        for (var i = 0; i < SpareVoices; i++)
+        {
+            _spare.Push(new AudioVoice(this));
+        }
+    }
 
     /// <summary>The host.</summary>
     public EngineHost Host { get; }

@@ -20,6 +20,14 @@ public sealed class AudioVoice
         Renew(id, clip, source, oneShot, volume, point);
     }
 
+    /// <summary>A kept voice, given its sound by <see cref="Renew"/> before it plays.</summary>
+    internal AudioVoice(AudioSystem system)
+    {
+        _system = system;
+        Clip = null!;
+        Stopped = true;
+    }
+
     /// <summary>A number unique to the sound within its audio system.</summary>
     public int Id { get; private set; }
 

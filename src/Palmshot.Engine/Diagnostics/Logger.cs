@@ -4,7 +4,8 @@ namespace Palmshot.Engine.Diagnostics;
 public sealed class Logger
 {
     private readonly List<ILogSink> _sinks = new();
-    private readonly Queue<(LogLevel Level, string Message)> _recent = new();
+    // Made with room for the default number of recent lines, so lines logged in play do not grow it.
+    private readonly Queue<(LogLevel Level, string Message)> _recent = new(500);
 
     /// <summary>Error lines written so far (caught exceptions included).</summary>
     public int ErrorCount { get; private set; }

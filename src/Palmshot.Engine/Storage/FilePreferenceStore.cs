@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Palmshot.Engine.Diagnostics;
@@ -21,11 +22,13 @@ public sealed class FilePreferenceStore : PreferenceStore
     public const int FormatVersion = 1;
 
     private const string s_tempSuffix = ".tmp";
+    private const int s_bufferRoom = 16 * 1024;
 
     private readonly Logger _log;
 
     // The file's text is written through one kept writer into one kept buffer, so a flush makes little garbage.
-    private readonly MemoryStream _buffer = new();
+    // The writer writes straight into this buffer (over a stream it would keep a growing buffer of its own).
+    private readonly ArrayBufferWriter<byte> _buffer = new(s_bufferRoom);
     private readonly Utf8JsonWriter _writer;
     private bool _lastWriteFailed;
 
@@ -127,7 +130,7 @@ public sealed class FilePreferenceStore : PreferenceStore
     /// <summary>The file's text for the entries as they are now (valid until the next call).</summary>
     internal ReadOnlySpan<byte> Serialize()
     {
-        _buffer.SetLength(0);
+        _buffer.ResetWrittenCount();
         var writer = _writer;
         writer.Reset(_buffer);
         writer.WriteStartObject();
@@ -161,7 +164,7 @@ public sealed class FilePreferenceStore : PreferenceStore
         writer.WriteEndObject();
         writer.WriteEndObject();
         writer.Flush();
-        return _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length);
+        return _buffer.WrittenSpan;
     }
 
     private void LoadFile(Func<DateTime> clock, Func<string, string> readFile)

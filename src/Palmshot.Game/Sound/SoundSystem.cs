@@ -27,6 +27,9 @@ public sealed class SoundSystem : MonoBehaviour
 
     private readonly List<string> _gone = new();
 
+    /// <summary>One-shot players made with the system, so the first sounds that overlap in play find one ready.</summary>
+    public const int SparePlayers = 4;
+
     // One-shot players whose clip is over, put away to play the next clip instead of making a new object each time.
     private readonly Stack<SoundFx> _idle = new();
 
@@ -195,6 +198,15 @@ public sealed class SoundSystem : MonoBehaviour
                 }
 
                 list.Add(container);
+            }
+        }
+
+        for (var i = 0; i < SparePlayers && Prefab is not null; i++)
+        {
+            if (CreatePlayer() is { } spare)
+            {
+                spare.Owner = this;
+                TakeBack(spare);
             }
         }
 

@@ -320,6 +320,39 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_first_sounds_of_a_host_overlapping_make_no_garbage()
+    {
+        var hosts = new List<EngineHost>();
+        try
+        {
+            var bytes = Palmshot.Tests.Shared.AllocationCount.OfFresh(() =>
+            {
+                var host = new EngineHost(new HostOptions { Seed = 1 });
+                hosts.Add(host);
+                var source = new GameObject("speaker").AddComponent<AudioSource>();
+                var clip = AudioClip.CreateSilent("tick", 1);
+                return () =>
+                {
+                    for (var i = 0; i < AudioSystem.SpareVoices / 2; i++)
+                    {
+                        source.PlayOneShot(clip);
+                        AudioSource.PlayClipAtPoint(clip, Vector3.One);
+                    }
+
+                    host.RunFrame();
+                };
+            });
+
+            Assert.Equal(0, bytes);
+            Assert.Equal(AudioSystem.SpareVoices, hosts[^1].Audio.Voices.Count);
+        }
+        finally
+        {
+            hosts.ForEach(h => h.Dispose());
+        }
+    }
+
+    [Fact]
     public void A_failing_voice_listener_is_reported_and_the_sound_still_plays()
     {
         using var host = new EngineHost(new HostOptions { Seed = 1 });

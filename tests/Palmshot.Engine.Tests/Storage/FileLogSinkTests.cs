@@ -53,6 +53,27 @@ public class FileLogSinkTests
     }
 
     [Fact]
+    public void The_first_lines_of_a_log_make_no_garbage_of_their_own()
+    {
+        var logs = new List<Logger>();
+        var bytes = Palmshot.Tests.Shared.AllocationCount.OfFresh(() =>
+        {
+            var log = new Logger();
+            logs.Add(log);
+            return () =>
+            {
+                for (var i = 0; i < log.RecentCapacity; i++)
+                {
+                    log.Info("Autoplay: knife level 1 won");
+                }
+            };
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(logs[^1].RecentCapacity, logs[^1].Recent.Count());
+    }
+
+    [Fact]
     public void Opening_rotates_the_previous_runs_and_keeps_the_last_five()
     {
         using var dir = new TempFolder();

@@ -27,6 +27,46 @@ public class FilePreferenceStoreTests
     }
 
     [Fact]
+    public void A_store_growing_from_empty_to_kilobytes_makes_only_its_file_handle_at_each_save()
+    {
+        var keys = Enumerable.Range(0, 80).Select(i => "ATTEMPT_COUNT_" + i).ToArray();
+        var value = new string('x', 60);
+        var dirs = new List<TempFolder>();
+        try
+        {
+            var bytes = AllocationCount.OfFresh(() =>
+            {
+                // A fresh store each time: its buffers grow only once, as the store does.
+                var dir = new TempFolder();
+                dirs.Add(dir);
+                var store = FilePreferenceStore.Open(dir.Path, new Logger());
+                foreach (var key in keys)
+                {
+                    store.SetInt(key, 0);
+                }
+
+                store.Flush();
+                return () =>
+                {
+                    foreach (var key in keys)
+                    {
+                        store.SetString(key, value);
+                        store.Flush();
+                    }
+                };
+            });
+
+            Assert.True(bytes <= keys.Length * 100, $"{bytes / keys.Length} bytes a save");
+            Assert.True(new FileInfo(dirs[^1].File("prefs.json")).Length > 6 * 1024);
+            Assert.Equal(value, FilePreferenceStore.Open(dirs[^1].Path, new Logger()).GetString(keys[^1]));
+        }
+        finally
+        {
+            dirs.ForEach(d => d.Dispose());
+        }
+    }
+
+    [Fact]
     public void A_later_shorter_store_is_written_as_exactly_its_own_text_and_a_write_makes_little_garbage()
     {
         using var dir = new TempFolder();

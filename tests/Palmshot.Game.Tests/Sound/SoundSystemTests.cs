@@ -152,6 +152,38 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void The_first_sounds_that_overlap_in_a_scene_find_their_players_ready()
+    {
+        var rigs = new List<SoundRig>();
+        try
+        {
+            var bytes = Palmshot.Tests.Shared.AllocationCount.OfFresh(() =>
+            {
+                var rig = new SoundRig(Fixture());
+                rigs.Add(rig);
+                rig.Started.Capacity = 16; // the rig's own record of what started
+                rig.Host.RunFrame();
+                return () =>
+                {
+                    for (var i = 0; i < SoundSystem.SparePlayers; i++)
+                    {
+                        SoundPlayer.PlaySoundFx("Solo");
+                    }
+
+                    rig.Host.RunFrame();
+                };
+            });
+
+            Assert.Equal(0, bytes);
+            Assert.Equal(SoundSystem.SparePlayers, rigs[^1].EffectVoices.Count);
+        }
+        finally
+        {
+            rigs.ForEach(r => r.Dispose());
+        }
+    }
+
+    [Fact]
     public void APlayerWhoseSoundSystemIsGoneIsRemovedWhenItsClipIsOver()
     {
         using var rig = new SoundRig(Fixture());
