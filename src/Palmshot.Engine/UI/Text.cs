@@ -14,7 +14,9 @@ namespace Palmshot.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly List<TextRun> _runs = new(4);
+    // A copy gets lists of its own with room in them (a copied list would have none).
+    [NotCopied]
+    private List<TextRun> _runs = new(4);
 
     // Made with the text (as its layout is), so that its first layout, in play, makes nothing.
     private RichText.Parser _parser = new();
@@ -167,6 +169,7 @@ public sealed class Text : Graphic
     internal override void OnCopied(Component original)
     {
         _layout = new TextLayout();
+        _runs = new List<TextRun>(4);
         _unwrapped = null;
         _parser = new RichText.Parser();
         _kept = _kept?.Copy();

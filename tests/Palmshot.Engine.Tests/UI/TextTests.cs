@@ -242,30 +242,41 @@ public class TextTests
         Assert.Equal("plain", label.Text);
     }
 
-    // Texts made at set-up (a popup's, a pop's) are laid out for the first time in play: that first layout of a short
-    // text, plain, a number or marked up, makes nothing.
+    // Texts made at set-up (a popup's, a pop's, made or copied from a template) are laid out for the first time in
+    // play: that first layout of a short text, plain, a number or marked up, makes nothing.
     [Theory]
-    [InlineData("Level complete!", false)]
-    [InlineData("", false)]
-    [InlineData("a\nb", false)]
-    [InlineData("6400", true)]
-    [InlineData("Bonus <color=white><b>x 12!</b></color>", true)]
-    public void A_texts_first_layout_makes_nothing(string content, bool kept)
+    [InlineData("Level complete!", false, false)]
+    [InlineData("", false, false)]
+    [InlineData("a\nb", false, true)]
+    [InlineData("6400", true, false)]
+    [InlineData("+0", true, true)]
+    [InlineData("Bonus <color=white><b>x 12!</b></color>", true, false)]
+    [InlineData("Bonus <color=white><b>x 12!</b></color>", true, true)]
+    public void A_texts_first_layout_makes_nothing(string content, bool kept, bool copied)
     {
         using var ui = new UiFixture();
-        var texts = new Text[3];
-        for (var i = 0; i < texts.Length; i++)
+        Text Make()
         {
-            texts[i] = UiObject.Create<Text>("Label", ui.Canvas.Transform);
-            texts[i].RectTransform.SetSize(400f, 100f);
+            var text = UiObject.Create<Text>("Label", ui.Canvas.Transform);
+            text.RectTransform.SetSize(400f, 100f);
             if (kept)
             {
-                texts[i].SetChars(content);
+                text.SetChars(content);
             }
             else
             {
-                texts[i].Content = content;
+                text.Content = content;
             }
+
+            return text;
+        }
+
+        // A template is never drawn: its copies are.
+        var template = Make();
+        var texts = new Text[3];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = copied ? Object.Instantiate(template.GameObject, ui.Canvas.Transform).GetComponent<Text>()! : Make();
         }
 
         // Each try lays out a text never laid out before.
@@ -273,6 +284,7 @@ public class TextTests
         var bytes = AllocationCount.Of(() => texts[next++].GetLayout());
         Assert.Equal(0, bytes);
         Assert.Equal(content.Split('\n').Length, texts[0].GetLayout().Lines.Count);
+        Assert.Equal(content, texts[2].Content);
     }
 
     private static string Describe(TextLayout layout) =>
