@@ -18,8 +18,13 @@ internal sealed unsafe class GpuCache : IDisposable
     private const int SweepEvery = 300;
     private const int GlUnpackRowLength = 0x0CF2;
 
-    private readonly GpuEntries<EngineMesh, MeshEntry> _meshes = new(EvictAfterFrames, SweepEvery, static e => Raylib.UnloadMesh(e.Gpu));
-    private readonly GpuEntries<EngineTexture, TextureEntry> _textures = new(EvictAfterFrames, SweepEvery, static e => Raylib.UnloadTexture(e.Gpu));
+
+    // Room for more meshes and textures than a level of any mode shows (about 260 and 10 at most).
+    private const int MeshCapacity = 512;
+    private const int TextureCapacity = 64;
+
+    private readonly GpuEntries<EngineMesh, MeshEntry> _meshes = new(EvictAfterFrames, SweepEvery, static e => Raylib.UnloadMesh(e.Gpu), MeshCapacity);
+    private readonly GpuEntries<EngineTexture, TextureEntry> _textures = new(EvictAfterFrames, SweepEvery, static e => Raylib.UnloadTexture(e.Gpu), TextureCapacity);
 
     // glPixelStorei, where the GL library exports it (null elsewhere).
     private readonly delegate* unmanaged<int, int, void> _pixelStore =

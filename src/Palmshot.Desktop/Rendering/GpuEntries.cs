@@ -10,16 +10,32 @@ internal abstract class GpuEntry
 
 /// <summary>
 /// The GPU copies of one kind of engine object, by reference: an entry not used for <c>evictAfterFrames</c> is
-/// released (every <c>sweepEvery</c> frames) and kept as a spare, so an object that comes back into view later (a
-/// scenery piece off screen for a while) takes a spare instead of a new entry. Nothing is allocated once the table
-/// has held as many objects as it holds.
+/// released (every <c>sweepEvery</c> frames) and kept as a spare, so an object that comes into view in play (a
+/// scenery piece seen for the first time, or again after a while off screen) takes a spare instead of a new entry.
+/// The table is made with room and spares for <c>capacity</c> objects, so nothing is allocated in play until more
+/// than that are held at once.
 /// </summary>
-internal sealed class GpuEntries<TKey, TEntry>(int evictAfterFrames, int sweepEvery, Action<TEntry> release)
+internal sealed class GpuEntries<TKey, TEntry>
     where TKey : class
     where TEntry : GpuEntry, new()
 {
-    private readonly Dictionary<TKey, TEntry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TKey, TEntry> _entries;
+    private readonly int _evictAfterFrames;
+    private readonly int _sweepEvery;
+    private readonly Action<TEntry> _release;
     private GpuEntry? _spares;
+
+    public GpuEntries(int evictAfterFrames, int sweepEvery, Action<TEntry> release, int capacity = 0)
+    {
+        _evictAfterFrames = evictAfterFrames;
+        _sweepEvery = sweepEvery;
+        _release = release;
+        _entries = new Dictionary<TKey, TEntry>(capacity, ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < capacity; i++)
+        {
+            Keep(new TEntry());
+        }
+    }
 
     /// <summary>Frames begun so far.</summary>
     public int Frame { get; private set; }
@@ -35,7 +51,7 @@ internal sealed class GpuEntries<TKey, TEntry>(int evictAfterFrames, int sweepEv
     public void BeginFrame()
     {
         Frame++;
-        if (Frame % sweepEvery != 0)
+        if (Frame % _sweepEvery != 0)
         {
             return;
         }
@@ -43,13 +59,11 @@ internal sealed class GpuEntries<TKey, TEntry>(int evictAfterFrames, int sweepEv
         // A dictionary's enumeration survives removing the current entry, so no list of the stale ones is needed.
         foreach (var (key, entry) in _entries)
         {
-            if (Frame - entry.LastUsed > evictAfterFrames)
+            if (Frame - entry.LastUsed > _evictAfterFrames)
             {
                 _entries.Remove(key);
-                release(entry);
-                entry.NextSpare = _spares;
-                _spares = entry;
-                Spares++;
+                _release(entry);
+                Keep(entry);
             }
         }
     }
@@ -88,12 +102,19 @@ internal sealed class GpuEntries<TKey, TEntry>(int evictAfterFrames, int sweepEv
         return entry;
     }
 
+    private void Keep(TEntry entry)
+    {
+        entry.NextSpare = _spares;
+        _spares = entry;
+        Spares++;
+    }
+
     /// <summary>Releases every entry and forgets them.</summary>
     public void Clear()
     {
         foreach (var entry in _entries.Values)
         {
-            release(entry);
+            _release(entry);
         }
 
         _entries.Clear();

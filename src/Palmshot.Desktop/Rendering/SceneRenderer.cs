@@ -49,15 +49,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LightLocations _plainLights;
     private readonly int _locUnlit;
     private readonly int _locOutlineWidth;
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<MeshRenderer> _additive = new();
-    private readonly List<DrawItem> _blended = new();
+
+    // A frame's renderers by pass, with room for more than a level of any mode draws, so a busier view never grows
+    // them in play.
+    private const int PassCapacity = 512;
+    private readonly List<DrawItem> _opaque = new(PassCapacity);
+    private readonly List<MeshRenderer> _additive = new(PassCapacity);
+    private readonly List<DrawItem> _blended = new(PassCapacity);
 
     // Uniforms keep their values in the program, so they are sent only when they change.
     private Vector4 _sentUv = new(float.NaN);
     private float _sentUnlit = float.NaN;
     private float _sentOutline = float.NaN;
-    private readonly List<TextMesh> _texts = new();
+    private readonly List<TextMesh> _texts = new(PassCapacity);
     private bool _disposed;
 
     // Behind a popup's backdrop the scene is drawn into this picture, which is shown again for as long as the scene

@@ -69,6 +69,33 @@ public sealed class GpuEntriesTests
     }
 
     [Fact]
+    public void A_table_made_with_room_takes_that_many_new_objects_without_allocating()
+    {
+        var table = new GpuEntries<Key, Entry>(evictAfterFrames: 100, sweepEvery: 10, static _ => { }, capacity: 3);
+        var keys = new[] { new Key(), new Key(), new Key(), new Key() };
+
+        var bytes = AllocationCount.Of(() =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (!table.TryGet(keys[i], out _))
+                {
+                    table.Add(keys[i]);
+                }
+            }
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal((3, 0), (table.Count, table.Spares));
+
+        // One more than it was made for: the table grows.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        table.Add(keys[3]);
+        Assert.NotEqual(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(4, table.Count);
+    }
+
+    [Fact]
     public void Clearing_releases_every_held_entry_once()
     {
         var released = new List<int>();
