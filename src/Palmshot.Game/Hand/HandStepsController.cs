@@ -197,6 +197,8 @@ public sealed class HandStepsController : MonoBehaviour
                 OneShotEffects.Current.Keep(dirtParticles, hand.Dirty.mr.Count);
             }
 
+            DirtyObj?.GetComponent<WaterCollision>()?.Prepare(hand.Dirty.mr.Count);
+
             if (featherParticles is not null)
             {
                 var interval = FeatherObject?.GetComponentInChildren<Feather>(includeInactive: true)?.ParticlesInterval ?? 0.2f;

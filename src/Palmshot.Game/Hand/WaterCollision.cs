@@ -43,6 +43,16 @@ public sealed class WaterCollision : MonoBehaviour
     private float _shownFor;
     private bool _reachChecked;
 
+    /// <summary>
+    /// Makes room now for what the jet keeps about a hand's <paramref name="pieces"/> dirt pieces (those in view and
+    /// those washed off), so the wash does not grow it in play; the level's set-up calls it.
+    /// </summary>
+    public void Prepare(int pieces)
+    {
+        _inView.EnsureCapacity(pieces);
+        colls.EnsureCapacity(pieces);
+    }
+
     /// <inheritdoc/>
     protected override void Awake()
     {
