@@ -293,6 +293,17 @@ public sealed class PlayerKnife : MonoBehaviour
         {
             _spareKnives.Add(Instantiate(knifePrefab, spares, worldPositionStays: false));
         }
+
+        // Their trails (and those of the knives in the holder) are found now rather than at the first swipe.
+        foreach (var knife in _spareKnives)
+        {
+            knife.GetComponent<PlayerKnifeModelSwitcher>()?.FindTrails();
+        }
+
+        for (var i = 0; i < holder.ChildCount; i++)
+        {
+            holder.GetChild(i).GameObject.GetComponent<PlayerKnifeModelSwitcher>()?.FindTrails();
+        }
     }
 
     /// <summary>

@@ -70,24 +70,34 @@ public sealed class PlayerKnifeModelSwitcher : MonoBehaviour
 
     private GameObject[]? _trails;
 
-    private void SetTrails(bool on)
+    /// <summary>
+    /// Finds the models' trails now (a set-up making what play will use), so the first swipe with this knife looks
+    /// for nothing.
+    /// </summary>
+    public void FindTrails()
     {
-        if (_trails is null)
+        if (_trails is not null)
         {
-            var root = models ?? Transform;
-            var found = new List<GameObject>();
-            for (var i = 0; i < root.ChildCount; i++)
-            {
-                if (root.GetChild(i).Find("Trail") is { } trail)
-                {
-                    found.Add(trail.GameObject);
-                }
-            }
-
-            _trails = found.ToArray();
+            return;
         }
 
-        foreach (var trail in _trails)
+        var root = models ?? Transform;
+        var found = new List<GameObject>();
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            if (root.GetChild(i).Find("Trail") is { } trail)
+            {
+                found.Add(trail.GameObject);
+            }
+        }
+
+        _trails = found.ToArray();
+    }
+
+    private void SetTrails(bool on)
+    {
+        FindTrails();
+        foreach (var trail in _trails!)
         {
             if (trail && trail.ActiveSelf != on)
             {
