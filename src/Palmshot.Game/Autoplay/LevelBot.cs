@@ -209,8 +209,14 @@ public sealed class LevelBot
                 break;
             case WinPopup win:
                 _wins++;
+
+                // Only a loss moves the clearance, so a win after none leaves the pilot's state unmade (a runner host).
+                if (_losses > 0)
+                {
+                    ShotPilot.Margin = ShotPilot.DefaultMargin;
+                }
+
                 _losses = 0;
-                ShotPilot.Margin = ShotPilot.DefaultMargin;
                 Press(_wins % 2 == 1 && win.doubleRew is { ActiveSelf: true } ? win.doubleButton : win.nextButton);
                 _seen = null;
                 break;

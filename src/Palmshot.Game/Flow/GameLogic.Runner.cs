@@ -89,6 +89,7 @@ public sealed partial class GameLogic
         }
 
         PrepareAnimators(levels.ObjectsInGame, player.ShipController?.GameObject, CameraFT?.GameObject);
+        PrepareRunnerEnd();
     }
 
     // The level's platforms, props and crowd, the ship and the camera rig bind their animations at set-up, not when
@@ -135,8 +136,8 @@ public sealed partial class GameLogic
         Widgets.Instance?.UpdateCoinsCount();
         AnaliticsController.ProgressEvent(LevelName(), "Finish", AttemptCount);
         AnaliticsController.LevelWin(AttemptCount, reward.CoinsCount, startTime);
-        RunnerProgress.LevelNumber = RunnerProgress.Count == 0 ? 0 : (RunnerProgress.LevelNumber + 1) % RunnerProgress.Count;
-        AttemptCountFor(RunnerProgress.LevelNumber, 0);
+        RunnerProgress.LevelNumber = NextRunnerLevelNumber();
+        PlayerPrefs.SetInt(NextAttemptKey(RunnerProgress.LevelNumber), 0);
 
         // The keys found on the way are banked at once, so that the chest room can spend them.
         Coins.KeysCount += reward.KeyCount;
@@ -145,48 +146,68 @@ public sealed partial class GameLogic
         // The win popup multiplies the coins by the level's score, which only the hand mode's shot sets: the runner
         // pays the coins gathered on the way.
         reward.HumanCount = 1;
-        var tally = reward;
-        var aboard = player?.ShipController?.human?.Aboard ?? 0;
-        void Popup() => Screen()?.OpenPopup<WinPopup>(WinPopup.PopupName, true, popup =>
-        {
-            popup.Initialize(tally);
-            popup.ShowCrew(aboard);
-        });
-        void Room()
-        {
-            if (ChestController.Instance is { } room)
-            {
-                RunnerHud.Instance?.ShowRoom(true);
-                if (CameraFT?.camera is { } lens)
-                {
-                    lens.GameObject.SetActive(false);
-                }
-
-                room.GenerateChest(() =>
-                {
-                    RunnerHud.Instance?.ShowRoom(false);
-                    if (CameraFT?.camera is { } back)
-                    {
-                        back.GameObject.SetActive(true);
-                    }
-
-                    Popup();
-                });
-            }
-            else
-            {
-                Popup();
-            }
-        }
-
+        _winTally = reward;
+        _winAboard = player?.ShipController?.human?.Aboard ?? 0;
         if (CameraFT is not null)
         {
-            CameraFT.Finish(Room);
+            CameraFT.Finish(_openWinRoom);
         }
         else
         {
-            Room();
+            OpenWinRoom();
         }
+    }
+
+    // The level end's steps, made at the level's set-up so that a win makes no closures: the finish view opens the
+    // chest room, the room's close opens the win popup with the tally and crew taken at the win.
+    private RewardInGame? _winTally;
+    private int _winAboard;
+    private Action? _openWinRoom;
+    private Action? _winRoomClosed;
+    private Action<WinPopup>? _setUpWinPopup;
+
+    private void PrepareRunnerEnd()
+    {
+        _openWinRoom ??= OpenWinRoom;
+        _winRoomClosed ??= WinRoomClosed;
+        _setUpWinPopup ??= SetUpWinPopup;
+        _ = NextAttemptKey(NextRunnerLevelNumber());
+    }
+
+    private void OpenWinRoom()
+    {
+        if (ChestController.Instance is not { } room)
+        {
+            OpenRunnerWinPopup();
+            return;
+        }
+
+        RunnerHud.Instance?.ShowRoom(true);
+        if (CameraFT?.camera is { } lens)
+        {
+            lens.GameObject.SetActive(false);
+        }
+
+        room.GenerateChest(_winRoomClosed ??= WinRoomClosed);
+    }
+
+    private void WinRoomClosed()
+    {
+        RunnerHud.Instance?.ShowRoom(false);
+        if (CameraFT?.camera is { } back)
+        {
+            back.GameObject.SetActive(true);
+        }
+
+        OpenRunnerWinPopup();
+    }
+
+    private void OpenRunnerWinPopup() => Screen()?.OpenPopup(WinPopup.PopupName, true, _setUpWinPopup ??= SetUpWinPopup);
+
+    private void SetUpWinPopup(WinPopup popup)
+    {
+        popup.Initialize(_winTally ?? reward);
+        popup.ShowCrew(_winAboard);
     }
 
     // True when the failure goes on to the lose popup (the first end of a runner level only).
@@ -275,8 +296,21 @@ public sealed partial class GameLogic
         Restart();
     }
 
-    private static void AttemptCountFor(int level, int value) =>
-        PlayerPrefs.SetInt(RunnerProgress.AttemptPrefix + level.ToString(CultureInfo.InvariantCulture), value);
+    private static int NextRunnerLevelNumber() =>
+        RunnerProgress.Count == 0 ? 0 : (RunnerProgress.LevelNumber + 1) % RunnerProgress.Count;
+
+    // The next level's attempt key, made at the set-up: a win starts that level's count afresh.
+    private (int Level, string Key) _nextAttemptKey = (-1, string.Empty);
+
+    private string NextAttemptKey(int level)
+    {
+        if (_nextAttemptKey.Level != level)
+        {
+            _nextAttemptKey = (level, RunnerProgress.AttemptPrefix + level.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return _nextAttemptKey.Key;
+    }
 }
 
 /// <summary>The game flow as the runner mode sees it.</summary>
