@@ -26,12 +26,15 @@ public sealed class TextSaver
     /// </summary>
     public string GetText(StepsType step, bool isKnife)
     {
-        var entry = StepText.Find(e => e.type == step);
-        if (entry is null)
+        // A loop rather than a search with a lambda, which would capture the kind at every step's caption.
+        foreach (var entry in StepText)
         {
-            return isKnife ? EditTextKnife : EditTextGubi;
+            if (entry.type == step)
+            {
+                return Utils.RandomElement(entry.text) ?? string.Empty;
+            }
         }
 
-        return Utils.RandomElement(entry.text) ?? string.Empty;
+        return isKnife ? EditTextKnife : EditTextGubi;
     }
 }

@@ -1,6 +1,7 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Game.Flow;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Flow;
 
@@ -40,6 +41,19 @@ public class CaptionTests
     {
         using var host = new EngineHost(new HostOptions { Seed = 3 });
         Assert.Equal(expected, Captions().GetText(step, isKnife));
+    }
+
+    // Every step's start asks for its caption; the answer is one of the kept texts, so asking makes nothing.
+    [Theory]
+    [InlineData(StepsType.Dirty, false)]
+    [InlineData(StepsType.Taps, false)]
+    [InlineData(StepsType.Sliders, true)]
+    public void AskingForAStepsCaptionMakesNothing(StepsType step, bool isKnife)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 3 });
+        var captions = Captions();
+        _ = captions.GetText(step, isKnife);
+        Assert.Equal(0, AllocationCount.Of(() => _ = captions.GetText(step, isKnife)));
     }
 
     [Fact]
