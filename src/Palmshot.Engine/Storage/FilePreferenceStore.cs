@@ -153,6 +153,9 @@ public sealed class FilePreferenceStore : PreferenceStore
                     // JSON has no NaN or infinity; they are kept as their invariant text.
                     writer.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
                     break;
+                case PreferenceKind.NumberText:
+                    WriteNumberText(writer, value.Number);
+                    break;
                 default:
                     writer.WriteString("string", value.String);
                     break;
@@ -165,6 +168,20 @@ public sealed class FilePreferenceStore : PreferenceStore
         writer.WriteEndObject();
         writer.Flush();
         return _buffer.WrittenSpan;
+    }
+
+    // The same "string" entry as the number's invariant text would make, from its UTF-8 digits on the stack.
+    private static void WriteNumberText(Utf8JsonWriter writer, double number)
+    {
+        Span<byte> digits = stackalloc byte[NumberRoom];
+        if (number.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture))
+        {
+            writer.WriteString("string", digits[..written]);
+        }
+        else
+        {
+            writer.WriteString("string", number.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     private void LoadFile(Func<DateTime> clock, Func<string, string> readFile)

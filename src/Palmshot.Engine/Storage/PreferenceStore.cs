@@ -8,6 +8,11 @@ namespace Palmshot.Engine.Storage;
 /// This in-memory store is the base; <see cref="FilePreferenceStore"/> keeps it on disk.
 /// </summary>
 /// <remarks>
+/// A number kept as text (<see cref="SetNumberText"/>) is a string entry in every way that shows (its reads, the
+/// file) but holds the number itself, so changing it builds no string; its text is made only when it is read as a
+/// string.
+/// </remarks>
+/// <remarks>
 /// A read of another type converts when nothing is lost and the meaning is plain: an int or a float read as text
 /// gives its invariant text, a text holding a whole number reads as an int, a whole float as an int, an int that a
 /// float holds exactly as a float. Any other mismatch reads the default and is logged once per key.
@@ -68,6 +73,8 @@ public class PreferenceStore
                 return v.Int;
             case PreferenceKind.String when int.TryParse(v.String, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed):
                 return parsed;
+            case PreferenceKind.NumberText when int.TryParse(v.FormatNumber(stackalloc char[NumberRoom]), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed):
+                return parsed;
             case PreferenceKind.Float when v.Float == MathF.Round(v.Float) && v.Float >= int.MinValue && v.Float < 2147483648f:
                 return (int)v.Float;
             default:
@@ -92,6 +99,8 @@ public class PreferenceStore
                 return v.Int;
             case PreferenceKind.String when float.TryParse(v.String, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed):
                 return parsed;
+            case PreferenceKind.NumberText when float.TryParse(v.FormatNumber(stackalloc char[NumberRoom]), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed):
+                return parsed;
             default:
                 ReportMismatch(key, v, "a number", defaultValue.ToString("R", CultureInfo.InvariantCulture));
                 return defaultValue;
@@ -101,6 +110,35 @@ public class PreferenceStore
     /// <summary>The string under the key (a number as its invariant text), or the default when absent.</summary>
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) ? v.ToString() : defaultValue;
+
+    /// <summary>
+    /// The value under the key read as a text holding a double (invariant culture, thousands separators allowed),
+    /// exactly as parsing <see cref="GetString"/> would read it, but without building the text. False when the key is
+    /// absent or its text is no number.
+    /// </summary>
+    public bool TryGetNumberText(string key, out double value)
+    {
+        const NumberStyles styles = NumberStyles.Float | NumberStyles.AllowThousands;
+        value = 0d;
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return false;
+        }
+
+        switch (v.Kind)
+        {
+            case PreferenceKind.NumberText:
+                // Its text is the shortest one that reads back as exactly this number.
+                value = v.Number;
+                return true;
+            case PreferenceKind.String:
+                return double.TryParse(v.String, styles, CultureInfo.InvariantCulture, out value);
+            default:
+                Span<char> text = stackalloc char[NumberRoom];
+                return v.TryFormat(text, out var written)
+                    && double.TryParse(text[..written], styles, CultureInfo.InvariantCulture, out value);
+        }
+    }
 
     /// <summary>
     /// Logs one error line about <paramref name="key"/> the first time it is reported in this store; later reports
@@ -123,6 +161,23 @@ public class PreferenceStore
     /// <summary>Stores a string.</summary>
     public void SetString(string key, string value) =>
         Set(key, new PreferenceValue(PreferenceKind.String, 0, 0f, value ?? string.Empty));
+
+    /// <summary>
+    /// Stores a double as a string: reading it back, and the file, give exactly what
+    /// <c>SetString(key, value.ToString(CultureInfo.InvariantCulture))</c> gives, but no string is made to store it.
+    /// A key already holding that very text is left as it is.
+    /// </summary>
+    public void SetNumberText(string key, double value)
+    {
+        var number = new PreferenceValue(PreferenceKind.NumberText, 0, 0f, null, value);
+        if (key is not null && _values.TryGetValue(key, out var old) && old.Kind == PreferenceKind.String
+            && number.FormatNumber(stackalloc char[NumberRoom]).SequenceEqual(old.String))
+        {
+            return;
+        }
+
+        Set(key!, number);
+    }
 
     /// <summary>Writes pending changes (nothing to do in memory).</summary>
     public virtual void Flush() => IsDirty = false;
@@ -158,6 +213,7 @@ public class PreferenceStore
     {
         PreferenceKind.Int => $"the int {v}",
         PreferenceKind.Float => $"the float {v}",
+        PreferenceKind.NumberText => $"the text \"{v}\"",
         _ => v.String!.Length <= 40 ? $"the text \"{v.String}\"" : $"a text of {v.String.Length} characters",
     };
 
@@ -173,16 +229,40 @@ public class PreferenceStore
         IsDirty = true;
     }
 
+    /// <summary>Room for the invariant text of any int, float or double.</summary>
+    protected internal const int NumberRoom = 32;
+
     /// <summary>One stored value.</summary>
-    protected internal readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? String)
+    protected internal readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? String, double Number = 0d)
     {
-        /// <summary>The value as text, for diagnostics.</summary>
+        /// <summary>The value as text (what a read as a string gives).</summary>
         public override string ToString() => Kind switch
         {
             PreferenceKind.Int => Int.ToString(CultureInfo.InvariantCulture),
             PreferenceKind.Float => Float.ToString("R", CultureInfo.InvariantCulture),
+            PreferenceKind.NumberText => Number.ToString(CultureInfo.InvariantCulture),
             _ => String ?? string.Empty,
         };
+
+        /// <summary>Writes the text of a number value (not of a string) into <paramref name="text"/>.</summary>
+        public bool TryFormat(Span<char> text, out int written) => Kind switch
+        {
+            PreferenceKind.Int => Int.TryFormat(text, out written, default, CultureInfo.InvariantCulture),
+            PreferenceKind.Float => Float.TryFormat(text, out written, "R", CultureInfo.InvariantCulture),
+            PreferenceKind.NumberText => Number.TryFormat(text, out written, default, CultureInfo.InvariantCulture),
+            _ => throw new InvalidOperationException("a string value has its text already"),
+        };
+
+        /// <summary>The text of a number value in <paramref name="room"/> (<see cref="NumberRoom"/> characters).</summary>
+        public ReadOnlySpan<char> FormatNumber(Span<char> room) => TryFormat(room, out var written) ? room[..written] : room[..0];
+
+        /// <summary>The same kind and value; a number kept as text compares by its bits, as its text does.</summary>
+        public bool Equals(PreferenceValue other) =>
+            Kind == other.Kind && Int == other.Int && Float.Equals(other.Float) && string.Equals(String, other.String, StringComparison.Ordinal)
+            && BitConverter.DoubleToInt64Bits(Number) == BitConverter.DoubleToInt64Bits(other.Number);
+
+        /// <inheritdoc/>
+        public override int GetHashCode() => HashCode.Combine(Kind, Int, Float, String, BitConverter.DoubleToInt64Bits(Number));
     }
 
     /// <summary>The type of a stored value.</summary>
@@ -196,5 +276,8 @@ public class PreferenceStore
 
         /// <summary>A string.</summary>
         String,
+
+        /// <summary>A string holding the invariant text of a double, kept as the number.</summary>
+        NumberText,
     }
 }

@@ -27,13 +27,12 @@ public static class StoredText
             return defaultValue;
         }
 
-        var text = prefs.GetString(key, string.Empty);
-        if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var value)
-            && double.IsFinite(value) && value >= 0d && value <= MaxCounter)
+        if (prefs.TryGetNumberText(key, out var value) && double.IsFinite(value) && value >= 0d && value <= MaxCounter)
         {
             return value;
         }
 
+        var text = prefs.GetString(key, string.Empty);
         prefs.ReportOnce(key, string.Create(CultureInfo.InvariantCulture,
             $"Preference '{key}' holds '{Shorten(text)}', not a count from 0 to {MaxCounter:R}; reading {defaultValue:R}"));
         return defaultValue;
@@ -64,16 +63,11 @@ public static class StoredText
         SetDouble(key, kept);
     }
 
-    public static double GetDouble(string key, double defaultValue)
-    {
-        var text = PlayerPrefs.GetString(key, string.Empty);
-        return double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : defaultValue;
-    }
+    public static double GetDouble(string key, double defaultValue) =>
+        EngineHost.Current.Prefs.TryGetNumberText(key, out var value) ? value : defaultValue;
 
-    public static void SetDouble(string key, double value) =>
-        PlayerPrefs.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Stores the number's text without building a string (the store keeps the number).</summary>
+    public static void SetDouble(string key, double value) => EngineHost.Current.Prefs.SetNumberText(key, value);
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 

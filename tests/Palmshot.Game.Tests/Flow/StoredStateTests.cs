@@ -80,6 +80,27 @@ public class StoredStateTests
         Assert.Single(host.Prefs.Keys);
     }
 
+    [Theory]
+    [MemberData(nameof(TextCounters))]
+    public void Gaining_and_reading_a_counter_in_play_makes_no_string(string counter, string key)
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        SetCounter(counter, 10);
+
+        var bytes = AllocationCount.Of(() =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                SetCounter(counter, GetCounter(counter) + 7.5);
+            }
+        });
+
+        Assert.Equal(0, bytes);
+        var expected = GetCounter(counter);
+        Assert.True(expected > 10);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayerPrefs.GetString(key));
+    }
+
     public static TheoryData<string, string, double, bool> BadCounters
     {
         get
