@@ -142,6 +142,7 @@ public sealed class Humans : MonoBehaviour
 
     // People made at set-up, switched off, for the seats a pick-up refills in play (the fallen stay in the water).
     private readonly List<GameObject> _spares = new();
+    private readonly List<Animator> _animators = new();
 
     /// <summary>How many people are aboard (frozen on a seat).</summary>
     public int Aboard
@@ -196,6 +197,7 @@ public sealed class Humans : MonoBehaviour
         {
             spare.Transform.SetParent(Transform, worldPositionStays: false);
             spare.SetActive(false);
+            KeepReady(spare);
             _spares.Add(spare);
         }
     }
@@ -332,6 +334,19 @@ public sealed class Humans : MonoBehaviour
     }
 
     private GameObject? Person() => humanPrefab is null ? null : Instantiate(humanPrefab.GameObject, Transform, worldPositionStays: false);
+
+    // A kept person's body and animations are made now, so that showing the person on a seat in play makes neither.
+    private void KeepReady(GameObject person)
+    {
+        person.GetComponent<Rigidbody>()?.KeepBodyReady();
+        person.GetComponentsInChildren(_animators, true);
+        foreach (var animator in _animators)
+        {
+            animator.PrepareBindings();
+        }
+
+        _animators.Clear();
+    }
 
     private GameObject? SparePerson()
     {

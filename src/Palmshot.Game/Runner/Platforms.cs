@@ -615,7 +615,10 @@ public sealed class PlatformTrigger : MonoBehaviour
     }
 }
 
-/// <summary>Gives its renderer a copy of a random look at start.</summary>
+/// <summary>
+/// Gives its renderer one of its looks, picked at random at start. The looks are shared, not copied: nothing paints a
+/// single person, and a person first shown in play (a refilled seat) then makes no material.
+/// </summary>
 public sealed class PlatformVisualRanomize : MonoBehaviour
 {
     public MeshRenderer? renderer;
@@ -626,7 +629,7 @@ public sealed class PlatformVisualRanomize : MonoBehaviour
     {
         if (renderer is not null && mats.Count > 0)
         {
-            renderer.SharedMaterial = new Material(mats[Rand.Range(0, mats.Count)]);
+            renderer.SharedMaterial = mats[Rand.Range(0, mats.Count)];
         }
     }
 }

@@ -4,6 +4,7 @@ using Palmshot.Engine.Paths;
 using Palmshot.Engine.Scenes;
 using Palmshot.Engine.Testing;
 using Palmshot.Game.Runner;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Runner;
 
@@ -189,6 +190,37 @@ public sealed class FollowerTests : IDisposable
         _harness.RunFrames(1);
         Assert.Equal(2 * RunnerCourseLayout.Seats, People());
         Assert.Equal(RunnerCourseLayout.Seats, crowd.Aboard);
+    }
+
+    [Fact]
+    public void A_kept_person_shown_on_a_refilled_seat_takes_a_shared_look_and_starts_and_animates_without_garbage()
+    {
+        var crowd = _game.player!.ShipController!.human!;
+        _game.Clouds.Capacity = 16;
+        _harness.RunFrames(2);
+
+        // With the clock stopped the physics waits, so each count is the showing itself: the seat, the person's start
+        // (its look) and its first animation. Each count refills a seat knocked free just before it.
+        _harness.Host.Time.TimeScale = 0f;
+        var bytes = AllocationCount.OfFresh(() =>
+        {
+            crowd.DropHuman();
+            _harness.RunFrames(2);
+            return () =>
+            {
+                crowd.AddHuman();
+                _harness.RunFrames(2);
+            };
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(RunnerCourseLayout.Seats, crowd.Aboard);
+        var looks = Resources.Load(RunnerAssembly.Human)!.GetComponentInChildren<PlatformVisualRanomize>()!.mats;
+        Assert.All(crowd.humans, h =>
+        {
+            var shown = h.Rigidbody!.GameObject.GetComponentInChildren<PlatformVisualRanomize>()!.renderer!.SharedMaterial;
+            Assert.Contains(looks, look => ReferenceEquals(look, shown));
+        });
     }
 
     [Fact]
