@@ -24,6 +24,10 @@ public sealed class UiRenderer : IDisposable
     private byte[] _shadowPixels = Array.Empty<byte>();
     private RaylibTextMeasurer _measurer;
     private bool _clipping;
+
+    // The host and the count of its text faces loaded last, so faces load only when a scene's texts bring new ones.
+    private EngineHost? _facesHost;
+    private int _facesVersion = -1;
     private UiRect _clip;
 
     // The texture of the batch being filled: a change starts a new draw call (0 is the shapes' texture).
@@ -78,15 +82,64 @@ public sealed class UiRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         var canvases = host.Ui.Canvases;
         var scale = canvases.Count > 0 ? canvases[^1].ScaleFactor : 1f;
-        if (MathF.Abs(scale - _measurer.Scale) > 1e-4f)
+        var rescaled = MathF.Abs(scale - _measurer.Scale) > 1e-4f;
+        if (rescaled)
         {
             _measurer = new RaylibTextMeasurer(_fonts, scale);
         }
+
+        LoadFaces(host, rescaled);
 
         if (host.Ui.TextMeasurer != _measurer)
         {
             host.Ui.TextMeasurer = _measurer;
         }
+    }
+
+    /// <summary>
+    /// Loads the faces of every size and weight the host's texts are made for, at each canvas's scale, when texts
+    /// bring new ones (a scene's or a level's set-up, a popup made) or the scale changes, so that a text first shown
+    /// in play (a bonus, a combo) is drawn with a face loaded before.
+    /// </summary>
+    private void LoadFaces(EngineHost host, bool rescaled)
+    {
+        var faces = host.Ui.GetTextFaces();
+        var version = host.Ui.TextFacesVersion;
+        if (!rescaled && host == _facesHost && version == _facesVersion)
+        {
+            return;
+        }
+
+        _facesHost = host;
+        _facesVersion = version;
+        var canvases = host.Ui.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var scale = canvases[c].ScaleFactor;
+            if (scale <= 0f || SeenScale(canvases, c, scale))
+            {
+                continue;
+            }
+
+            for (var i = 0; i < faces.Count; i++)
+            {
+                _fonts.Get(faces[i].Bold, faces[i].Size * scale);
+            }
+        }
+    }
+
+    /// <summary>Whether a canvas before the given one has the same scale (its faces are loaded already).</summary>
+    private static bool SeenScale(IReadOnlyList<Canvas> canvases, int index, float scale)
+    {
+        for (var c = 0; c < index; c++)
+        {
+            if (canvases[c].ScaleFactor == scale)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Draws a frame's draw list from an item on (those before it are hidden); a plain rectangle drawn

@@ -61,6 +61,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
+    /// <summary>Whether the component has been attached to an object yet.</summary>
+    internal bool IsAttached => _gameObject is not null;
+
     /// <summary>Called right after the component is attached, before Awake; engine parts use it to register.</summary>
     internal virtual void OnAttached()
     {

@@ -41,6 +41,10 @@ public sealed class Text : Graphic
 
     private bool _showsChars;
 
+    private float _fontSize = 40f;
+    private bool _bold;
+    private bool _richText = true;
+
     /// <summary>Makes an empty text, dark by default, that does not catch the pointer.</summary>
     public Text()
     {
@@ -57,6 +61,7 @@ public sealed class Text : Graphic
         {
             _content = value ?? string.Empty;
             _showsChars = false;
+            Restyled();
         }
     }
 
@@ -98,10 +103,32 @@ public sealed class Text : Graphic
     public void SetFormattedNumber(double value, string format) => Kept().SetNumber(default, value, format, default);
 
     /// <summary>Font size in canvas units.</summary>
-    public float FontSize { get; set; } = 40f;
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (value != _fontSize)
+            {
+                _fontSize = value;
+                Restyled();
+            }
+        }
+    }
 
     /// <summary>Bold face for the whole text.</summary>
-    public bool Bold { get; set; }
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            if (value != _bold)
+            {
+                _bold = value;
+                Restyled();
+            }
+        }
+    }
 
     /// <summary>Where the text sits in its rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
@@ -110,7 +137,18 @@ public sealed class Text : Graphic
     public bool WordWrap { get; set; } = true;
 
     /// <summary>Reads &lt;b&gt;, &lt;size&gt; and &lt;color&gt; tags; off shows them as written.</summary>
-    public bool RichText { get; set; } = true;
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            if (value != _richText)
+            {
+                _richText = value;
+                Restyled();
+            }
+        }
+    }
 
     /// <summary>The width of the text on as few lines as '\n' allows.</summary>
     public float PreferredWidth
@@ -128,6 +166,10 @@ public sealed class Text : Graphic
 
     /// <summary>The field that is editing this text, for the caret.</summary>
     internal InputField? Editor { get; set; }
+
+    /// <summary>Set while the host's UI has this text noted for gathering its faces.</summary>
+    [NotCopied]
+    internal bool FacesPending;
 
     private ITextMeasurer Measurer => GameObject.Host.Ui.TextMeasurer;
 
@@ -164,6 +206,36 @@ public sealed class Text : Graphic
         var prefix = chars[..Math.Clamp(index, 0, chars.Length)];
         var x = start + Measurer.Measure(prefix, FontSize, Bold).X;
         return (new Vector2(x, line.Y), line.Height);
+    }
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        Restyled();
+    }
+
+    /// <summary>Adds the sizes and weights this text is drawn in now (its mark-up's too) to the host's faces.</summary>
+    internal void AddFaces(UiSystem ui)
+    {
+        ui.AddTextFace(_fontSize, _bold);
+        if (_richText && Source.Length > 0)
+        {
+            var runs = Runs();
+            for (var i = 0; i < runs.Count; i++)
+            {
+                ui.AddTextFace(runs[i].Size, runs[i].Bold);
+            }
+        }
+    }
+
+    // Sizes, weight, mark-up and strings change at set-up or when a popup opens, so they are noted for the faces a
+    // window loads; characters set with SetChars or SetNumber (counters in play) are not.
+    private void Restyled()
+    {
+        if (IsAttached)
+        {
+            GameObject.Host.Ui.Restyled(this);
+        }
     }
 
     internal override void OnCopied(Component original)

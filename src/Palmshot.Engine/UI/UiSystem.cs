@@ -23,6 +23,11 @@ public sealed class UiSystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<UiDrawItem> _drawList = new();
     private readonly PointerEventData _pointer = new();
+
+    // Texts made or restyled since the faces were last gathered, and every face gathered so far (few: one per size
+    // and weight the game's texts use), with room so that gathering in play makes nothing.
+    private readonly List<Text> _restyled = new(64);
+    private readonly List<TextFace> _faces = new(64);
     private bool _sortDirty;
     private int _registrations;
     private int _screenWidth;
@@ -67,6 +72,20 @@ public sealed class UiSystem
 
     /// <summary>Bumped whenever every layout must be worked out again (screen size, canvas settings).</summary>
     internal int LayoutStamp { get; private set; }
+
+    /// <summary>
+    /// Every size and weight the host's texts have been drawn in or made for (canvas units), gathered from the texts
+    /// made or restyled so far, their mark-up included, whether they are shown yet or not. A window loads these faces
+    /// when the list grows, so that a text first shown in play (a bonus, a combo) finds its face loaded at set-up.
+    /// </summary>
+    public IReadOnlyList<TextFace> GetTextFaces()
+    {
+        GatherTextFaces();
+        return _faces;
+    }
+
+    /// <summary>Goes up each time <see cref="GetTextFaces"/> gains a face.</summary>
+    public int TextFacesVersion { get; private set; }
 
     /// <summary>True when a screen point is over a graphic that catches the pointer.</summary>
     public bool IsOverUi(Vector2 screen) => Raycast(screen) is not null;
@@ -118,6 +137,7 @@ public sealed class UiSystem
 
     internal void ProcessPointer()
     {
+        GatherTextFaces();
         CheckScreen();
         var input = Host.Input;
         var e = _pointer;
@@ -180,6 +200,47 @@ public sealed class UiSystem
             _screenHeight = screen.Height;
             LayoutStamp++;
         }
+    }
+
+    /// <summary>Notes a text whose faces are to be gathered (once, however often it changes before then).</summary>
+    internal void Restyled(Text text)
+    {
+        if (!text.FacesPending)
+        {
+            text.FacesPending = true;
+            _restyled.Add(text);
+        }
+    }
+
+    /// <summary>Adds a face to the gathered ones unless it is there already.</summary>
+    internal void AddTextFace(float size, bool bold)
+    {
+        var face = new TextFace(size, bold);
+        for (var i = 0; i < _faces.Count; i++)
+        {
+            if (_faces[i] == face)
+            {
+                return;
+            }
+        }
+
+        _faces.Add(face);
+        TextFacesVersion++;
+    }
+
+    private void GatherTextFaces()
+    {
+        for (var i = 0; i < _restyled.Count; i++)
+        {
+            var text = _restyled[i];
+            text.FacesPending = false;
+            if (!text.IsDestroyed)
+            {
+                text.AddFaces(this);
+            }
+        }
+
+        _restyled.Clear();
     }
 
     internal void InvalidateLayout() => LayoutStamp++;
