@@ -294,7 +294,7 @@ public sealed class EngineHost : IDisposable
     {
         try
         {
-            Prefs.FlushIfDirty();
+            Prefs.FlushIfDirtyInBackground();
         }
         catch (IOException e)
         {

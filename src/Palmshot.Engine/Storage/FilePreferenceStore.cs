@@ -13,6 +13,14 @@ namespace Palmshot.Engine.Storage;
 /// good ones kept. A file that exists but cannot be read at all (permissions, a directory in its place, an I/O error)
 /// stops the opening with <see cref="DataFolderUnusableException"/>: the store never writes over what it could not read.
 /// </summary>
+/// <remarks>
+/// <see cref="Flush"/> writes on the calling thread. The host's end-of-frame save (<see cref="FlushIfDirtyInBackground"/>)
+/// only copies the file's bytes into a kept buffer and hands them to the store's one writer thread, so no file is opened
+/// or synced inside a frame; a newer save while one is being written replaces the waiting bytes, so the file always
+/// ends with the latest state. <see cref="WaitForWrites"/>, <see cref="Flush"/> and <see cref="PreferenceStore.Close"/>
+/// wait for what was handed over. Failures and recoveries are logged on the thread that saves or waits, never on the
+/// writer.
+/// </remarks>
 public sealed class FilePreferenceStore : PreferenceStore
 {
     /// <summary>The name of the preference file in the data folder.</summary>
@@ -32,6 +40,20 @@ public sealed class FilePreferenceStore : PreferenceStore
     private readonly Utf8JsonWriter _writer;
     private bool _lastWriteFailed;
 
+    // What the loop thread hands to the writer thread, and what the writer reports back; all under _gate.
+    private readonly object _gate = new();
+    private byte[] _pending = new byte[s_bufferRoom];
+    private byte[] _writing = new byte[s_bufferRoom];
+    private int _pendingLength;
+    private bool _hasPending;
+    private bool _busy;
+    private bool _stopping;
+    private Exception? _firstFailure;
+    private bool _lastOutcomeFailed;
+    private bool _outcomeUnseen;
+    private int _writeCount;
+    private Thread? _writerThread;
+
     private FilePreferenceStore(string path, Logger log)
     {
         FilePath = path;
@@ -44,8 +66,8 @@ public sealed class FilePreferenceStore : PreferenceStore
     /// <summary>The full path of the preference file.</summary>
     public string FilePath { get; }
 
-    /// <summary>How many times the file was written by this store.</summary>
-    public int WriteCount { get; private set; }
+    /// <summary>How many times the file was written by this store (a write still in progress not yet counted).</summary>
+    public int WriteCount => Volatile.Read(ref _writeCount);
 
     // The temporary file written through a bare handle: a stream over it would be two more objects per write.
     private static readonly Func<string, Stream> s_openTempFile = static path =>
@@ -76,10 +98,197 @@ public sealed class FilePreferenceStore : PreferenceStore
         return store;
     }
 
-    /// <summary>Writes every entry to the file now (atomically). A failed write is logged and retried on the next flush.</summary>
+    /// <summary>
+    /// Writes every entry to the file now (atomically), after any write handed to the writer thread. A failed write
+    /// is logged and retried on the next flush.
+    /// </summary>
     public override void Flush()
     {
+        WaitForWriter();
+        var failure = WriteFile(Serialize());
+        lock (_gate)
+        {
+            Record(failure);
+        }
+
+        IsDirty = false;
+        ReportOutcome();
+    }
+
+    /// <summary>
+    /// When a value changed since the last save, or the last write failed, copies the file's bytes into the kept
+    /// buffer and hands them to the writer thread (started on the first such save), replacing bytes still waiting
+    /// there. Returns at once; nothing is opened or written on the calling thread.
+    /// </summary>
+    public override void FlushIfDirtyInBackground()
+    {
+        ReportOutcome();
+        if (!IsDirty)
+        {
+            return;
+        }
+
         var bytes = Serialize();
+        lock (_gate)
+        {
+            if (_pending.Length < bytes.Length)
+            {
+                // The store grew past its room: both buffers get the new room (once, as the store grows).
+                _pending = new byte[Math.Max(bytes.Length, _pending.Length * 2)];
+            }
+
+            bytes.CopyTo(_pending);
+            _pendingLength = bytes.Length;
+            _hasPending = true;
+            if (_writerThread is null)
+            {
+                _stopping = false;
+                _writerThread = new Thread(WriteInBackground) { IsBackground = true, Name = "preference writer" };
+                _writerThread.Start();
+            }
+
+            Monitor.PulseAll(_gate);
+        }
+
+        IsDirty = false;
+    }
+
+    /// <summary>
+    /// Waits until every save handed to the writer thread is on disk (or failed), then reports the outcome: a failure
+    /// is logged once and leaves the store dirty, so the next save retries it.
+    /// </summary>
+    public override void WaitForWrites()
+    {
+        WaitForWriter();
+        ReportOutcome();
+    }
+
+    /// <summary>Writes what changed, waits for the writer thread and ends it (a later save starts it again).</summary>
+    public override void Close()
+    {
+        FlushIfDirty();
+        WaitForWrites();
+        Thread? writer;
+        lock (_gate)
+        {
+            writer = _writerThread;
+            _writerThread = null;
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+
+        writer?.Join();
+    }
+
+    private void WaitForWriter()
+    {
+        lock (_gate)
+        {
+            while (_hasPending || _busy)
+            {
+                Monitor.Wait(_gate);
+            }
+        }
+    }
+
+    private void WriteInBackground()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            int length;
+            lock (_gate)
+            {
+                while (!_hasPending && !_stopping)
+                {
+                    Monitor.Wait(_gate);
+                }
+
+                if (!_hasPending)
+                {
+                    return;
+                }
+
+                (_writing, _pending) = (_pending, _writing);
+                if (_pending.Length < _writing.Length)
+                {
+                    _pending = new byte[_writing.Length];
+                }
+
+                bytes = _writing;
+                length = _pendingLength;
+                _hasPending = false;
+                _busy = true;
+            }
+
+            var failure = WriteFile(bytes.AsSpan(0, length));
+            lock (_gate)
+            {
+                Record(failure);
+                _busy = false;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    // Under _gate: keeps what a write ended with until the saving thread reports it.
+    private void Record(Exception? failure)
+    {
+        if (failure is null)
+        {
+            _writeCount++;
+        }
+        else
+        {
+            _firstFailure ??= failure;
+        }
+
+        _lastOutcomeFailed = failure is not null;
+        _outcomeUnseen = true;
+    }
+
+    // On the saving thread: logs a failure once and its recovery once; a failure with nothing newer waiting makes the
+    // store dirty again, so the next save retries.
+    private void ReportOutcome()
+    {
+        Exception? failure;
+        bool failed;
+        bool lastFailed;
+        lock (_gate)
+        {
+            if (!_outcomeUnseen)
+            {
+                return;
+            }
+
+            failure = _firstFailure;
+            lastFailed = _lastOutcomeFailed;
+            failed = lastFailed && !_hasPending && !_busy;
+            _firstFailure = null;
+            _outcomeUnseen = false;
+        }
+
+        if (failure is not null && !_lastWriteFailed)
+        {
+            _log.Error($"Could not write the preferences to '{FilePath}': {failure.Message} (will retry)");
+            _lastWriteFailed = true;
+        }
+
+        if (failed)
+        {
+            _lastWriteFailed = true;
+            IsDirty = true;
+        }
+        else if (_lastWriteFailed && !lastFailed)
+        {
+            _log.Info($"Preferences written to '{FilePath}' again");
+            _lastWriteFailed = false;
+        }
+    }
+
+    // Writes the temporary file, syncs it and renames it over the store's file; the failure, if any.
+    private Exception? WriteFile(ReadOnlySpan<byte> bytes)
+    {
         var temp = TempPath;
         try
         {
@@ -104,27 +313,13 @@ public sealed class FilePreferenceStore : PreferenceStore
             }
 
             File.Move(temp, FilePath, overwrite: true);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            if (!_lastWriteFailed)
-            {
-                _log.Error($"Could not write the preferences to '{FilePath}': {e.Message} (will retry)");
-            }
-
-            _lastWriteFailed = true;
-            return;
+            return e;
         }
-
-        if (_lastWriteFailed)
-        {
-            _log.Info($"Preferences written to '{FilePath}' again");
-        }
-
-        _lastWriteFailed = false;
-        WriteCount++;
-        IsDirty = false;
     }
 
     /// <summary>The file's text for the entries as they are now (valid until the next call).</summary>

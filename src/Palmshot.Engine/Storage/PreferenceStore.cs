@@ -191,6 +191,17 @@ public class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Saves pending changes without waiting for them to reach the disk where the store can (the host's end-of-frame
+    /// save); here the same as <see cref="FlushIfDirty"/>.
+    /// </summary>
+    public virtual void FlushIfDirtyInBackground() => FlushIfDirty();
+
+    /// <summary>Waits until every save begun is written (nothing to wait for in memory).</summary>
+    public virtual void WaitForWrites()
+    {
+    }
+
     /// <summary>Releases what the store holds (files, locks) after a last flush.</summary>
     public virtual void Close() => FlushIfDirty();
 

@@ -399,6 +399,9 @@ public class FilePreferenceStoreTests
         var host = new EngineHost(new HostOptions { Seed = 1, Prefs = store });
         new GameObject("writer").AddComponent<SetsEveryFrame>();
 
+        // Each frame's save is waited for, so none is folded into a later one and every write is counted.
+        host.FrameEnded += _ => store.WaitForWrites();
+
         host.RunFrames(30);
         Assert.Equal(3, store.WriteCount);
         Assert.Equal(2, FilePreferenceStore.Open(dir.Path, new Logger()).GetInt("tenth"));
