@@ -21,11 +21,66 @@ internal static class AnimationEventReceivers
             var withArgument = Walk(type, name, [argument]);
             if (withArgument is not null)
             {
-                return new AnimationEventReceiver(withArgument, TakesArgument: true);
+                return new AnimationEventReceiver(withArgument, TakesArgument: true, Caller(type, withArgument, argument));
             }
         }
 
-        return Walk(type, name, Type.EmptyTypes) is { } method ? new AnimationEventReceiver(method, TakesArgument: false) : null;
+        return Walk(type, name, Type.EmptyTypes) is { } method
+            ? new AnimationEventReceiver(method, TakesArgument: false, Caller(type, method, null))
+            : null;
+    }
+
+    // A typed delegate straight to the method, made once per script type and method: invoking a method through
+    // reflection makes garbage on its first calls, a delegate call makes none.
+    private static Action<MonoBehaviour, AnimationEvent> Caller(Type type, MethodInfo method, Type? argument)
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            var name = argument is null ? nameof(Plain)
+                : argument == typeof(string) ? nameof(WithText)
+                : argument == typeof(float) ? nameof(WithNumber)
+                : nameof(WithInteger);
+            var maker = typeof(AnimationEventReceivers).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
+            try
+            {
+                return (Action<MonoBehaviour, AnimationEvent>)maker.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [method], null)!;
+            }
+            catch (ArgumentException)
+            {
+                // A method a delegate cannot bind to is called through reflection as before.
+            }
+        }
+
+        var takes = argument is not null;
+        return (mb, e) => method.Invoke(mb, BindingFlags.DoNotWrapExceptions, null, takes ? e.Arguments : null, null);
+    }
+
+    private static Action<MonoBehaviour, AnimationEvent> Plain<T>(MethodInfo method)
+        where T : MonoBehaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return (mb, _) => call((T)mb);
+    }
+
+    private static Action<MonoBehaviour, AnimationEvent> WithText<T>(MethodInfo method)
+        where T : MonoBehaviour
+    {
+        var call = method.CreateDelegate<Action<T, string?>>();
+        return (mb, e) => call((T)mb, e.StringArgument);
+    }
+
+    private static Action<MonoBehaviour, AnimationEvent> WithNumber<T>(MethodInfo method)
+        where T : MonoBehaviour
+    {
+        var call = method.CreateDelegate<Action<T, float>>();
+        return (mb, e) => call((T)mb, e.FloatArgument);
+    }
+
+    private static Action<MonoBehaviour, AnimationEvent> WithInteger<T>(MethodInfo method)
+        where T : MonoBehaviour
+    {
+        var call = method.CreateDelegate<Action<T, int>>();
+        return (mb, e) => call((T)mb, e.IntArgument);
     }
 
     private static MethodInfo? Walk(Type type, string name, Type[] parameters)
@@ -44,7 +99,7 @@ internal static class AnimationEventReceivers
 }
 
 /// <summary>
-/// The method an animation event calls and whether it takes the event's argument (known once: asking the method for
-/// its parameters makes a new array on every call).
+/// The method an animation event calls, whether it takes the event's argument (known once: asking the method for
+/// its parameters makes a new array on every call) and the call itself, made once.
 /// </summary>
-internal sealed record AnimationEventReceiver(MethodInfo Method, bool TakesArgument);
+internal sealed record AnimationEventReceiver(MethodInfo Method, bool TakesArgument, Action<MonoBehaviour, AnimationEvent> Call);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Mathematics;
 
@@ -149,8 +148,8 @@ public sealed class Animator : Behaviour
 
     /// <summary>
     /// Finds the animated objects of every state's clip now instead of when a state first plays, and works out the
-    /// clips' curves and the animator's own playback, so that objects made while a level is set up do that work there
-    /// rather than in play.
+    /// clips' curves, the methods their events call and the animator's own playback, so that objects made while a
+    /// level is set up do that work there rather than in play.
     /// </summary>
     public void PrepareBindings()
     {
@@ -172,6 +171,25 @@ public sealed class Animator : Behaviour
                     {
                         curve.Curve.Prepare();
                     }
+
+                    PrepareReceivers(clip);
+                }
+            }
+        }
+    }
+
+    // The methods the clip's events call on this object's scripts are found (and their calls made) now, not at an
+    // event's first firing.
+    private void PrepareReceivers(AnimationClip clip)
+    {
+        var components = GameObject.Components;
+        foreach (var e in clip.Events)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is MonoBehaviour mb)
+                {
+                    _ = AnimationEventReceivers.Find(mb.GetType(), e);
                 }
             }
         }
@@ -466,7 +484,7 @@ public sealed class Animator : Behaviour
             received = true;
             try
             {
-                receiver.Method.Invoke(mb, BindingFlags.DoNotWrapExceptions, null, receiver.TakesArgument ? e.Arguments : null, null);
+                receiver.Call(mb, e);
             }
             catch (Exception ex)
             {

@@ -1,5 +1,6 @@
 using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Engine.Tests.Animation;
 
@@ -91,6 +92,31 @@ public class AnimationEventTests
     }
 
     [Fact]
+    public void Events_after_the_first_loop_call_their_methods_without_garbage()
+    {
+        // A relay's end event, the way a chest or a platform hands its animation's end on: after the first loop the
+        // calls make nothing, with or without an argument, public or not.
+        var clip = new AnimationClip("Clip", 0.25f, loop: true)
+            .AddEvent(0.2f, "Bump")
+            .AddEvent(0.4f, "Add", 2)
+            .AddEvent(0.6f, "Scale", 1.5f)
+            .AddEvent(0.8f, "Named", "a");
+        using var rig = new AnimatorRig(AnimatorRig.Single(clip));
+        var counter = rig.Hand.AddComponent<Counter>();
+        rig.Host.RunFrames(20);
+
+        var bytes = AllocationCount.Of(() => rig.Host.RunFrames(60));
+
+        // A quarter-second loop for 80 frames: every event has fired once a loop, with its own argument. The count
+        // has to come out 0 the first time (a method called through reflection makes its garbage on its first
+        // calls only, so a second count would hide it): a count taken again ran more loops than these.
+        Assert.Equal(0, bytes);
+        Assert.InRange(counter.Bumps, 5, 7);
+        Assert.All([counter.Adds, counter.Scales, counter.Names], n => Assert.InRange(n, counter.Bumps - 1, counter.Bumps));
+        Assert.Equal((2 * counter.Adds, 1.5f * counter.Scales), (counter.Sum, counter.Scaled));
+    }
+
+    [Fact]
     public void Every_script_on_the_object_with_the_method_is_called_and_one_that_throws_does_not_stop_the_rest()
     {
         var clip = new AnimationClip("Clip", 1f).AddEvent(0.25f, "Boom").AddEvent(0.5f, "Hit");
@@ -134,6 +160,37 @@ public class AnimationEventTests
         Assert.True(rig.Animator.GetCurrentStateInfo(0).IsName("Idle"));
         Assert.InRange(rig.Time(), 0.4f, 0.55f);
         Assert.Equal(3f, rig.Hand.Transform.LocalScale.Y);
+    }
+
+    private sealed class Counter : MonoBehaviour
+    {
+        public int Bumps { get; private set; }
+
+        public int Adds { get; private set; }
+
+        public int Sum { get; private set; }
+
+        public int Scales { get; private set; }
+
+        public float Scaled { get; private set; }
+
+        public int Names { get; private set; }
+
+        public void Add(int amount)
+        {
+            Adds++;
+            Sum += amount;
+        }
+
+        public void Scale(float by)
+        {
+            Scales++;
+            Scaled += by;
+        }
+
+        public void Named(string name) => Names += name == "a" ? 1 : 0;
+
+        private void Bump() => Bumps++;
     }
 
     private sealed class Relay : MonoBehaviour
