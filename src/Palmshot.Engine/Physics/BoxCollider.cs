@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Palmshot.Engine.Core;
 
 namespace Palmshot.Engine.Physics;
 
@@ -8,6 +10,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
+    private BoxShape? _shape;
 
     /// <summary>The box centre in the object's local space.</summary>
     public Vector3 Center
@@ -35,6 +38,23 @@ public sealed class BoxCollider : Collider
     {
         center = _center * scale;
         rotation = Quaternion.Identity;
-        return new BoxShape(Positive(_size.X * scale.X), Positive(_size.Y * scale.Y), Positive(_size.Z * scale.Z));
+        var size = new JVector(Positive(_size.X * scale.X), Positive(_size.Y * scale.Y), Positive(_size.Z * scale.Z));
+        if (_shape is null)
+        {
+            _shape = new BoxShape(size);
+        }
+        else if (_shape.Size != size)
+        {
+            _shape.Size = size;
+        }
+
+        return _shape;
+    }
+
+    // A copy fills a shape of its own.
+    internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _shape = null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Palmshot.Engine.Core;
 
 namespace Palmshot.Engine.Physics;
 
@@ -23,6 +24,7 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.Y;
+    private CapsuleShape? _shape;
 
     /// <summary>The capsule centre in the object's local space.</summary>
     public Vector3 Center
@@ -94,6 +96,23 @@ public sealed class CapsuleCollider : Collider
 
         var radius = Positive(_radius * across);
         var length = MathF.Max(0f, (_height * along) - (2f * radius));
-        return new CapsuleShape(radius, length);
+        if (_shape is null)
+        {
+            _shape = new CapsuleShape(radius, length);
+        }
+        else if (_shape.Radius != radius || _shape.Length != length)
+        {
+            _shape.Radius = radius;
+            _shape.Length = length;
+        }
+
+        return _shape;
+    }
+
+    // A copy fills a shape of its own.
+    internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _shape = null;
     }
 }

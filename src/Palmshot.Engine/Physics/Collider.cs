@@ -71,6 +71,9 @@ public abstract class Collider : Behaviour
 
     internal RigidBody? StaticBody { get; set; }
 
+    // The static body emptied at the last detach, kept in the world (shapeless) for the next static build.
+    internal RigidBody? ParkedStaticBody { get; set; }
+
     internal Rigidbody? Owner { get; set; }
 
     internal bool BuiltAsTrigger { get; set; }
@@ -101,7 +104,10 @@ public abstract class Collider : Behaviour
         return null;
     }
 
-    /// <summary>Builds the shape in the collider's own frame, scaled, with an extra local rotation.</summary>
+    /// <summary>
+    /// Gives the shape in the collider's own frame, scaled, with an extra local rotation: the collider's kept inner
+    /// shape filled again to the new size where it has one (the world calls this only with the shape off its body).
+    /// </summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Vector3 center, out Quaternion rotation);
 
     /// <summary>Asks the world to rebuild the shape before the next step or query.</summary>
@@ -117,7 +123,7 @@ public abstract class Collider : Behaviour
 
     internal override void OnDeactivated() => World?.Unregister(this);
 
-    internal override void OnDestroyed() => World?.Unregister(this);
+    internal override void OnDestroyed() => World?.Unregister(this, destroyed: true);
 
     internal override void OnCopied(Component original)
     {
@@ -128,6 +134,7 @@ public abstract class Collider : Behaviour
         Shape = null;
         KeptShape = null;
         StaticBody = null;
+        ParkedStaticBody = null;
         Owner = null;
     }
 

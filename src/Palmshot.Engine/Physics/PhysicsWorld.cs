@@ -334,17 +334,30 @@ public sealed class PhysicsWorld : IDisposable
         MarkDirty(c);
     }
 
-    internal void Unregister(Collider c)
+    /// <summary>
+    /// Takes a collider out of the world. Its shape and its emptied static body are kept for when it comes back,
+    /// unless the collider goes for good.
+    /// </summary>
+    internal void Unregister(Collider c, bool destroyed = false)
     {
-        if (!c.InWorld)
+        if (c.InWorld)
         {
-            return;
+            Detach(c);
+            RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
+            c.Slot = -1;
+            c.InWorld = false;
         }
 
-        Detach(c);
-        RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
-        c.Slot = -1;
-        c.InWorld = false;
+        if (destroyed)
+        {
+            if (c.ParkedStaticBody is { } parked && _world is not null && parked.World == _world && parked.IsValid)
+            {
+                _world.Remove(parked);
+            }
+
+            c.ParkedStaticBody = null;
+            c.KeptShape = null;
+        }
     }
 
     internal void Register(Rigidbody rb)
@@ -653,7 +666,10 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
-            var staticBody = JWorld.CreateRigidBody();
+            // The body this collider emptied last time comes back (one of an earlier, disposed world does not).
+            var parked = c.ParkedStaticBody;
+            c.ParkedStaticBody = null;
+            var staticBody = parked is not null && parked.World == JWorld && parked.IsValid ? parked : JWorld.CreateRigidBody();
             staticBody.MotionType = MotionType.Static;
             staticBody.Position = Collider.ToJ(c.Transform.Position);
             staticBody.Orientation = c.Transform.Rotation;
@@ -695,7 +711,8 @@ public sealed class PhysicsWorld : IDisposable
         }
         if (c.StaticBody is { } staticBody)
         {
-            _world!.Remove(staticBody);
+            staticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            c.ParkedStaticBody = staticBody;
             c.StaticBody = null;
         }
         else if (c.Owner is { } owner)

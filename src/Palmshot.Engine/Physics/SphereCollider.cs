@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Palmshot.Engine.Core;
 
 namespace Palmshot.Engine.Physics;
 
@@ -8,6 +9,7 @@ public sealed class SphereCollider : Collider
 {
     private Vector3 _center;
     private float _radius = 0.5f;
+    private SphereShape? _shape;
 
     /// <summary>The sphere centre in the object's local space.</summary>
     public Vector3 Center
@@ -36,6 +38,23 @@ public sealed class SphereCollider : Collider
         center = _center * scale;
         rotation = Quaternion.Identity;
         var s = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return new SphereShape(Positive(_radius * s));
+        var radius = Positive(_radius * s);
+        if (_shape is null)
+        {
+            _shape = new SphereShape(radius);
+        }
+        else if (_shape.Radius != radius)
+        {
+            _shape.Radius = radius;
+        }
+
+        return _shape;
+    }
+
+    // A copy fills a shape of its own.
+    internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _shape = null;
     }
 }
