@@ -19,7 +19,10 @@ namespace Palmshot.Engine.Storage;
 /// </remarks>
 public class PreferenceStore
 {
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    // Room for every key a long session adds (a level's attempts, a skin's lock), so a new key in play grows nothing.
+    private const int s_keyRoom = 128;
+
+    private readonly Dictionary<string, PreferenceValue> _values = new(s_keyRoom, StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     /// <summary>Where mismatched and out-of-range values are reported (the host's log once it has one).</summary>
