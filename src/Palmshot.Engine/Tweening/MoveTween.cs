@@ -39,6 +39,9 @@ internal sealed class MoveTween : Tween
         return tween;
     }
 
+    /// <summary>A move that is dead from the start, for the manager to keep among its spares.</summary>
+    public static void MakeDead(TweenManager manager) => new MoveTween(manager, 0f) { Recyclable = true }.Kill();
+
     private static MoveTween Make(TweenManager manager, Transform transform, bool local, bool scale, Vector3 end, float duration)
     {
         var tween = manager.TakeSpare<MoveTween>();

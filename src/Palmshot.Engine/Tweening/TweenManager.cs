@@ -63,6 +63,31 @@ public sealed partial class TweenManager
         return HasTarget(_frame, TweenUpdate.Frame, target) || HasTarget(_physics, TweenUpdate.Physics, target);
     }
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> dead moves ready for reuse (a set-up making what play will need: a room
+    /// whose every touch moves something), so that the first moves of play take kept tweens instead of new ones. The
+    /// moves made here join the spares at the next update.
+    /// </summary>
+    public void KeepSpareMoves(int count)
+    {
+        var kept = 0;
+        foreach (var t in _spare)
+        {
+            kept += t is MoveTween ? 1 : 0;
+        }
+
+        var joining = 0;
+        foreach (var t in _frame)
+        {
+            joining += t is MoveTween { IsActive: false, Recyclable: true, Parent: null } ? 1 : 0;
+        }
+
+        for (; kept + joining < count && _spare.Count + joining < SpareLimit; joining++)
+        {
+            MoveTween.MakeDead(this);
+        }
+    }
+
     /// <summary>A dead reusable tween of a type, taken out of the spares; null when there is none.</summary>
     internal T? TakeSpare<T>()
         where T : Tween

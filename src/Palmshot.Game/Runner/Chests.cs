@@ -67,6 +67,9 @@ public sealed class ChestController : MonoBehaviour
         OpenChest();
         ADSButton?.SetActive(true);
         endAction = closeChestAction;
+
+        // Every chest opened sends its prize up with a move: the room keeps one ready per chest.
+        GameObject.Host.Tweens.KeepSpareMoves(9);
         var config = RunnerGame.Current?.Config ?? new RunnerTuning();
         for (var i = 0; i < 3; i++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Tweening;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Engine.Tests.Tweening;
 
@@ -71,6 +72,36 @@ public class TweenReuseTests
             Assert.True(Vector3.Distance(path[frame].Item1, u.Position) < 1e-5f, $"frame {frame}: {path[frame].Item1} vs {u.Position}");
             Assert.True(MathF.Abs(Quaternion.Dot(path[frame].Item2, u.Rotation)) > 1f - 1e-5f, $"frame {frame}: {path[frame].Item2} vs {u.Rotation}");
         }
+    }
+
+    [Fact]
+    public void Moves_kept_ready_at_set_up_are_taken_by_the_first_moves_of_play_and_move_like_new_ones()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        host.Tweens.KeepSpareMoves(2);
+        host.Tweens.KeepSpareMoves(2);
+        host.RunFrame();
+        Assert.Equal(2, host.Tweens.SpareCount);
+
+        // Each count starts from moves kept ready, as a room opening would.
+        var bytes = AllocationCount.OfFresh(() =>
+        {
+            a.Position = b.Position = Vector3.Zero;
+            host.Tweens.KeepSpareMoves(2);
+            host.RunFrames(30);
+            return () =>
+            {
+                a.TweenMove(new Vector3(1f, 0f, 0f), 0.2f);
+                b.TweenLocalMove(new Vector3(0f, 2f, 0f), 0.2f);
+            };
+        });
+
+        Assert.Equal(0, bytes);
+        host.RunFrames(30);
+        Assert.Equal((new Vector3(1f, 0f, 0f), new Vector3(0f, 2f, 0f)), (a.Position, b.Position));
+        Assert.Equal(0, host.Tweens.ActiveCount);
     }
 
     [Fact]
