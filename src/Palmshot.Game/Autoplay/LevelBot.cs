@@ -276,9 +276,23 @@ public sealed class LevelBot
     private static bool CanAffordASkin() =>
         PlayerSkins.Instance is { } skins && skins.containers.Exists(c => c.isLocked && c.price <= Coins.CoinsCount);
 
+    // A plain loop: the bot looks for a closed chest every frame the popup waits, so it makes no enumerator.
+    private static NewChestObject? FirstClosed(ChestPopup popup)
+    {
+        foreach (var chest in popup.chests)
+        {
+            if (!chest.isOpened)
+            {
+                return chest;
+            }
+        }
+
+        return null;
+    }
+
     private void PlayChests(ChestPopup popup)
     {
-        if (popup.startKeysCount > 0 && Coins.KeysCount >= 1 && popup.chests.FirstOrDefault(c => !c.isOpened) is { } chest)
+        if (popup.startKeysCount > 0 && Coins.KeysCount >= 1 && FirstClosed(popup) is { } chest)
         {
             Press(chest.button, 45);
             return;
