@@ -131,9 +131,11 @@ public sealed class EventJournalTests : IDisposable
     public void A_full_recent_list_keeps_the_latest_events_in_order_and_recording_more_makes_no_garbage()
     {
         var parameters = new Dictionary<string, object?> { ["kind"] = "design", ["value"] = 3f };
-        var names = Enumerable.Range(0, 3000).Select(i => "Level_1:Wall_" + i).ToArray();
         using var journal = new JournalFixture(_folder, maxBytes: 1L << 30).Journal;
         var kept = journal.RecentCapacity;
+
+        // The counted work records a whole list's worth, so a count taken again leaves the same latest events.
+        var names = Enumerable.Range(0, 2 * kept).Select(i => "Level_1:Wall_" + i).ToArray();
         for (var i = 0; i < kept; i++)
         {
             journal.Append("game-analytics", names[i], parameters);
