@@ -64,6 +64,9 @@ public abstract class Collider : Behaviour
 
     internal bool Dirty { get; set; }
 
+    // Kept ready and counted in the room the world keeps for colliders coming in.
+    internal bool Reserved { get; set; }
+
     internal ColliderShape? Shape { get; set; }
 
     // The shape taken off at the last detach, placed again by a rebuild that makes the same inner shape.
@@ -87,14 +90,17 @@ public abstract class Collider : Behaviour
     internal Quaternion BuiltRotation { get; set; }
 
     /// <summary>The nearest live rigidbody on this object or an ancestor.</summary>
-    internal Rigidbody? FindOwner()
+    internal Rigidbody? FindOwner() => FindOwner(false);
+
+    /// <summary>The nearest rigidbody on this object or an ancestor; with switchedOff, one not live yet counts too.</summary>
+    internal Rigidbody? FindOwner(bool switchedOff)
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
             var components = t.GameObject.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is Rigidbody { ComponentLive: true, IsDestroyed: false } rb)
+                if (components[i] is Rigidbody { IsDestroyed: false } rb && (switchedOff || rb.ComponentLive))
                 {
                     return rb;
                 }
@@ -103,6 +109,38 @@ public abstract class Collider : Behaviour
 
         return null;
     }
+
+    /// <summary>
+    /// Makes the collider's shape now, and the static body it will stand on when no rigidbody holds it (a set-up
+    /// making what play will use, for an object switched off until play needs it), so that its first time in the
+    /// world makes neither. A rigidbody's own body is made ahead by <see cref="Rigidbody.KeepBodyReady"/>.
+    /// </summary>
+    public void KeepShapeReady()
+    {
+        if (IsDestroyed || Shape is not null)
+        {
+            return;
+        }
+
+        var scale = Transform.LossyScale;
+        var inner = KeptInnerShape(new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        if (KeptShape is null || !ReferenceEquals(KeptShape.OriginalShape, inner))
+        {
+            KeptShape = new ColliderShape(this, inner, JVector.Zero, JMatrix.Identity);
+        }
+
+        var world = GameObject.Host.Physics;
+        var owner = FindOwner(switchedOff: true);
+        if (owner is null)
+        {
+            world.PrepareStatic(this);
+        }
+
+        world.Reserve(this, owner);
+    }
+
+    /// <summary>The inner shape a rebuild will fill and place (made now at the given scale).</summary>
+    internal virtual RigidBodyShape KeptInnerShape(Vector3 scale) => CreateShape(scale, out _, out _);
 
     /// <summary>
     /// Gives the shape in the collider's own frame, scaled, with an extra local rotation: the collider's kept inner
@@ -131,6 +169,7 @@ public abstract class Collider : Behaviour
         InWorld = false;
         Slot = -1;
         Dirty = false;
+        Reserved = false;
         Shape = null;
         KeptShape = null;
         StaticBody = null;

@@ -46,15 +46,8 @@ public sealed class ConvexHullCollider : Collider
         MarkShapeDirty();
     }
 
-    /// <summary>
-    /// Makes the collider's shape now (a set-up making what play will use), so that its first time in the world
-    /// makes none.
-    /// </summary>
-    public void KeepShapeReady()
-    {
-        _shape ??= new HullShape();
-        KeptShape ??= new ColliderShape(this, _shape, JVector.Zero, JMatrix.Identity);
-    }
+    // A hull keeps its one shape ready whatever its points are yet.
+    internal override RigidBodyShape KeptInnerShape(Vector3 scale) => _shape ??= new HullShape();
 
     /// <summary>
     /// Fills kept with points (all of them when they fit): else the farthest from the centroid first, then each next

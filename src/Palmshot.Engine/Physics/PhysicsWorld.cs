@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : IDisposable
     private float _lastDt = 0.02f;
     private int _stamp;
     private int _nextId;
+    private int _reserved;
     private int _rayMask;
     private bool _rayTriggers;
 
@@ -198,6 +199,25 @@ public sealed class PhysicsWorld : IDisposable
         return found.ToArray();
     }
 
+    /// <summary>
+    /// Makes now the bodies and shapes of an object switched off until play needs it (its and its children's
+    /// rigidbodies and colliders), so that switching it on makes none: a level's set-up calls it for what it keeps
+    /// waiting.
+    /// </summary>
+    public void KeepReady(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        foreach (var rb in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            rb.KeepBodyReady();
+        }
+
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            c.KeepShapeReady();
+        }
+    }
+
     /// <summary>Releases the simulation's unmanaged memory; the world is empty afterwards.</summary>
     public void Dispose()
     {
@@ -322,6 +342,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _ = JWorld;
+        Unreserve(c);
         c.World = this;
         c.InWorld = true;
         if (c.Id == 0)
@@ -350,6 +371,7 @@ public sealed class PhysicsWorld : IDisposable
 
         if (destroyed)
         {
+            Unreserve(c);
             if (c.ParkedStaticBody is { } parked && _world is not null && parked.World == _world && parked.IsValid)
             {
                 _world.Remove(parked);
@@ -385,9 +407,10 @@ public sealed class PhysicsWorld : IDisposable
         rb.ApplyProperties(_lastDt);
         body.SetMassInertia(rb.Mass);
         rb.MassDirty = false;
-        if (parked && body.MotionType != MotionType.Static)
+        if (parked)
         {
-            body.SetActivationState(true);
+            // Kept still, it may count as ready to sleep: waking it again at the next step lets it fall.
+            Wake(body);
         }
 
         if (!rb.IsKinematic)
@@ -419,6 +442,70 @@ public sealed class PhysicsWorld : IDisposable
             Park(body);
             rb.ParkedBody = body;
             rb.World = this;
+        }
+
+        MakeRoomFor(rb);
+        _wakeAgain.EnsureCapacity(_wakeAgain.Count + 1);
+        _wakeNow.EnsureCapacity(_wakeNow.Count + 1);
+    }
+
+    /// <summary>
+    /// Makes the static body a collider not in the world will stand on, kept aside without shapes, and room in the
+    /// world's lists for the collider's coming in.
+    /// </summary>
+    internal void PrepareStatic(Collider c)
+    {
+        if (c.StaticBody is null && c.ParkedStaticBody is null)
+        {
+            var body = JWorld.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            c.ParkedStaticBody = body;
+            c.World = this;
+        }
+    }
+
+    /// <summary>Makes room in the world's lists for a collider kept ready to come in (with its body, if any).</summary>
+    internal void Reserve(Collider c, Rigidbody? owner)
+    {
+        if (owner is not null)
+        {
+            MakeRoomFor(owner);
+
+            // A body made ahead has not held a shape yet: holding this one a moment makes its list of shapes.
+            if (owner.ParkedBody is { } parked && c.KeptShape is { RigidBody: null } kept)
+            {
+                parked.AddShape(kept, MassInertiaUpdateMode.Preserve);
+                parked.RemoveShape(kept, MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        if (c.InWorld || c.Reserved)
+        {
+            return;
+        }
+
+        c.Reserved = true;
+        _reserved++;
+        var room = _colliders.Count + _reserved;
+        _colliders.EnsureCapacity(room);
+        _dirty.EnsureCapacity(room);
+        _shapes.EnsureCapacity(room);
+    }
+
+    // Room for a body's colliders, and in the list its coming in finds them through.
+    private void MakeRoomFor(Rigidbody rb)
+    {
+        rb.GameObject.GetComponentsInChildren(_found, includeInactive: true);
+        rb.Colliders.EnsureCapacity(_found.Count);
+        _found.Clear();
+    }
+
+    private void Unreserve(Collider c)
+    {
+        if (c.Reserved)
+        {
+            c.Reserved = false;
+            _reserved--;
         }
     }
 

@@ -294,10 +294,12 @@ public sealed class PlayerKnife : MonoBehaviour
             _spareKnives.Add(Instantiate(knifePrefab, spares, worldPositionStays: false));
         }
 
-        // Their trails (and those of the knives in the holder) are found now rather than at the first swipe.
+        // Their trails (and those of the knives in the holder) are found now rather than at the first swipe, and
+        // their bodies and shapes made now rather than when a portal brings them.
         foreach (var knife in _spareKnives)
         {
             knife.GetComponent<PlayerKnifeModelSwitcher>()?.FindTrails();
+            knife.Host.Physics.KeepReady(knife);
         }
 
         for (var i = 0; i < holder.ChildCount; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Physics;
 
 namespace Palmshot.Engine.Tests.Physics;
@@ -107,5 +108,87 @@ public class KeptShapeTests
         Assert.True(rest > 0.9f, $"the box fell through, at {rest}");
         Assert.Equal(rest, again, 2);
         Assert.Equal(rest, afterCounted, 2);
+    }
+
+    // An object switched off at set-up whose collider (and body) were kept ready comes into play making nothing, and
+    // then holds: a static one stops a box dropped on it, one on a body falls onto the floor and rests on it.
+    [Theory]
+    [InlineData("box", false, 1f)]
+    [InlineData("sphere", false, 1f)]
+    [InlineData("box", true, 1f)]
+    [InlineData("capsule", true, 1.5f)]
+    public void AColliderKeptReadyComesIntoPlayMakingNothing(string kind, bool onBody, float restY)
+    {
+        EngineHost? host = null;
+        GameObject go = null!;
+        BoxCollider falling = null!;
+        BoxCollider other = null!;
+        try
+        {
+            // Its first time in is counted once per scene, so each count gets a fresh one.
+            var bytes = Palmshot.Tests.Shared.AllocationCount.OfFresh(() =>
+            {
+                host?.Dispose();
+                host = PhysicsScene.Host();
+                (go, falling, other) = Scene(host, kind, onBody);
+                return () =>
+                {
+                    go.SetActive(true);
+                    host.RunFrames(1);
+                };
+            });
+            host!.RunFrames(100);
+
+            Assert.Equal(restY, (onBody ? go : falling.GameObject).Transform.Position.Y, 1);
+            Assert.Equal(0, bytes);
+            Assert.Equal(0f, other.Transform.Position.Y);
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
+    private static (GameObject Late, BoxCollider Falling, BoxCollider Other) Scene(EngineHost host, string kind, bool onBody)
+    {
+        var falling = PhysicsScene.Box("falling", new Vector3(5f, 0f, 0f), body: true);
+        var other = PhysicsScene.Box("other", new Vector3(-5f, 0f, 0f));
+        host.RunFrames(2);
+        var go = new GameObject("late");
+        go.SetActive(false);
+        if (onBody)
+        {
+            PhysicsScene.Floor();
+            go.Transform.Position = new Vector3(0f, 2f, 0f);
+            go.AddComponent<Rigidbody>().KeepBodyReady();
+        }
+        else
+        {
+            go.Transform.Position = kind == "box" ? Vector3.Zero : new Vector3(0f, -9.5f, 0f);
+        }
+
+        Collider late = kind switch
+        {
+            "box" => go.AddComponent<BoxCollider>(),
+            "sphere" => go.AddComponent<SphereCollider>(),
+            _ => go.AddComponent<CapsuleCollider>(),
+        };
+        if (!onBody)
+        {
+            if (late is BoxCollider box)
+            {
+                box.Size = new Vector3(10f, 1f, 10f);
+            }
+            else
+            {
+                ((SphereCollider)late).Radius = 10f;
+            }
+
+            falling.Transform.Position = new Vector3(0f, 2f, 0f);
+        }
+
+        late.KeepShapeReady();
+        host.RunFrames(1);
+        return (go, falling, other);
     }
 }
