@@ -49,6 +49,7 @@ public sealed class ChestPopup : Popup
     /// <summary>Initialises every chest with <see cref="UpdateCOunter"/> as its action.</summary>
     public void HandleChest()
     {
+        PrepareCountUp();
         foreach (var chest in chests)
         {
             chest.Initialize(UpdateCOunter);
@@ -137,6 +138,14 @@ public sealed class ChestPopup : Popup
 
         // The balance counts up to its new value, showing each whole number it passes.
         _coinsTarget = value;
+        PrepareCountUp();
+        Tweens.Kill(text);
+        text.GameObject.Host.Tweens.To(_getShown!, _setShown!, (float)value, 0.5f).SetTarget(text).OnComplete(_countedUp!);
+    }
+
+    // The count-up's callbacks, made when the chests are set up rather than at the first chest opened.
+    private void PrepareCountUp()
+    {
         _getShown ??= () => (float)_shownCoins;
         _setShown ??= v =>
         {
@@ -148,7 +157,5 @@ public sealed class ChestPopup : Popup
             _shownCoins = _coinsTarget;
             CoinsCount?.SetNumber(_coinsTarget);
         };
-        Tweens.Kill(text);
-        text.GameObject.Host.Tweens.To(_getShown, _setShown, (float)value, 0.5f).SetTarget(text).OnComplete(_countedUp);
     }
 }
