@@ -199,6 +199,12 @@ public sealed class HandStepsController : MonoBehaviour
 
             DirtyObj?.GetComponent<WaterCollision>()?.Prepare(hand.Dirty.mr.Count);
 
+            // The dirt's colliders come into play at the wash's start: their shapes and bodies are made now.
+            foreach (var piece in hand.Dirty.mr)
+            {
+                piece.GameObject.Host.Physics.KeepReady(piece.GameObject);
+            }
+
             if (featherParticles is not null)
             {
                 var interval = FeatherObject?.GetComponentInChildren<Feather>(includeInactive: true)?.ParticlesInterval ?? 0.2f;
