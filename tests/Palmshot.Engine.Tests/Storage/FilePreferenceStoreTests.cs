@@ -56,7 +56,9 @@ public class FilePreferenceStoreTests
                 };
             });
 
-            Assert.True(bytes <= keys.Length * 100, $"{bytes / keys.Length} bytes a save");
+            // A handle is 64 bytes, but the first one opened after a collection costs a few hundred more, and a busy
+            // test run collects often; a store that re-made its text or buffers would cost kilobytes a save.
+            Assert.True(bytes <= keys.Length * 300, $"{bytes / keys.Length} bytes a save");
             Assert.True(new FileInfo(dirs[^1].File("prefs.json")).Length > 6 * 1024);
             Assert.Equal(value, FilePreferenceStore.Open(dirs[^1].Path, new Logger()).GetString(keys[^1]));
         }
