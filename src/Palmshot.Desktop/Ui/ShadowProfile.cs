@@ -21,8 +21,24 @@ internal readonly record struct ShadowProfile(int Radius, int Grow, bool Solid =
     public static ShadowProfile For(float radius, float softness) =>
         new(Math.Max(0, (int)MathF.Round(radius)), Math.Max(0, (int)MathF.Round(softness * 0.5f)));
 
+    /// <summary>
+    /// The profile for a corner radius and a softness in screen pixels of a panel drawn at a passing scale of its size
+    /// at rest (a popup scaling in): the one of the panel at rest, to be drawn scaled, so a scale animation makes no new
+    /// picture. A scale of 1 (or none) is <see cref="For(float, float)"/>.
+    /// </summary>
+    public static ShadowProfile For(float radius, float softness, float scale) =>
+        scale > 0f && scale != 1f ? For(AtRest(radius, scale), AtRest(softness, scale)) : For(radius, softness);
+
     /// <summary>A plain rounded rectangle with edges smoothed over a pixel (no layers, no growth).</summary>
     public static ShadowProfile Panel(float radius) => new(Math.Max(0, (int)MathF.Round(radius)), 0, Solid: true);
+
+    /// <summary>The plain rounded rectangle of a panel at a passing scale of its size at rest, to be drawn scaled.</summary>
+    public static ShadowProfile Panel(float radius, float scale) =>
+        scale > 0f && scale != 1f ? Panel(AtRest(radius, scale)) : Panel(radius);
+
+    /// <summary>A length at rest, on a grid of 1/64 pixel so the rounding error of the division does not tip a
+    /// half-pixel value either way from frame to frame.</summary>
+    private static float AtRest(float length, float scale) => MathF.Round(length / scale * 64f) / 64f;
 
     /// <summary>The opacity at a distance beyond a corner centre, 0 to 1 (1 well inside).</summary>
     public float AlphaAt(float distance)

@@ -253,7 +253,7 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>A filled rounded rectangle: a 9-slice of a corner picture smoothed over a pixel, so its edges stay
     /// soft without multisampling.</summary>
-    private void RoundedRect(Rectangle r, float radius, Color color)
+    private void RoundedRect(Rectangle r, float radius, Color color, float scale = 1f)
     {
         if (r.Width <= 0f || r.Height <= 0f || color.A == 0)
         {
@@ -267,7 +267,7 @@ public sealed class UiRenderer : IDisposable
         }
         else
         {
-            NineSlice(ShadowProfile.Panel(radius), r, Vector2.Zero, color, middle: true);
+            NineSlice(ShadowProfile.Panel(radius, scale), r, Vector2.Zero, color, middle: true, scale);
         }
     }
 
@@ -294,6 +294,10 @@ public sealed class UiRenderer : IDisposable
         var radius = MathF.Min(image.CornerRadius * k, MathF.Min(w, h) * 0.5f);
         var groupAlpha = image.Color.A > 0f ? item.Alpha / image.Color.A : 0f;
 
+        // The scale of the moment against the canvas (1 at rest): corner pictures are the ones at rest, drawn scaled.
+        var canvasScale = item.Canvas.ScaleFactor;
+        var scale = canvasScale > 0f ? k / canvasScale : 1f;
+
         var color = ToRaylib(image.Color, item.Alpha);
         var shadow = image.Shadow;
         if (shadow.IsVisible)
@@ -301,7 +305,7 @@ public sealed class UiRenderer : IDisposable
             // A plain opaque panel hides the middle of its own shadow when the shadow is not pushed past its corners.
             var offset = shadow.Offset * k;
             var covered = color.A == 255 && image.Sprite is null && image.Type != ImageType.Filled && offset.Length() <= radius;
-            DrawShadow(rect, radius, shadow.Softness * k, offset, ToRaylib(shadow.Color, shadow.Color.A * groupAlpha), !covered);
+            DrawShadow(rect, radius, shadow.Softness * k, offset, ToRaylib(shadow.Color, shadow.Color.A * groupAlpha), !covered, scale);
         }
 
         if (image.Sprite is { } sprite)
@@ -310,11 +314,11 @@ public sealed class UiRenderer : IDisposable
         }
         else if (image.Type == ImageType.Filled)
         {
-            DrawFill(image, rect, radius, color);
+            DrawFill(image, rect, radius, color, scale);
         }
         else
         {
-            RoundedRect(rect, radius, color);
+            RoundedRect(rect, radius, color, scale);
         }
 
         var outline = image.Outline;
@@ -339,33 +343,36 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// A soft shadow from one pre-blurred 9-slice picture per corner radius and softness: nine quads (eight when the
-    /// panel hides the middle) in one batch instead of layers of translucent panels that each fill the whole area.
+    /// A soft shadow from one pre-blurred 9-slice picture per corner radius and softness at rest: nine quads (eight when
+    /// the panel hides the middle) in one batch instead of layers of translucent panels that each fill the whole area.
     /// </summary>
-    private void DrawShadow(Rectangle rect, float radius, float softness, Vector2 offset, Color color, bool middle)
+    private void DrawShadow(Rectangle rect, float radius, float softness, Vector2 offset, Color color, bool middle, float scale)
     {
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
         }
 
-        NineSlice(ShadowProfile.For(radius, softness), rect, offset, color, middle);
+        NineSlice(ShadowProfile.For(radius, softness, scale), rect, offset, color, middle, scale);
     }
 
-    /// <summary>Draws a profile's picture around a rectangle (moved by an offset), its corners at their size.</summary>
-    private void NineSlice(ShadowProfile profile, Rectangle rect, Vector2 offset, Color color, bool middle)
+    /// <summary>Draws a profile's picture around a rectangle (moved by an offset), its corners at their size times a
+    /// scale (1 at rest).</summary>
+    private void NineSlice(ShadowProfile profile, Rectangle rect, Vector2 offset, Color color, bool middle, float scale = 1f)
     {
         var texture = ShadowTexture(profile);
-        float border = profile.Border;
-        var left = rect.X + offset.X + profile.Radius - border;
-        var top = rect.Y + offset.Y + profile.Radius - border;
-        var right = rect.X + rect.Width + offset.X - profile.Radius + border;
-        var bottom = rect.Y + rect.Height + offset.Y - profile.Radius + border;
+        var s = scale > 0f ? scale : 1f;
+        var border = profile.Border * s;
+        var outside = (profile.Border - profile.Radius) * s;
+        var left = rect.X + offset.X - outside;
+        var top = rect.Y + offset.Y - outside;
+        var right = rect.X + rect.Width + offset.X + outside;
+        var bottom = rect.Y + rect.Height + offset.Y + outside;
         var midX = MathF.Max(0f, right - left - (2f * border));
         var midY = MathF.Max(0f, bottom - top - (2f * border));
         Span<float> xs = [left, left + border, left + border + midX, left + (2f * border) + midX];
         Span<float> ys = [top, top + border, top + border + midY, top + (2f * border) + midY];
-        var edge = border / profile.Size;
+        var edge = (float)profile.Border / profile.Size;
         Span<float> us = [0f, edge, 1f - edge, 1f];
 
         Rlgl.Begin(DrawMode.Quads);
@@ -497,7 +504,7 @@ public sealed class UiRenderer : IDisposable
         _ => 90f,
     };
 
-    private void DrawFill(Image image, Rectangle rect, float radius, Color color)
+    private void DrawFill(Image image, Rectangle rect, float radius, Color color, float scale)
     {
         var amount = image.FillAmount;
         if (amount <= 0f)
@@ -511,7 +518,7 @@ public sealed class UiRenderer : IDisposable
                 {
                     var fw = rect.Width * amount;
                     var x = image.FillOrigin == 1 ? rect.X + rect.Width - fw : rect.X;
-                    RoundedRect(new Rectangle(x, rect.Y, fw, rect.Height), MathF.Min(radius, fw * 0.5f), color);
+                    RoundedRect(new Rectangle(x, rect.Y, fw, rect.Height), MathF.Min(radius, fw * 0.5f), color, scale);
                     break;
                 }
 
@@ -519,7 +526,7 @@ public sealed class UiRenderer : IDisposable
                 {
                     var fh = rect.Height * amount;
                     var y = image.FillOrigin == 1 ? rect.Y : rect.Y + rect.Height - fh;
-                    RoundedRect(new Rectangle(rect.X, y, rect.Width, fh), MathF.Min(radius, fh * 0.5f), color);
+                    RoundedRect(new Rectangle(rect.X, y, rect.Width, fh), MathF.Min(radius, fh * 0.5f), color, scale);
                     break;
                 }
 
