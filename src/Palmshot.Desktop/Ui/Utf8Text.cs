@@ -17,52 +17,50 @@ internal static unsafe class Utf8Text
     /// <summary>The size of the characters as <c>Raylib.MeasureTextEx</c> gives it.</summary>
     public static Vector2 Measure(Font font, ReadOnlySpan<char> text, float size, float spacing)
     {
-        var most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        byte[]? rented = null;
-        var bytes = most <= StackBytes ? stackalloc byte[StackBytes] : (rented = ArrayPool<byte>.Shared.Rent(most));
-        try
+        using var utf8 = new Terminated(text, stackalloc byte[StackBytes]);
+        fixed (byte* p = utf8.Bytes)
         {
-            Terminate(text, bytes);
-            fixed (byte* p = bytes)
-            {
-                return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
-            }
-        }
-        finally
-        {
-            if (rented is not null)
-            {
-                ArrayPool<byte>.Shared.Return(rented);
-            }
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
         }
     }
 
     /// <summary>Draws the characters as <c>Raylib.DrawTextEx</c> draws them.</summary>
     public static void Draw(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color tint)
     {
-        var most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        byte[]? rented = null;
-        var bytes = most <= StackBytes ? stackalloc byte[StackBytes] : (rented = ArrayPool<byte>.Shared.Rent(most));
-        try
+        using var utf8 = new Terminated(text, stackalloc byte[StackBytes]);
+        fixed (byte* p = utf8.Bytes)
         {
-            Terminate(text, bytes);
-            fixed (byte* p = bytes)
-            {
-                Raylib.DrawTextEx(font, (sbyte*)p, position, size, spacing, tint);
-            }
-        }
-        finally
-        {
-            if (rented is not null)
-            {
-                ArrayPool<byte>.Shared.Return(rented);
-            }
+            Raylib.DrawTextEx(font, (sbyte*)p, position, size, spacing, tint);
         }
     }
 
-    private static void Terminate(ReadOnlySpan<char> text, Span<byte> bytes)
+    /// <summary>The characters as zero-terminated UTF-8, in the given stack room or, when they need more, a rented buffer.</summary>
+    private readonly ref struct Terminated
     {
-        var written = Encoding.UTF8.GetBytes(text, bytes);
-        bytes[written] = 0;
+        private readonly byte[]? _rented;
+
+        public Terminated(ReadOnlySpan<char> text, Span<byte> room)
+        {
+            var most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+            if (most > room.Length)
+            {
+                _rented = ArrayPool<byte>.Shared.Rent(most);
+                room = _rented;
+            }
+
+            var written = Encoding.UTF8.GetBytes(text, room);
+            room[written] = 0;
+            Bytes = room;
+        }
+
+        public Span<byte> Bytes { get; }
+
+        public void Dispose()
+        {
+            if (_rented is not null)
+            {
+                ArrayPool<byte>.Shared.Return(_rented);
+            }
+        }
     }
 }
