@@ -50,6 +50,16 @@ public sealed class Material
     /// <summary>Creates a copy of another material with all of its properties.</summary>
     public Material(Material other)
     {
+        Name = string.Empty;
+        CopyFrom(other);
+    }
+
+    /// <summary>
+    /// Takes every property of another material in place of its own (a property only this one had is gone): a kept
+    /// copy refilled from its source, in the room it already has, so refilling it again makes nothing. The owner stays.
+    /// </summary>
+    public void CopyFrom(Material other)
+    {
         ArgumentNullException.ThrowIfNull(other);
         Name = other.Name;
         Shader = other.Shader;
@@ -58,16 +68,24 @@ public sealed class Material
         TextureOffset = other.TextureOffset;
         TextureScale = other.TextureScale;
         _renderQueue = other._renderQueue;
+        if (ReferenceEquals(other, this))
+        {
+            return;
+        }
+
+        _floats.Clear();
         foreach (var (k, v) in other._floats)
         {
             _floats[k] = v;
         }
 
+        _colors.Clear();
         foreach (var (k, v) in other._colors)
         {
             _colors[k] = v;
         }
 
+        _textures.Clear();
         foreach (var (k, v) in other._textures)
         {
             _textures[k] = v;

@@ -34,6 +34,9 @@ public sealed class LevelBot
     private int _pausedAtWin = -1;
     private int _browsed;
 
+    // The line logged for a purchase, by skin name, made as the home opens (its opening), so buying makes no text.
+    private readonly Dictionary<string, string> _buyLines = new(StringComparer.Ordinal);
+
     /// <summary>Drives the given input.</summary>
     public LevelBot(BotInput input) => _input = input ?? throw new ArgumentNullException(nameof(input));
 
@@ -194,6 +197,11 @@ public sealed class LevelBot
             _seen = top;
             _tookKeys = false;
             _wait = SettleFrames;
+            if (top is StartGamePopup && _shopStep == 0)
+            {
+                KeepBuyLines();
+            }
+
             return;
         }
 
@@ -249,7 +257,7 @@ public sealed class LevelBot
                 {
                     _shopStep = 2;
                     BoughtSkin = true;
-                    Palmshot.Engine.Hosting.EngineHost.Current.Log.Info("Autoplay: buying the skin " + skin.Name);
+                    Palmshot.Engine.Hosting.EngineHost.Current.Log.Info(BuyLine(skin.Name));
                     Press(home.buyButton, 45);
                 }
                 else if (_browsed++ < skins.containers.Count)
@@ -272,6 +280,25 @@ public sealed class LevelBot
         Press(home.playButton);
         _seen = null;
     }
+
+    private void KeepBuyLines()
+    {
+        if (PlayerSkins.Instance is not { } skins)
+        {
+            return;
+        }
+
+        foreach (var skin in skins.containers)
+        {
+            if (!_buyLines.ContainsKey(skin.Name))
+            {
+                _buyLines.Add(skin.Name, BuyLine(skin.Name));
+            }
+        }
+    }
+
+    private string BuyLine(string name) =>
+        _buyLines.TryGetValue(name, out var line) ? line : "Autoplay: buying the skin " + name;
 
     private static bool CanAffordASkin() =>
         PlayerSkins.Instance is { } skins && skins.containers.Exists(c => c.isLocked && c.price <= Coins.CoinsCount);

@@ -76,13 +76,17 @@ public sealed class HomeScreen : IStartGameHome
         var bought = skins.UnlockSelected();
         if (bought)
         {
-            AnalyticsBridge.SendSpend("Coin", skin.price, "Shop", "Skin_" + skin.ID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            AnalyticsBridge.SendSpend("Coin", skin.price, "Shop", skin.ItemId);
         }
 
         return bought;
     }
 
-    public void EnterShop() => _logic.CameraFT?.InvokeStoreCam();
+    public void EnterShop()
+    {
+        PlayerSkins.Instance?.KeepPreviewsReady();
+        _logic.CameraFT?.InvokeStoreCam();
+    }
 
     public void LeaveShop()
     {

@@ -57,6 +57,7 @@ public sealed class PlayerSkins : MonoBehaviour
                     }
                 }
 
+                container.KeepReady(previews: false);
                 containers.Add(container);
             }
         }
@@ -107,6 +108,17 @@ public sealed class PlayerSkins : MonoBehaviour
 
         selectedIndex = selectedIndex - 1 < 0 ? containers.Count - 1 : selectedIndex - 1;
         ShowSelection();
+    }
+
+    /// <summary>
+    /// Makes the locked skins' preview copies ahead (the skin page opens), so browsing onto a locked skin makes nothing.
+    /// </summary>
+    public void KeepPreviewsReady()
+    {
+        foreach (var skin in containers)
+        {
+            skin.KeepReady(previews: skin.isLocked);
+        }
     }
 
     /// <summary>Shows the selection again (after a purchase).</summary>

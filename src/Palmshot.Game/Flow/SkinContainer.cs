@@ -21,6 +21,8 @@ public sealed class SkinContainer
     // The lock key, made once per skin (asked for at every browse and every frame the bot looks for one to buy).
     private string? _lockKey;
     private int _lockKeyId;
+    private string? _itemId;
+    private int _itemIdId;
 
     /// <summary>Whether the skin is still locked: "SKIN_LOCKED_" + ID as "True"/"False", by default its start state.</summary>
     public bool isLocked
@@ -43,15 +45,52 @@ public sealed class SkinContainer
         }
     }
 
-    /// <summary>The preview: each part in order shows its object and its renderer gets a new copy of its material.</summary>
+    /// <summary>
+    /// The analytics item the skin is bought as: "Skin_" + ID, made once per skin (not at the purchase).
+    /// </summary>
+    public string ItemId
+    {
+        get
+        {
+            if (_itemId is null || _itemIdId != ID)
+            {
+                _itemId = "Skin_" + ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _itemIdId = ID;
+            }
+
+            return _itemId;
+        }
+    }
+
+    /// <summary>
+    /// Makes ahead what browsing and buying the skin will ask for: its lock key and item name now (a level's set-up),
+    /// and the preview's material copies when <paramref name="previews"/> (the skin page's opening).
+    /// </summary>
+    public void KeepReady(bool previews)
+    {
+        _ = LockKey;
+        _ = ItemId;
+        if (previews)
+        {
+            foreach (var part in skinPack)
+            {
+                part.KeepPreviewCopies();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The preview: each part in order shows its object and its renderer gets a copy of its material that is neither
+    /// the material nor the copy it had before, with the material's current values.
+    /// </summary>
     public void Activate()
     {
         foreach (var part in skinPack)
         {
             part.go?.SetActive(true);
-            if (part.renderer is { } renderer && part.material is { } material)
+            if (part.renderer is { } renderer && part.PreviewCopy() is { } copy)
             {
-                renderer.SharedMaterial = new Palmshot.Engine.Rendering.Material(material);
+                renderer.SharedMaterial = copy;
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Rendering;
@@ -92,8 +93,11 @@ public class MaterialTests
         Assert.Equal(Color.Green, own.Color);
     }
 
-    [Fact]
-    public void A_material_copy_carries_every_property_and_is_independent()
+    // A copy is made new or refilled in place from its source: a refilled one keeps nothing of what it was.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_material_copy_carries_every_property_and_is_independent(bool refilled)
     {
         var texture = new Texture2D(2, 2);
         var m = new Material(ShaderKind.Transparent, "Glass") { Color = Color.Yellow, MainTexture = texture };
@@ -101,7 +105,7 @@ public class MaterialTests
         m.SetColor("_OtlColor", Color.Blue);
         m.SetTexture("_Detail", texture);
 
-        var copy = new Material(m);
+        var copy = refilled ? Refilled(m) : new Material(m);
         copy.SetFloat("_OtlWidth", 0f);
         copy.SetColor("_Color", Color.Red);
 
@@ -134,6 +138,18 @@ public class MaterialTests
         a.Enabled = true;
         c.GameObject.SetActive(false);
         Assert.Equal([a], host.Rendering.Renderers);
+    }
+
+    private static Material Refilled(Material source)
+    {
+        var copy = new Material(ShaderKind.Unlit, "Old") { RenderQueue = 1500, TextureScale = new Vector2(3f) };
+        copy.SetFloat("_Left", 1f);
+        copy.SetColor("_OtlColor", Color.Green);
+        copy.SetTexture("_Other", new Texture2D(1, 1));
+        copy.CopyFrom(source);
+        Assert.False(copy.HasProperty("_Left") || copy.HasProperty("_Other"));
+        Assert.Equal(("Glass", Vector2.One), (copy.Name, copy.TextureScale));
+        return copy;
     }
 
     private static MeshRenderer MakeRenderer(Material material)

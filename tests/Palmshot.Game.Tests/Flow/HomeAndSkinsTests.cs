@@ -7,6 +7,8 @@ using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Scenes;
 using Palmshot.Game.UI;
+using Palmshot.Tests.Shared;
+using Color = Palmshot.Engine.Mathematics.Color;
 
 namespace Palmshot.Game.Tests.Flow;
 
@@ -190,6 +192,41 @@ public sealed class HomeAndSkinsTests
         // Leaving the page: the hand wears the stored skin.
         game.Tap(home.backButton!);
         Assert.Same(owned ? Look(2).Body : Look(0).Body, Palm.SharedMaterial);
+    }
+
+    // A preview is a copy of the skin's material that is neither the material nor the copy shown before, with the
+    // material's values as they are at that preview: a change made to an earlier preview, or one the material had
+    // since, shows as the material has it. Once the page is open, browsing over locked skins makes nothing.
+    [Fact]
+    public void EachPreviewOfALockedSkinStartsFromItsMaterialAsItIsNowAndBrowsingMakesNothing()
+    {
+        using var game = new GameFlowFixture(GameFlowFixture.Accepted());
+        var home = OpenShop(game);
+        var body = Look(1).Body;
+        Material? shown = null;
+        for (var preview = 0; preview < 3; preview++)
+        {
+            game.Tap(preview == 0 ? home.nextButton! : home.previousButton!);
+            var copy = Palm.SharedMaterial!;
+            Assert.NotSame(body, copy);
+            Assert.NotSame(shown, copy);
+            Assert.Equal(body.Color, copy.Color);
+            Assert.False(copy.HasProperty("_Scribble"));
+            Assert.Equal(body.GetFloat("_OtlWidth"), copy.GetFloat("_OtlWidth"));
+
+            copy.Color = Color.Black;
+            copy.SetFloat("_Scribble", 1f);
+            copy.SetFloat("_OtlWidth", 9f);
+            body.Color = preview == 0 ? Color.Green : Color.Blue;
+            shown = copy;
+            game.Tap(home.nextButton!);
+        }
+
+        Assert.Equal(0, AllocationCount.Of(() =>
+        {
+            game.Tap(home.nextButton!);
+            game.Tap(home.previousButton!);
+        }));
     }
 
     [Theory]
