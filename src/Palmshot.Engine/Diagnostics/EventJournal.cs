@@ -18,14 +18,11 @@ public sealed class EventJournal : IDisposable
     /// <summary>The journal's file name.</summary>
     public const string FileName = "events.jsonl";
 
-    private readonly RecentEntries _recent = new();
+    private readonly RecentEntries _recent;
     private readonly Logger? _log;
     private FileStream? _stream;
     private bool _failed;
     private List<JournalEntry>? _held;
-
-    // The entry of every event when no Recent is kept.
-    private JournalEntry? _scratch;
 
     // The line being written, kept from one entry to the next so recording an event makes no garbage of its own.
     private readonly ArrayBufferWriter<byte> _line = new(512);
@@ -35,6 +32,7 @@ public sealed class EventJournal : IDisposable
     {
         FilePath = path;
         _log = log;
+        _recent = new RecentEntries(RecentCapacity);
     }
 
     /// <summary>Size past which the file is rotated.</summary>
@@ -44,7 +42,7 @@ public sealed class EventJournal : IDisposable
     public int FilesKept { get; init; } = 3;
 
     /// <summary>How many entries are kept in memory for <see cref="Recent"/>.</summary>
-    public int RecentCapacity { get; init; } = 2000;
+    public int RecentCapacity => RecentEntries.Capacity;
 
     /// <summary>The file written, or null when in memory only.</summary>
     public string? FilePath { get; }
@@ -144,11 +142,11 @@ public sealed class EventJournal : IDisposable
         Write(entry);
     }
 
-    private JournalEntry NextEntry() => RecentCapacity > 0 ? _recent.Next(RecentCapacity) : _scratch ??= JournalEntry.Blank();
+    private JournalEntry NextEntry() => _recent.Next();
 
     private void Write(JournalEntry entry)
     {
-        _recent.Add(entry, RecentCapacity);
+        _recent.Add(entry);
 
         Count++;
         if (FilePath is null || _failed)
@@ -375,14 +373,25 @@ public sealed class EventJournal : IDisposable
 
     /// <summary>
     /// The latest entries in a ring, oldest first; a full ring puts a new one in its oldest one's slot. Its slots are
-    /// made together the first time one is asked for, so the events that fill it make no entries either.
+    /// made with the journal (a host's start-up), so neither the first event nor those that fill the ring make entries.
     /// </summary>
     private sealed class RecentEntries : IReadOnlyList<JournalEntry>
     {
+        public const int Capacity = 2000;
+
         // Until the ring is full its entries are in order from slot 0; then the oldest is at _oldest.
-        private JournalEntry[] _slots = [];
+        private readonly JournalEntry[] _slots;
         private int _count;
         private int _oldest;
+
+        public RecentEntries(int capacity)
+        {
+            _slots = new JournalEntry[capacity];
+            for (var i = 0; i < capacity; i++)
+            {
+                _slots[i] = JournalEntry.Blank();
+            }
+        }
 
         public int Count => _count;
 
@@ -390,24 +399,14 @@ public sealed class EventJournal : IDisposable
             (uint)index < (uint)_count ? _slots[(_oldest + index) % _count] : throw new ArgumentOutOfRangeException(nameof(index));
 
         /// <summary>The entry the next <see cref="Add"/> fills: the oldest of a full ring, else a kept blank one.</summary>
-        public JournalEntry Next(int capacity)
-        {
-            EnsureSlots(capacity);
-            return _slots[_count < _slots.Length ? _count : _oldest];
-        }
+        public JournalEntry Next() => _slots[_count < _slots.Length ? _count : _oldest];
 
         /// <summary>True when the entry is one of the ring's (a kept slot, recorded or not).</summary>
         public bool Holds(JournalEntry entry) => Array.IndexOf(_slots, entry) >= 0;
 
-        /// <summary>Adds the newest entry; with <paramref name="capacity"/> kept already, it takes the oldest's slot.</summary>
-        public void Add(JournalEntry entry, int capacity)
+        /// <summary>Adds the newest entry; with the ring full, it takes the oldest's slot.</summary>
+        public void Add(JournalEntry entry)
         {
-            if (capacity <= 0)
-            {
-                return;
-            }
-
-            EnsureSlots(capacity);
             if (_count < _slots.Length)
             {
                 _slots[_count++] = entry;
@@ -427,19 +426,5 @@ public sealed class EventJournal : IDisposable
         }
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
-
-        private void EnsureSlots(int capacity)
-        {
-            if (_slots.Length > 0)
-            {
-                return;
-            }
-
-            _slots = new JournalEntry[capacity];
-            for (var i = 0; i < capacity; i++)
-            {
-                _slots[i] = JournalEntry.Blank();
-            }
-        }
     }
 }

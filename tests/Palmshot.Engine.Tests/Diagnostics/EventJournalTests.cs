@@ -105,6 +105,40 @@ public sealed class EventJournalTests : IDisposable
             "\"params\":{\"text\":\"quote \\u0022 and \\u00E9\",\"none\":null,\"ok\":false}}", third, StringComparison.Ordinal);
     }
 
+    private static readonly Dictionary<string, object?> s_firstParameters = new() { ["kind"] = "design", ["value"] = 3f };
+
+    public static TheoryData<string> FirstEvents => new(s_firstEvents.Keys);
+
+    // Each case makes a journal as a host's start-up does (uncounted) and returns its first events (counted).
+    private static readonly Dictionary<string, Func<EventJournal, Action>> s_firstEvents = new()
+    {
+        ["an event given value by value"] = journal => () => journal.Begin("game-analytics", "first").Add("n", 1).Record(),
+        ["an event given as a dictionary"] = journal => () => journal.Append("game-analytics", "first", s_firstParameters),
+        ["events held until the terms are accepted"] = journal =>
+        {
+            journal.Hold();
+            journal.Begin("engine-analytics", "FirstLaunch").Add("Data", "[a]1").Record();
+            journal.Append("attribution", "af_app_install2", s_firstParameters);
+            return journal.Release;
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstEvents))]
+    public void A_journal_keeps_its_recent_entries_from_its_start_so_its_first_events_make_no_garbage(string events)
+    {
+        EventJournal? last = null;
+        var bytes = AllocationCount.OfFresh(() =>
+        {
+            last = EventJournal.InMemory();
+            return s_firstEvents[events](last);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.NotEmpty(last!.Recent);
+        Assert.Equal(last.Recent.Count, last.Count);
+    }
+
     [Fact]
     public void RecordingAnEventToTheFileMakesNoGarbageBesidesItsEntry()
     {
