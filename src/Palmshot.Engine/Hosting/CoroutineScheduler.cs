@@ -7,7 +7,7 @@ namespace Palmshot.Engine.Hosting;
 internal sealed class CoroutineScheduler
 {
     private readonly EngineHost _host;
-    private readonly List<Coroutine> _running = new();
+    private readonly List<Coroutine> _running = new(64);
     private bool _holes;
 
     public CoroutineScheduler(EngineHost host) => _host = host;

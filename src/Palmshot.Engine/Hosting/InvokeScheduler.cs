@@ -7,40 +7,51 @@ namespace Palmshot.Engine.Hosting;
 /// <summary>Timed calls of parameterless methods by name, due on scaled time, in the order they fall due.</summary>
 internal sealed class InvokeScheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    // One call per method and type of owner, made the first time a method is called by name in the process.
+    private static readonly ConcurrentDictionary<(Type, string), Action<MonoBehaviour>?> s_calls = new();
 
-    private static readonly Action s_nothing = static () => { };
+    private static readonly MethodInfo s_openCall =
+        typeof(InvokeScheduler).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static readonly Action<MonoBehaviour> s_nothing = static _ => { };
 
     private readonly EngineHost _host;
-    private readonly List<Entry> _entries = new();
-    private readonly List<Entry> _due = new();
-    private readonly List<Entry> _spare = new();
+    private readonly List<Entry> _entries = new(SpareLimit);
+    private readonly List<Entry> _due = new(SpareLimit);
+    private readonly List<Entry> _spare = new(SpareLimit);
     private long _order;
     private bool _running;
 
-    /// <summary>Finished entries kept for reuse at most (with their delegate, reused for the same owner and name).</summary>
+    /// <summary>Finished entries kept for reuse at most.</summary>
     public const int SpareLimit = 64;
 
-    public InvokeScheduler(EngineHost host) => _host = host;
+    /// <summary>Entries made with the host, so the first timed calls of play make none.</summary>
+    public const int EntriesAhead = 32;
+
+    public InvokeScheduler(EngineHost host)
+    {
+        _host = host;
+        for (var i = 0; i < EntriesAhead; i++)
+        {
+            _spare.Add(new Entry());
+        }
+    }
 
     public int Count => _entries.Count;
 
     public void Schedule(MonoBehaviour owner, string name, float delay, float repeat)
     {
-        var method = s_methods.GetOrAdd((owner.GetType(), name), static key => FindMethod(key.Item1, key.Item2));
-        if (method is null)
+        var call = s_calls.GetOrAdd((owner.GetType(), name), static key => MakeCall(key.Item1, key.Item2));
+        if (call is null)
         {
             _host.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
             return;
         }
 
-        var entry = TakeSpare(owner, name) ?? new Entry();
-        if (!ReferenceEquals(entry.Owner, owner) || !string.Equals(entry.Name, name, StringComparison.Ordinal))
-        {
-            entry.Owner = owner;
-            entry.Name = name;
-            entry.Action = PendingAction(owner, name) ?? method.CreateDelegate<Action>(owner);
-        }
+        var entry = TakeSpare() ?? new Entry();
+        entry.Owner = owner;
+        entry.Name = name;
+        entry.Call = call;
 
         entry.Due = _host.Time.TimeAsDouble + Math.Max(0f, delay);
         entry.Repeat = repeat;
@@ -135,7 +146,7 @@ internal sealed class InvokeScheduler
 
                 try
                 {
-                    e.Action();
+                    e.Call(e.Owner);
                 }
                 catch (Exception ex)
                 {
@@ -166,45 +177,16 @@ internal sealed class InvokeScheduler
             {
                 e.Owner = null!;
                 e.Name = string.Empty;
-                e.Action = s_nothing;
+                e.Call = s_nothing;
             }
         }
     }
 
-    /// <summary>
-    /// The delegate of a call of the same method on the same owner still waiting, if any: a delegate never changes,
-    /// so calls scheduled again before the earlier ones are due (a move each frame, each with its later check) share
-    /// it instead of making one each.
-    /// </summary>
-    private Action? PendingAction(MonoBehaviour owner, string name)
-    {
-        foreach (var e in _entries)
-        {
-            if (ReferenceEquals(e.Owner, owner) && string.Equals(e.Name, name, StringComparison.Ordinal))
-            {
-                return e.Action;
-            }
-        }
-
-        return null;
-    }
-
-    private Entry? TakeSpare(MonoBehaviour owner, string name)
+    private Entry? TakeSpare()
     {
         if (_spare.Count == 0)
         {
             return null;
-        }
-
-        for (var i = _spare.Count - 1; i >= 0; i--)
-        {
-            var e = _spare[i];
-            if (ReferenceEquals(e.Owner, owner) && string.Equals(e.Name, name, StringComparison.Ordinal))
-            {
-                _spare[i] = _spare[^1];
-                _spare.RemoveAt(_spare.Count - 1);
-                return e;
-            }
         }
 
         var last = _spare[^1];
@@ -219,6 +201,19 @@ internal sealed class InvokeScheduler
         {
             _spare.Add(e);
         }
+    }
+
+    private static Action<MonoBehaviour>? MakeCall(Type type, string name) =>
+        FindMethod(type, name) is { } method
+            ? (Action<MonoBehaviour>)s_openCall.MakeGenericMethod(type).Invoke(null, [method])!
+            : null;
+
+    // The method called on whichever owner of the type an entry holds: one delegate for every owner.
+    private static Action<MonoBehaviour> OpenCall<T>(MethodInfo method)
+        where T : MonoBehaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return owner => call((T)owner);
     }
 
     private static MethodInfo? FindMethod(Type type, string name)
@@ -242,7 +237,7 @@ internal sealed class InvokeScheduler
 
         public string Name { get; set; } = string.Empty;
 
-        public Action Action { get; set; } = s_nothing;
+        public Action<MonoBehaviour> Call { get; set; } = s_nothing;
 
         public double Due { get; set; }
 

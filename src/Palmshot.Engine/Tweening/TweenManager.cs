@@ -11,7 +11,7 @@ public sealed partial class TweenManager
 {
     private readonly List<Tween> _frame = new(64);
     private readonly List<Tween> _physics = new(16);
-    private readonly List<Tween> _spare = new(16);
+    private readonly List<Tween> _spare = new(SpareLimit);
     private int _updating;
 
     /// <summary>Dead reusable tweens kept at most.</summary>

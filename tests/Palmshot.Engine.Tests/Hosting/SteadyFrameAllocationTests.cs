@@ -227,6 +227,49 @@ public class SteadyFrameAllocationTests
     }
 
     [Fact]
+    public void The_first_timed_calls_of_a_host_on_objects_new_to_it_make_no_garbage()
+    {
+        // The process's first call of a method by name (finding it, once per type) is made in a host of its own.
+        using (var warm = new EngineHost(new HostOptions { Seed = 1 }))
+        {
+            var first = new GameObject("first").AddComponent<Counter>();
+            first.Invoke(nameof(Counter.Hit), 0f);
+            first.Invoke(nameof(Counter.Other), 0f);
+            warm.RunFrames(2);
+        }
+
+        var hosts = new List<EngineHost>();
+        Counter[] callers = [];
+        try
+        {
+            var bytes = AllocationCount.OfFresh(() =>
+            {
+                var host = new EngineHost(new HostOptions { Seed = 1 });
+                hosts.Add(host);
+                callers = Enumerable.Range(0, 10).Select(i => new GameObject("caller " + i).AddComponent<Counter>()).ToArray();
+                host.RunFrames(2);
+                return () =>
+                {
+                    foreach (var caller in callers)
+                    {
+                        caller.Invoke(nameof(Counter.Hit), 0f);
+                        caller.Invoke(nameof(Counter.Other), 0f);
+                    }
+
+                    host.RunFrame();
+                };
+            });
+
+            Assert.Equal(0, bytes);
+            Assert.All(callers, c => Assert.Equal((1, 1), (c.Hits, c.Others)));
+        }
+        finally
+        {
+            hosts.ForEach(h => h.Dispose());
+        }
+    }
+
+    [Fact]
     public void The_calls_of_reused_timed_entries_reach_their_own_method_and_object()
     {
         using var host = new EngineHost(new HostOptions { Seed = 1 });
