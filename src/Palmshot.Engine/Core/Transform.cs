@@ -25,6 +25,12 @@ public class Transform : Component
     /// <summary>Number of children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children in all, so that children joining later in play (objects
+    /// moved under this one for a while) do not grow its list.
+    /// </summary>
+    public void KeepRoomForChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>The topmost ancestor (itself for a root).</summary>
     public Transform Root
     {

@@ -4,10 +4,15 @@ namespace Palmshot.Engine.Rendering;
 internal sealed class ComponentSlots<T>
     where T : class
 {
-    private readonly List<T> _items = new();
+    private readonly List<T> _items;
     private readonly SlotAccessor _slot;
 
-    public ComponentSlots(SlotAccessor slot) => _slot = slot;
+    /// <summary>A list with room for <paramref name="capacity"/> members before it first grows.</summary>
+    public ComponentSlots(SlotAccessor slot, int capacity = 0)
+    {
+        _slot = slot;
+        _items = new List<T>(capacity);
+    }
 
     public delegate ref int SlotAccessor(T item);
 

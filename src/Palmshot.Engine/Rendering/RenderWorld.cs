@@ -11,9 +11,14 @@ namespace Palmshot.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
+    // Room for more than a level shows at once, so that bursts and trails switched on in play (a pick-up's sparkles,
+    // a cloud, a chest room full of effects) join without the list growing.
+    private const int s_particleRoom = 256;
+    private const int s_trailRoom = 32;
+
     private readonly ComponentSlots<Renderer> _renderers = new(static r => ref r.RendererSlot);
-    private readonly ComponentSlots<ParticleSystem> _particles = new(static p => ref p.SimulationSlot);
-    private readonly ComponentSlots<TrailRenderer> _trails = new(static t => ref t.TrailSlot);
+    private readonly ComponentSlots<ParticleSystem> _particles = new(static p => ref p.SimulationSlot, s_particleRoom);
+    private readonly ComponentSlots<TrailRenderer> _trails = new(static t => ref t.TrailSlot, s_trailRoom);
     private readonly ComponentSlots<Light> _lights = new(static l => ref l.LightSlot);
     private readonly ComponentSlots<Camera> _cameras = new(static c => ref c.CameraSlot);
     private uint _seedCounter;

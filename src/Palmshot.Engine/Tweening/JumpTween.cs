@@ -22,6 +22,9 @@ internal sealed class JumpTween : Tween
     {
     }
 
+    /// <summary>A jump that is dead from the start, for the manager to keep among its spares.</summary>
+    public static void MakeDead(TweenManager manager) => new JumpTween(manager, 0f) { Recyclable = true }.Kill();
+
     /// <summary>A jump of the transform to an end point (a spare one when the manager has it).</summary>
     public static JumpTween Make(TweenManager manager, Transform transform, bool local, Vector3 end, float power, int count, float duration)
     {

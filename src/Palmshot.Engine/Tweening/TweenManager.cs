@@ -68,23 +68,32 @@ public sealed partial class TweenManager
     /// whose every touch moves something), so that the first moves of play take kept tweens instead of new ones. The
     /// moves made here join the spares at the next update.
     /// </summary>
-    public void KeepSpareMoves(int count)
+    public void KeepSpareMoves(int count) => KeepSpares<MoveTween>(count, MoveTween.MakeDead);
+
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> dead jumps ready for reuse (a level whose pick-ups throw tools), as
+    /// <see cref="KeepSpareMoves"/> does for moves.
+    /// </summary>
+    public void KeepSpareJumps(int count) => KeepSpares<JumpTween>(count, JumpTween.MakeDead);
+
+    private void KeepSpares<T>(int count, Action<TweenManager> makeDead)
+        where T : Tween
     {
         var kept = 0;
         foreach (var t in _spare)
         {
-            kept += t is MoveTween ? 1 : 0;
+            kept += t is T ? 1 : 0;
         }
 
         var joining = 0;
         foreach (var t in _frame)
         {
-            joining += t is MoveTween { IsActive: false, Recyclable: true, Parent: null } ? 1 : 0;
+            joining += t is T { IsActive: false, Recyclable: true, Parent: null } ? 1 : 0;
         }
 
         for (; kept + joining < count && _spare.Count + joining < SpareLimit; joining++)
         {
-            MoveTween.MakeDead(this);
+            makeDead(this);
         }
     }
 
