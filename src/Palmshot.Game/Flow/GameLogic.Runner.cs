@@ -60,6 +60,8 @@ public sealed partial class GameLogic
             return;
         }
 
+        levels.ObjectsInGame.EnsureCapacity(levels.ObjectsInGame.Count + (RunnerCourse.Instance?.ObjectsJoiningInPlay ?? 0));
+
         // At most two clouds show at once (one every 5 s or more, each for 5 s).
         MainHandler.Instance?.KeepSpareClouds(2);
         (RunnerGame.Current as RunnerFlow)?.PrepareWallEvents(levels.level);
@@ -171,7 +173,12 @@ public sealed partial class GameLogic
         _openWinRoom ??= OpenWinRoom;
         _winRoomClosed ??= WinRoomClosed;
         _setUpWinPopup ??= SetUpWinPopup;
+        _ = AttemptKey();
         _ = NextAttemptKey(NextRunnerLevelNumber());
+
+        // The first touch and the win send their milestones by names made here, not in play.
+        _ = AnaliticsController.ProgressEventName(LevelName(), "Beginning");
+        _ = AnaliticsController.ProgressEventName(LevelName(), "Finish");
     }
 
     private void OpenWinRoom()

@@ -226,7 +226,13 @@ public sealed partial class GameLogic : MonoBehaviour
         AnaliticsController.LevelStart("0", AttemptCount, startTime);
         AnaliticsController.ProgressEvent(LevelName(), "Beginning", AttemptCount);
         startTime = GameObject.Host.LocalNow;
-        reward = new RewardInGame();
+
+        // A runner level's set-up made its tally, which the first touch keeps.
+        if (player is null)
+        {
+            reward = new RewardInGame();
+        }
+
         Widgets.Instance?.UpdateCoinsCount();
         SetUpPanel(true);
         isStarted = true;

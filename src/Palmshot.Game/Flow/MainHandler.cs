@@ -35,7 +35,7 @@ public sealed class MainHandler : MonoBehaviour
 
     private readonly List<Runner.CloudHandler> _spareClouds = new();
     private readonly List<Runner.CloudHandler> _liveClouds = new();
-    private readonly List<Engine.Rendering.ParticleSystem> _cloudParticles = new();
+    private readonly List<Engine.Rendering.ParticleSystem> _cloudParticles = new(16);
     private Action<Runner.CloudHandler>? _keepCloud;
 
     /// <summary>The runner levels, in play order.</summary>
@@ -137,6 +137,7 @@ public sealed class MainHandler : MonoBehaviour
 
         _spareClouds.EnsureCapacity(count + _liveClouds.Count);
         _liveClouds.EnsureCapacity(count);
+        _keepCloud ??= KeepCloud;
         while (_spareClouds.Count < count)
         {
             var cloud = Instantiate(cloudTemplate, Transform, worldPositionStays: false);

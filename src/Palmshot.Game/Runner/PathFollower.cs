@@ -74,6 +74,9 @@ public sealed class PathFollower : MonoBehaviour
 
     private BezierPath? Path => pathCreator?.Path;
 
+    // Made again for each copy in Awake (a copy's fields start as its original's).
+    private Action? _landed;
+
     /// <summary>Puts the follower on a path at <paramref name="startPoint"/>.</summary>
     public void SetPath(PathCreator? path, Transform? startPoint)
     {
@@ -162,6 +165,7 @@ public sealed class PathFollower : MonoBehaviour
 
     protected override void Awake()
     {
+        _landed = Landed;
         LastDropped = GameObject.Host.LocalNow;
         if (ship is not null)
         {
@@ -398,16 +402,22 @@ public sealed class PathFollower : MonoBehaviour
             animator.Play("FlyingDown", 0, 0f);
         }
 
-        Transform.TweenMove(p, 0.2f).OnComplete(() =>
-        {
-            SecondsSpeed = 0f;
-            if (Path is { } path)
-            {
-                distanceTravelled = path.GetClosestDistanceAlongPath(Transform.Position);
-            }
+        Transform.TweenMove(p, 0.2f).OnComplete(_landed ??= Landed);
+    }
 
+    // The end of a landing's move, kept as one call so a landing makes no closure.
+    private void Landed()
+    {
+        SecondsSpeed = 0f;
+        if (Path is { } path)
+        {
+            distanceTravelled = path.GetClosestDistanceAlongPath(Transform.Position);
+        }
+
+        if (RunnerGame.Current is { } game)
+        {
             game.isStarted = true;
-        });
+        }
     }
 
     private void DropOffCourse(IRunnerGame game, float x)

@@ -31,6 +31,9 @@ public class BasePlatform : MonoBehaviour
     /// <summary>Runs when the pick-up animation reports its end; cleared after running.</summary>
     public Action? endAction;
 
+    /// <summary>An end that does nothing, made with the type rather than at a level's first coin or trap.</summary>
+    protected static readonly Action NoEnd = static () => { };
+
     /// <summary>The platform's cell, or null outside the grid.</summary>
     public GridElement? GridElement => RunnerGame.Current?.level?.GetItem(Row, Column);
 
@@ -76,10 +79,10 @@ public sealed class FinishPlatform : BasePlatform
 /// </summary>
 public sealed class StandardPlatform : BasePlatform
 {
-    // Filled and cleared by each effect shown; every copy shares its template's (it is only used in a call), so
-    // it grows once instead of once per platform and level.
+    // Filled and cleared by each effect shown, made with room for an effect's systems; every copy shares its
+    // template's (it is only used in a call).
     [NotCopied]
-    private readonly List<ParticleSystem> _effectParticles = new();
+    private readonly List<ParticleSystem> _effectParticles = new(16);
 
     // Made again for each copy in Awake (a copy's fields start as its template's).
     private Flight? _flight;
@@ -179,7 +182,7 @@ public sealed class StandardPlatform : BasePlatform
                     character.Play("OnFire", 1, 0f);
                 }
 
-                endAction = static () => { };
+                endAction = NoEnd;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(cell.Type), cell.Type, "not a platform type");
@@ -307,7 +310,7 @@ public sealed class StandardPlatform : BasePlatform
                 animator?.Play("Taking", 1, 0f);
                 Show(coinParticle);
                 coin?.SetActive(false);
-                endAction = static () => { };
+                endAction = NoEnd;
                 game.CoinsCount++;
                 cell.isCollected = true;
                 game.UpdateCoinsCount();

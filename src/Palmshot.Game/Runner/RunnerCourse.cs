@@ -91,9 +91,49 @@ public sealed class RunnerCourse : MonoBehaviour
             game?.AddObject(arch);
         }
 
+        KeepRoomForPlay(file, level);
         WaitingForStart = true;
         return level;
     }
+
+    /// <summary>
+    /// The most objects play adds to the level's loose objects: each tool thrown, each sky coin's burst. The set-up
+    /// makes room for them, so that play does not grow the list.
+    /// </summary>
+    public int ObjectsJoiningInPlay { get; private set; }
+
+    // A thrown tool flies under the grid's root on a jump: the root's room for them and the jumps are made here.
+    private void KeepRoomForPlay(RunnerLevelFile file, Level level)
+    {
+        var tools = 0;
+        foreach (var row in level.grid.Rows)
+        {
+            if (row.Column is { } cells)
+            {
+                foreach (var cell in cells)
+                {
+                    tools += cell is { Type: PlatformType.Collected, collect: not CollectType.Coins } ? 1 : 0;
+                }
+            }
+        }
+
+        var skyCoins = 0;
+        foreach (var e in file.elements)
+        {
+            skyCoins += e.kind == "skycoin" ? 1 : 0;
+        }
+
+        ObjectsJoiningInPlay = tools + skyCoins;
+        if (PlatformPool.Instance?.GridRoot is { } grid)
+        {
+            grid.KeepRoomForChildren(grid.ChildCount + tools);
+        }
+
+        GameObject.Host.Tweens.KeepSpareJumps(Math.Min(tools, ThrowsInTheAir));
+    }
+
+    // More tools than are ever in the air at once: a flight lasts about a second, and pick-ups stand a column apart.
+    private const int ThrowsInTheAir = 6;
 
     /// <summary>Puts the ship on the new path at the start.</summary>
     public void PlaceShip()
