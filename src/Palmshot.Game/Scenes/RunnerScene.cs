@@ -148,7 +148,8 @@ public static class RunnerScene
         var effect = art.Burst("Sparkles", burst.Transform, Vector3.Zero, new ColorRange(Color.FromHex("#FFE27A"), Color.White), 12, 1.2f, new FloatRange(0.05f, 0.12f), 0f, glow: true);
         effect.SetActive(true);
         effect.GetComponent<ParticleSystem>()!.Main.PlayOnAwake = true;
-        burst.AddComponent<AutoDestroy>().TimeWait = 1.2f;
+
+        // The coin's own burst, shown where it breaks and gone with the level.
         pickup.particleDestroy = burst;
         burst.Transform.SetParent(root.Transform, false);
         burst.SetActive(false);

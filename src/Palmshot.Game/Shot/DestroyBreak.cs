@@ -11,7 +11,10 @@ public sealed class DestroyBreak : MonoBehaviour
     /// <summary>Collected already.</summary>
     public bool isCollected;
 
-    /// <summary>Shown where the pickup breaks; may be absent.</summary>
+    /// <summary>
+    /// Shown where the pickup breaks; may be absent. One kept under the pickup, switched off, is itself let go
+    /// and shown there; any other is copied.
+    /// </summary>
     public GameObject? particleDestroy;
 
     /// <summary>Breaks the pickup when the runner flies.</summary>
@@ -27,11 +30,22 @@ public sealed class DestroyBreak : MonoBehaviour
         ShotLinks.Current.AddCoins?.Invoke(1);
 
         Widgets.Instance?.UpdateCoinsCount();
-        if (particleDestroy is not null)
+        if (particleDestroy is { } effect)
         {
-            var copy = Instantiate(particleDestroy);
-            copy.Transform.Position = Transform.Position;
-            ShotLinks.Current.Spawned?.Invoke(copy);
+            GameObject burst;
+            if (effect.Transform.IsChildOf(Transform))
+            {
+                burst = effect;
+                burst.Transform.SetParent(Transform.Parent, worldPositionStays: true);
+                burst.SetActive(true);
+            }
+            else
+            {
+                burst = Instantiate(effect);
+            }
+
+            burst.Transform.Position = Transform.Position;
+            ShotLinks.Current.Spawned?.Invoke(burst);
         }
 
         GameObject.SetActive(false);
