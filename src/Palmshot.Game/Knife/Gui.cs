@@ -132,6 +132,10 @@ public sealed class Gui : MonoBehaviour
     private int _shownComboPoints = int.MinValue;
     private int _shownModelIndex = int.MinValue;
     private PlayerKnife? _shownModelHolder;
+    private Action? _comboShaken;
+
+    // The free blots of one splash, gathered into a kept list.
+    private readonly List<ComboBlot> _freeBlots = new();
 
     /// <summary>The scene's HUD.</summary>
     public static Gui? Instance
@@ -251,7 +255,8 @@ public sealed class Gui : MonoBehaviour
             return;
         }
 
-        var free = new List<ComboBlot>();
+        var free = _freeBlots;
+        free.Clear();
         for (var i = 0; i < comboEffectBlotsHolder.ChildCount; i++)
         {
             if (comboEffectBlotsHolder.GetChild(i).GameObject.GetComponent<ComboBlot>() is { isSplashed: false } blot)
@@ -266,6 +271,7 @@ public sealed class Gui : MonoBehaviour
         }
 
         free[Rand.Range(0, Math.Max(1, free.Count - 1))].LaunchSplash(fruitColor);
+        free.Clear();
     }
 
     /// <summary>Shows the tap hint shaking without end, or hides it.</summary>
@@ -385,13 +391,13 @@ public sealed class Gui : MonoBehaviour
                 if (_shownCombo != game.playerCombo)
                 {
                     _shownCombo = game.playerCombo;
-                    SetText(playerCombo, "Combo x" + game.playerCombo.ToString(CultureInfo.InvariantCulture));
+                    playerCombo?.SetNumber("Combo x", game.playerCombo);
                 }
 
                 if (_shownComboPoints != game.playerPointsInCombo)
                 {
                     _shownComboPoints = game.playerPointsInCombo;
-                    SetText(playerComboValue, "+" + game.playerPointsInCombo.ToString(CultureInfo.InvariantCulture) + "!");
+                    playerComboValue?.SetNumber("+", game.playerPointsInCombo, "!");
                 }
 
                 switch (game.playerCombo)
@@ -420,19 +426,16 @@ public sealed class Gui : MonoBehaviour
                     if (_shownCombo != -game.prevComboPoints - 1)
                     {
                         _shownCombo = -game.prevComboPoints - 1;
-                        SetText(playerCombo, "+" + game.prevComboPoints.ToString(CultureInfo.InvariantCulture) + "!");
+                        playerCombo?.SetNumber("+", game.prevComboPoints, "!");
                     }
 
                     if (playerComboTweener is null && playerCombo is not null)
                     {
                         Tweens.Kill(playerCombo.Transform);
                         playerCombo.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+                        _comboShaken ??= ComboShaken;
                         playerComboTweener = playerCombo.Transform.TweenShakeRotation(1.45f, 23f, 5, 10f, true)
-                            .OnComplete(() =>
-                            {
-                                playerComboTweener = null;
-                                isComboJustEnded = true;
-                            });
+                            .OnComplete(_comboShaken);
                     }
                 }
 
@@ -443,7 +446,7 @@ public sealed class Gui : MonoBehaviour
         if (_shownPoints != game.playerPoints)
         {
             _shownPoints = game.playerPoints;
-            SetText(playerPointsText, _shownPoints.ToString(CultureInfo.InvariantCulture));
+            playerPointsText?.SetNumber(_shownPoints);
         }
 
         if (game.playerKnife is { } current && current && (!ReferenceEquals(current, _shownModelHolder) || current.curModelIndex != _shownModelIndex))
@@ -454,8 +457,8 @@ public sealed class Gui : MonoBehaviour
         if (game.playerKnife is { } holder && holder && _shownKnives != holder.curKnifesCount)
         {
             _shownKnives = holder.curKnifesCount;
-            SetText(knifesCount, "Knifes: " + _shownKnives.ToString(CultureInfo.InvariantCulture));
-            SetText(knifesCountRelease, _shownKnives.ToString(CultureInfo.InvariantCulture));
+            knifesCount?.SetNumber("Knifes: ", _shownKnives);
+            knifesCountRelease?.SetNumber(_shownKnives);
         }
     }
 
@@ -463,12 +466,19 @@ public sealed class Gui : MonoBehaviour
 
     protected override void OnDestroy() => s_instance.ClearIf(this);
 
+    // Compares the characters shown, not Content: reading Content of a text given its characters makes a string.
     private static void SetText(Text? text, string content)
     {
-        if (text is not null && text.Content != content)
+        if (text is not null && !text.Chars.SequenceEqual(content))
         {
             text.Content = content;
         }
+    }
+
+    private void ComboShaken()
+    {
+        playerComboTweener = null;
+        isComboJustEnded = true;
     }
 
     private static void ShowChoice(Button? button, Text? label, string modelName)

@@ -265,9 +265,11 @@ public static class KnifeHud
         {
             if (source is not null && GetComponent<Text>() is { } own)
             {
-                if (!ReferenceEquals(own.Content, source.Content) && own.Content != source.Content)
+                // The characters are compared and copied, so a source given its characters (the bonus count-up)
+                // makes no string for its shadow.
+                if (!own.Chars.SequenceEqual(source.Chars))
                 {
-                    own.Content = source.Content;
+                    own.SetChars(source.Chars);
                 }
 
                 var alpha = source.GameObject.ActiveInHierarchy ? 0.55f : 0f;
