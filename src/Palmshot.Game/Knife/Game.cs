@@ -178,22 +178,27 @@ public sealed class Game : MonoBehaviour
     {
         isPlayerFinished = false;
         Gui.Instance?.ClearComboTexts();
-        finishHolder = GameObject.FindWithTag("FinishHolder");
+        finishHolder = FindFinishHolder();
         _burstFruit.Clear();
         SpawnFinishFruit();
 
-        // Two bursts of each kind of finish fruit are cut from kept arrays into kept halves, beside the course's.
-        var halves = LevelsHandler.Instance?.CourseHalves ?? 0;
+        // Every finish fruit the finish can burst is cut from kept arrays into kept halves, beside the course's: any
+        // kind may come every time, and a copy of each kind waits to follow a burst.
+        var bursts = MostFinishFruit;
+        var mostParts = 0;
         foreach (var template in finishFruitsPrefabs)
         {
             if (template.GetComponent<Fruit>() is { } fruit)
             {
-                halves += 2 * fruit.ReserveCuts(KnifeServices.Slicer);
-                halves += 2 * fruit.ReserveCuts(KnifeServices.Slicer);
+                for (var i = 0; i < bursts; i++)
+                {
+                    mostParts = Math.Max(mostParts, fruit.ReserveCuts(KnifeServices.Slicer));
+                }
             }
         }
 
-        SlicedHalves.KeepReady(halves);
+        SlicedHalves.KeepReady((LevelsHandler.Instance?.CourseHalves ?? 0) + (2 * mostParts * bursts));
+        KeepFinishFruitReady();
 
         // The throws' flights: more than a volley may be in the air at once.
         while (_flights.Count < 2 * knifesPerThrowAtFinishCount)
@@ -364,12 +369,13 @@ public sealed class Game : MonoBehaviour
         playerPoints = 0;
         playerPointsInCombo = 0;
         playerCombo = 0;
-        if (curFinishFruit)
+        // The win popup closes after the next level has set its fruit out: that fruit stays.
+        if (curFinishFruit && !IsSetOutForLevel(curFinishFruit!))
         {
             DestroyImmediate(curFinishFruit);
+            curFinishFruit = null;
         }
 
-        curFinishFruit = null;
         curFinishBonusKnifesCount = 0;
         isFinishComboShowEnd = false;
         alreadyThrowedKnifeCount = 0;
@@ -450,10 +456,51 @@ public sealed class Game : MonoBehaviour
     private readonly List<(GameObject Template, GameObject Fruit)> _burstFruit = new();
     private GameObject? _finishTemplate;
 
+    /// <summary>
+    /// The most finish fruit one finish can burst: the holder full, every knife thrown, a fruit for each volley (the
+    /// last one, short of a volley, still strikes a fresh fruit).
+    /// </summary>
+    public int MostFinishFruit => Math.Max(1, (playerMaxKnifesValue + knifesPerThrowAtFinishCount - 1) / Math.Max(1, knifesPerThrowAtFinishCount));
+
+    // Beside the finish fruit, a copy of every other kind waits switched off under the finish, so that the fruit a
+    // burst brings is one kept there (a burst fruit waits the same way) and the finish copies none.
+    private void KeepFinishFruitReady()
+    {
+        if (finishHolder is not { } holder)
+        {
+            return;
+        }
+
+        foreach (var template in finishFruitsPrefabs)
+        {
+            if (ReferenceEquals(template, _finishTemplate) || Waiting(template))
+            {
+                continue;
+            }
+
+            var copy = Instantiate(template, holder.Transform, worldPositionStays: false);
+            copy.SetActive(false);
+            _burstFruit.Add((template, copy));
+        }
+    }
+
+    private bool Waiting(GameObject template)
+    {
+        foreach (var (made, fruitObject) in _burstFruit)
+        {
+            if (ReferenceEquals(made, template) && fruitObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Creates a finish fruit at the holder's spawn point and moves it to its place, then spins it.</summary>
     public void SpawnFinishFruit()
     {
-        var holder = GameObject.FindWithTag("FinishHolder");
+        var holder = FindFinishHolder();
         if (holder is null || finishFruitsPrefabs.Count == 0)
         {
             return;
@@ -567,7 +614,7 @@ public sealed class Game : MonoBehaviour
             debug.SetNumber("cur flying knifes: ", _shownFlying);
         }
 
-        if (!curFinishFruit && !isPlayerFinished && GameObject.FindWithTag("FinishHolder") is not null)
+        if (!curFinishFruit && !isPlayerFinished && FindFinishHolder() is not null)
         {
             SpawnFinishFruit();
         }
@@ -593,6 +640,22 @@ public sealed class Game : MonoBehaviour
     private Action<float>? _spinSet;
     private Action? _spinNext;
     private int _shownFlying = -1;
+
+    // The finish of the level being played: a level set up in the frame its predecessor goes still has the old one
+    // in the scene, so the level's own is looked for first.
+    private GameObject? FindFinishHolder()
+    {
+        if (level && !level!.GameObject.IsDestroyPending && level.Transform.Find("FinishHolder") is { } own && own.GameObject.ActiveInHierarchy)
+        {
+            return own.GameObject;
+        }
+
+        return GameObject.FindWithTag("FinishHolder");
+    }
+
+    // The fruit the level being played has set out and whose finish has not begun.
+    private bool IsSetOutForLevel(GameObject fruitObject) =>
+        !isPlayerFinished && level && !level!.GameObject.IsDestroyPending && fruitObject.Transform.IsChildOf(level.Transform);
 
     private Transform? FruitPosition() => finishHolder is { } h ? h.Transform.Find("FruitPosition") : null;
 

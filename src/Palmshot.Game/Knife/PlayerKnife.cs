@@ -503,7 +503,7 @@ public sealed class PlayerKnife : MonoBehaviour
             maxKnifesValue = game.playerMaxKnifesValue;
         }
 
-        if (FinishPoint is not null && FinishPoint.Transform.Position.Z <= Transform.Position.Z)
+        if (!isStopped && FinishPoint is not null && FinishPoint.Transform.Position.Z <= Transform.Position.Z)
         {
             ReachFinish();
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palmshot.Engine.Core;
 using Palmshot.Game.Knife;
 using Palmshot.Game.UI.LevelEnd;
 
@@ -203,6 +204,71 @@ public class FinishTests
         Assert.Equal(1, rig.Levels.currentLevelElementNum);
         Assert.Equal(0, rig.Controller.playerPoints);
         Assert.False(rig.Controller.isPlayerFinished);
+    }
+
+    // The next level is set up in the frame the won one goes, while the win popup is still closing: its finish fruit
+    // stands at its own finish from the start and is still the one there when play resumes, and no finish begins.
+    [Fact]
+    public void TheNextLevelsFinishFruitIsSetOutAtItsOwnFinishAndKeptThroughThePopupsClosing()
+    {
+        using var rig = new KnifeSceneRig();
+        RunToTheThrows(rig, 3);
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Harness.Tap(new Vector2(270f, 500f));
+            rig.Harness.RunFrames(12);
+        }
+
+        Assert.True(rig.Harness.RunUntil(() => rig.Top<WinPopup>() is { isClose: false }, 60 * 4));
+        rig.Harness.RunFrames(30);
+        var won = rig.Level;
+        rig.Game.Tap(rig.Top<WinPopup>()!.nextButton!);
+        Assert.True(rig.Harness.RunUntil(() => rig.Levels.currentLevel != won && rig.Controller.curFinishFruit is not null, 10));
+        var setOut = rig.Controller.curFinishFruit!;
+        Assert.True(setOut.Transform.IsChildOf(rig.Level.Transform), "the fruit was set out at the level that went");
+        Assert.False(rig.Controller.isPlayerFinished);
+
+        Assert.True(rig.Harness.RunUntil(() => rig.OpenPopups().Count == 0 && Palmshot.Engine.Timing.Time.TimeScale == 1f, 120));
+        rig.Harness.RunFrames(2);
+        Assert.Same(setOut, rig.Controller.curFinishFruit);
+        Assert.False(rig.Controller.isPlayerFinished);
+    }
+
+    // A full holder thrown at a finish of two kinds: every fruit the bursts bring (of either kind) is one of those
+    // kept at the finish since the set-up, and every half cut is one kept ready then, so the finish copies no fruit
+    // and builds no half in play (a fruit copied in play is some 16 KB, a half several).
+    [Fact]
+    public void EveryBurstOfAFullHolderTakesAKeptFruitAndKeptHalves()
+    {
+        using var rig = new KnifeSceneRig(level: 1);
+        Assert.Equal(2, rig.Controller.finishFruitsPrefabs.Count);
+        var most = rig.Controller.playerMaxKnifesValue;
+        RunToTheThrows(rig, most);
+        Assert.Equal(most, rig.Knife.curKnifesCount);
+        var finish = rig.Controller.finishHolder!;
+        var kept = finish.GetComponentsInChildren<Fruit>(includeInactive: true).Select(f => f.GameObject).ToHashSet();
+        Assert.Equal(2, kept.Count);
+        var shown = new HashSet<GameObject>();
+
+        while (rig.Knife.curKnifesCount > 0)
+        {
+            rig.Harness.Tap(new Vector2(270f, 500f));
+            rig.Harness.RunFrames(12);
+            if (rig.Controller.curFinishFruit is { } fruit)
+            {
+                shown.Add(fruit);
+            }
+        }
+
+        Assert.True(rig.Harness.RunUntil(() => rig.Controller.curFlyingKnifes.Count == 0, 120), "the last volley never burst");
+        Assert.Empty(rig.OpenPopups());
+        Assert.Equal(rig.Controller.MostFinishFruit, rig.Controller.finishFruitsBurst);
+        Assert.Subset(kept, shown);
+        Assert.True(shown.Count > 0);
+        Assert.Equal(kept, finish.GetComponentsInChildren<Fruit>(includeInactive: true).Select(f => f.GameObject).ToHashSet());
+
+        // Halves wait still: none had to be built (the course's, left uncut, wait on top of the finish's).
+        Assert.True(SlicedHalves.SpareCount > 0, "the finish ran out of kept halves");
     }
 
     [Fact]
