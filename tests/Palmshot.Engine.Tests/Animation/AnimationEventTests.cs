@@ -101,19 +101,36 @@ public class AnimationEventTests
             .AddEvent(0.4f, "Add", 2)
             .AddEvent(0.6f, "Scale", 1.5f)
             .AddEvent(0.8f, "Named", "a");
-        using var rig = new AnimatorRig(AnimatorRig.Single(clip));
-        var counter = rig.Hand.AddComponent<Counter>();
-        rig.Host.RunFrames(20);
 
-        var bytes = AllocationCount.Of(() => rig.Host.RunFrames(60));
+        // A method called through reflection makes its garbage on its first calls only, so each count is the first
+        // after the first loop of a fresh rig whose receiver's methods were never called before in the process.
+        Func<GameObject, ICounter>[] receivers =
+        [
+            hand => hand.AddComponent<Counter<First>>(), hand => hand.AddComponent<Counter<Second>>(), hand => hand.AddComponent<Counter<Third>>(),
+        ];
+        var rigs = new List<AnimatorRig>();
+        ICounter counter = null!;
+        try
+        {
+            var bytes = AllocationCount.OfFresh(() =>
+            {
+                var rig = new AnimatorRig(AnimatorRig.Single(clip));
+                rigs.Add(rig);
+                counter = receivers[rigs.Count - 1](rig.Hand);
+                rig.Host.RunFrames(20);
+                return () => rig.Host.RunFrames(60);
+            });
 
-        // A quarter-second loop for 80 frames: every event has fired once a loop, with its own argument. The count
-        // has to come out 0 the first time (a method called through reflection makes its garbage on its first
-        // calls only, so a second count would hide it): a count taken again ran more loops than these.
-        Assert.Equal(0, bytes);
-        Assert.InRange(counter.Bumps, 5, 7);
-        Assert.All([counter.Adds, counter.Scales, counter.Names], n => Assert.InRange(n, counter.Bumps - 1, counter.Bumps));
-        Assert.Equal((2 * counter.Adds, 1.5f * counter.Scales), (counter.Sum, counter.Scaled));
+            // A quarter-second loop for 80 frames: every event has fired once a loop, with its own argument.
+            Assert.Equal(0, bytes);
+            Assert.InRange(counter.Bumps, 5, 7);
+            Assert.All([counter.Adds, counter.Scales, counter.Names], n => Assert.InRange(n, counter.Bumps - 1, counter.Bumps));
+            Assert.Equal((2 * counter.Adds, 1.5f * counter.Scales), (counter.Sum, counter.Scaled));
+        }
+        finally
+        {
+            rigs.ForEach(r => r.Dispose());
+        }
     }
 
     [Fact]
@@ -162,7 +179,29 @@ public class AnimationEventTests
         Assert.Equal(3f, rig.Hand.Transform.LocalScale.Y);
     }
 
-    private sealed class Counter : MonoBehaviour
+    private interface ICounter
+    {
+        int Bumps { get; }
+
+        int Adds { get; }
+
+        int Sum { get; }
+
+        int Scales { get; }
+
+        float Scaled { get; }
+
+        int Names { get; }
+    }
+
+    private sealed class First;
+
+    private sealed class Second;
+
+    private sealed class Third;
+
+    // One receiver type per tag, each with methods of its own.
+    private sealed class Counter<TTag> : MonoBehaviour, ICounter
     {
         public int Bumps { get; private set; }
 
