@@ -25,11 +25,14 @@ internal sealed class StillScene
     /// <summary>Frames a renderer must keep still before it goes into the picture.</summary>
     public const int SettleFrames = 30;
 
-    private readonly Dictionary<Renderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Renderer> _picture = new();
-    private readonly List<Renderer> _movers = new();
-    private readonly List<Renderer> _shown = new();
-    private readonly List<Renderer> _shownPicture = new();
+    // Room for more renderers than a level of any mode draws, so a view behind a backdrop grows nothing in play.
+    private const int Capacity = 512;
+
+    private readonly Dictionary<Renderer, Entry> _entries = new(Capacity, ReferenceEqualityComparer.Instance);
+    private readonly List<Renderer> _picture = new(Capacity);
+    private readonly List<Renderer> _movers = new(Capacity);
+    private readonly List<Renderer> _shown = new(Capacity);
+    private readonly List<Renderer> _shownPicture = new(Capacity);
     private long _frame;
     private bool _has;
     private ulong _globals;

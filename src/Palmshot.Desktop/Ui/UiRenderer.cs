@@ -20,7 +20,10 @@ public sealed class UiRenderer : IDisposable
     private readonly GpuCache _textures;
     private readonly bool _ownsTextures;
     private readonly SpriteMesh _spriteMesh = new();
-    private readonly Dictionary<ShadowProfile, Texture2D> _shadows = new();
+    // Room for more shadow pictures than the game's panels need (a panel's corner and softness each make one), so a
+    // popup first opened in play grows no table.
+    private const int ShadowCapacity = 128;
+    private readonly Dictionary<ShadowProfile, Texture2D> _shadows = new(ShadowCapacity);
     private byte[] _shadowPixels = Array.Empty<byte>();
     private RaylibTextMeasurer _measurer;
     private bool _clipping;

@@ -11,6 +11,7 @@ using Palmshot.Game.Scenes;
 using Palmshot.Game.Tests.Flow;
 using Palmshot.Game.UI;
 using Palmshot.Game.UI.LevelEnd;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Desktop;
 
@@ -146,6 +147,47 @@ public sealed class StillSceneTests : IDisposable
         Assert.True(Frame());
         Assert.Contains(late, _still.Picture);
         Assert.Empty(_still.Movers);
+    }
+
+    [Fact]
+    public void A_crowd_of_movers_first_seen_behind_the_backdrop_grows_nothing()
+    {
+        // A popup's panel in a corner, so the movers around it are sorted out too.
+        var corner = new UiRect(0f, 0f, 10f, 10f);
+        StillScene? still = null;
+        List<Renderer> burst = [];
+        var bytes = AllocationCount.OfFresh(() =>
+        {
+            // Each count starts from the three meshes of the fixture.
+            foreach (var spark in burst)
+            {
+                EngineObject.Destroy(spark.GameObject);
+            }
+
+            _host.RunFrame();
+            still = new StillScene();
+            _host.Rendering.UpdateVisibility(_host.Rendering.MainCamera);
+            still.Update(_host, overlay: true);
+            still.Update(_host, overlay: true);
+
+            // Sparks, coins and pieces bursting out at once while the popup is open: more movers than ever before.
+            burst = [];
+            for (var i = 0; i < 200; i++)
+            {
+                burst.Add(Cube($"Spark {i}", new Vector3((i % 20 * 0.2f) - 2f, (i / 20 * 0.2f) - 1f, 0f), new Material(ShaderKind.Lit)));
+            }
+
+            _host.RunFrame();
+            _host.Rendering.UpdateVisibility(_host.Rendering.MainCamera);
+            return () =>
+            {
+                still.Update(_host, overlay: true);
+                still.MoversOutside(_host, corner);
+            };
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Subset(still!.MoversOutside(_host, corner).ToHashSet(), burst.ToHashSet());
     }
 
     [Fact]
