@@ -35,6 +35,9 @@ internal sealed class EulerTween : Tween
     {
     }
 
+    /// <summary>A rotation that is dead from the start, for the manager to keep among its spares.</summary>
+    public static void MakeDead(TweenManager manager) => new EulerTween(manager, 0f) { Recyclable = true }.Kill();
+
     /// <summary>A turn of a transform (a spare one when the manager has it).</summary>
     public static EulerTween Make(TweenManager manager, Transform transform, bool local, Vector3 angles, float duration, RotateMode mode)
     {

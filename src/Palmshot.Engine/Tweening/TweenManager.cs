@@ -14,7 +14,11 @@ public sealed partial class TweenManager
     private readonly List<Tween> _spare = new(SpareLimit);
     private int _updating;
 
-    /// <summary>Dead reusable tweens kept at most.</summary>
+    // The most of each kind a set-up asked to keep: the spares hold those beyond the limit for any other kind.
+    private readonly Dictionary<Type, int> _keptKinds = new();
+    private int _spareRoom = SpareLimit;
+
+    /// <summary>Dead reusable tweens kept at most, besides those a set-up asked to keep.</summary>
     public const int SpareLimit = 64;
 
     /// <summary>Dead tweens kept for reuse.</summary>
@@ -76,9 +80,30 @@ public sealed partial class TweenManager
     /// </summary>
     public void KeepSpareJumps(int count) => KeepSpares<JumpTween>(count, JumpTween.MakeDead);
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> dead rotations (by angles) ready for reuse (a level whose many knives
+    /// all turn at a swipe), as <see cref="KeepSpareMoves"/> does for moves.
+    /// </summary>
+    public void KeepSpareRotations(int count) => KeepSpares<EulerTween>(count, EulerTween.MakeDead);
+
     private void KeepSpares<T>(int count, Action<TweenManager> makeDead)
         where T : Tween
     {
+        // What is kept stays kept once it has been used and died again, however many of other kinds die with it,
+        // and as many may run at once without the list of running tweens growing in play.
+        if (count > _keptKinds.GetValueOrDefault(typeof(T)))
+        {
+            _keptKinds[typeof(T)] = count;
+            _spareRoom = SpareLimit;
+            foreach (var most in _keptKinds.Values)
+            {
+                _spareRoom += most;
+            }
+
+            _spare.EnsureCapacity(_spareRoom);
+            _frame.EnsureCapacity(_spareRoom);
+        }
+
         var kept = 0;
         foreach (var t in _spare)
         {
@@ -91,7 +116,7 @@ public sealed partial class TweenManager
             joining += t is T { IsActive: false, Recyclable: true, Parent: null } ? 1 : 0;
         }
 
-        for (; kept + joining < count && _spare.Count + joining < SpareLimit; joining++)
+        for (; kept + joining < count && _spare.Count + joining < _spareRoom; joining++)
         {
             makeDead(this);
         }
@@ -176,8 +201,8 @@ public sealed partial class TweenManager
 
         if (_updating == 0)
         {
-            Compact(_frame, TweenUpdate.Frame, _physics, _spare);
-            Compact(_physics, TweenUpdate.Physics, _frame, _spare);
+            Compact(_frame, TweenUpdate.Frame, _physics, _spare, _spareRoom);
+            Compact(_physics, TweenUpdate.Physics, _frame, _spare, _spareRoom);
         }
     }
 
@@ -214,7 +239,7 @@ public sealed partial class TweenManager
         return killed;
     }
 
-    private static void Compact(List<Tween> list, TweenUpdate kind, List<Tween> other, List<Tween> spare)
+    private static void Compact(List<Tween> list, TweenUpdate kind, List<Tween> other, List<Tween> spare, int room)
     {
         var write = 0;
         for (var read = 0; read < list.Count; read++)
@@ -227,7 +252,7 @@ public sealed partial class TweenManager
 
             if (!t.IsActive)
             {
-                if (t.Recyclable && spare.Count < SpareLimit)
+                if (t.Recyclable && spare.Count < room)
                 {
                     spare.Add(t);
                 }

@@ -294,17 +294,31 @@ public sealed class PlayerKnife : MonoBehaviour
             _spareKnives.Add(Instantiate(knifePrefab, spares, worldPositionStays: false));
         }
 
+        // A full holder's pops, its turns at a swipe (two each, for a swipe changing sides while they run, and the
+        // thrown knives' spins at the finish) and its layout take tweens and room kept now.
+        GameObject.Host.Tweens.KeepSpareMoves(maxKnifesValue + 4);
+        GameObject.Host.Tweens.KeepSpareRotations(2 * maxKnifesValue);
+        _layout.EnsureCapacity(maxKnifesValue);
+        knifesHolderManager?.MakeRoom(maxKnifesValue);
+
         // Their trails (and those of the knives in the holder) are found now rather than at the first swipe, and
         // their bodies and shapes made now rather than when a portal brings them.
         foreach (var knife in _spareKnives)
         {
-            knife.GetComponent<PlayerKnifeModelSwitcher>()?.FindTrails();
+            Prepare(knife);
             knife.Host.Physics.KeepReady(knife);
         }
 
         for (var i = 0; i < holder.ChildCount; i++)
         {
-            holder.GetChild(i).GameObject.GetComponent<PlayerKnifeModelSwitcher>()?.FindTrails();
+            Prepare(holder.GetChild(i).GameObject);
+        }
+
+        // The trails found and the spin at a throw made.
+        static void Prepare(GameObject knife)
+        {
+            knife.GetComponent<PlayerKnifeModelSwitcher>()?.FindTrails();
+            knife.Transform.Find("knife")?.GameObject.GetComponent<PlayerKnifeModel>()?.PrepareSpin();
         }
     }
 

@@ -10,19 +10,27 @@ public sealed class PlayerKnifeModel : MonoBehaviour
     // each one, several times a second.
     private Action? _spinOn;
 
+    /// <summary>Makes the spin's callback now (a level's set-up, for its knives), rather than at the first throw.</summary>
+    public void PrepareSpin() => SpinCallback();
+
     /// <summary>Starts the endless spin.</summary>
     public void LaunchFlyRotateAnimation()
     {
         Tweens.Kill(Transform);
+        var e = Transform.EulerAngles;
+        Transform.TweenRotate(new System.Numerics.Vector3(e.X, e.Y, e.Z - 30f), 0.025f)
+            .SetEase(Ease.Linear)
+            .OnComplete(SpinCallback());
+    }
+
+    private Action SpinCallback()
+    {
         if (_spinOn?.Target != this)
         {
             _spinOn = SpinOn;
         }
 
-        var e = Transform.EulerAngles;
-        Transform.TweenRotate(new System.Numerics.Vector3(e.X, e.Y, e.Z - 30f), 0.025f)
-            .SetEase(Ease.Linear)
-            .OnComplete(_spinOn);
+        return _spinOn;
     }
 
     private void SpinOn()

@@ -31,6 +31,9 @@ public sealed class PlayerKnifesHolderManager : MonoBehaviour
     public Vector3[] Positions(int count) =>
         SystemUtils.GetPositionsAroundWithRings((centerPosition ?? Transform).Position, distanceBetweenKnifes, count, distanceBetweenRings, knifesInStartRing, knifesInNextRingMul);
 
+    /// <summary>Makes room for the points of this many knives, so laying them out grows nothing.</summary>
+    public void MakeRoom(int knives) => _points.EnsureCapacity(knives);
+
     /// <summary>Sets the world position of transform i to half-ring point i; the second argument is ignored.</summary>
     public void ManageKnifes(IReadOnlyList<Transform> knifesTransforms, GameObject? mainKnife)
     {

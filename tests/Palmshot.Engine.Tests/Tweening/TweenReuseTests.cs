@@ -104,6 +104,40 @@ public class TweenReuseTests
         Assert.Equal(0, host.Tweens.ActiveCount);
     }
 
+    // More moves and turns kept than the spares' usual limit, all running at once (a full holder of knives popping up
+    // and turning at a swipe): once they have died together, the same again takes only kept tweens and makes none.
+    [Fact]
+    public void Moves_and_turns_kept_beyond_the_usual_limit_all_come_back_for_the_next_round()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var count = TweenManager.SpareLimit;
+        var objects = Enumerable.Range(0, count).Select(i => new GameObject("knife" + i).Transform).ToArray();
+        host.Tweens.KeepSpareMoves(count);
+        host.Tweens.KeepSpareRotations(count);
+        host.RunFrame();
+        Assert.Equal(2 * count, host.Tweens.SpareCount);
+
+        var round = 0;
+        void PopAndTurnAll()
+        {
+            round++;
+            foreach (var t in objects)
+            {
+                t.TweenScale(Vector3.One * round, 0.1f);
+                t.TweenLocalRotate(new Vector3(0f, 0f, 10f * round), 0.1f);
+            }
+
+            host.RunFrames(12);
+        }
+
+        var bytes = AllocationCount.Of(PopAndTurnAll);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, host.Tweens.ActiveCount);
+        Assert.All(objects, t => Assert.Equal(Vector3.One * round, t.LocalScale));
+        Assert.All(objects, t => Assert.Equal(10f * round, t.LocalEulerAngles.Z, 2));
+    }
+
     [Fact]
     public void A_reused_tween_forgets_the_settings_and_callbacks_of_its_last_life()
     {
