@@ -197,8 +197,15 @@ public sealed class Game : MonoBehaviour
             }
         }
 
-        SlicedHalves.KeepReady((LevelsHandler.Instance?.CourseHalves ?? 0) + (2 * mostParts * bursts));
+        var halves = (LevelsHandler.Instance?.CourseHalves ?? 0) + (2 * mostParts * bursts);
+        SlicedHalves.KeepReady(halves);
         KeepFinishFruitReady();
+
+        // Each half cut joins the level under a holder of its own.
+        if (level)
+        {
+            level!.Transform.KeepRoomForChildren(level.Transform.ChildCount + halves);
+        }
 
         // The throws' flights: more than a volley may be in the air at once.
         while (_flights.Count < 2 * knifesPerThrowAtFinishCount)
