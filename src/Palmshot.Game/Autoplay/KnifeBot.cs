@@ -92,6 +92,8 @@ public sealed class KnifeBot
             return;
         }
 
+        PrepareWinLine();
+
         if (game.isPlayerFinished)
         {
             Lift();
@@ -268,7 +270,8 @@ public sealed class KnifeBot
         {
             case WinPopup win when win.nextButton is { } next:
                 Wins++;
-                Log.Info("Autoplay: knife level " + ((LevelsHandler.Instance?.currentLevelElementNum ?? 0) + 1) + " won");
+                PrepareWinLine();
+                Log.Info(_winLine!);
                 Press(next);
                 break;
             case LosePopup lose when lose.restartButton is { } restart:
@@ -280,6 +283,20 @@ public sealed class KnifeBot
                 break;
         }
     }
+
+    // The line a win logs, made while its level is played (not when the win popup shows it).
+    private void PrepareWinLine()
+    {
+        var level = LevelsHandler.Instance?.currentLevelElementNum ?? 0;
+        if (_winLine is null || level != _winLineLevel)
+        {
+            _winLineLevel = level;
+            _winLine = "Autoplay: knife level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " won";
+        }
+    }
+
+    private string? _winLine;
+    private int _winLineLevel = -1;
 
     private void Press(Selectable control)
     {
