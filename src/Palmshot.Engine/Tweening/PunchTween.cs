@@ -24,6 +24,9 @@ internal sealed class PunchTween : Tween
     {
     }
 
+    /// <summary>A punch that is dead from the start, for the manager to keep among its spares.</summary>
+    public static void MakeDead(TweenManager manager) => new PunchTween(manager, 0f) { Recyclable = true }.Kill();
+
     /// <summary>A punch of the transform's local value of that kind (a spare one when the manager has it).</summary>
     public static PunchTween Make(TweenManager manager, Transform transform, PunchKind kind, Vector3 punch, float duration, int vibrato, float elasticity)
     {

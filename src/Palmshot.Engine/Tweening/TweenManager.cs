@@ -86,6 +86,9 @@ public sealed partial class TweenManager
     /// </summary>
     public void KeepSpareRotations(int count) => KeepSpares<EulerTween>(count, EulerTween.MakeDead);
 
+    /// <summary>As <see cref="KeepSpareMoves"/> for punches of a transform (<c>TweenPunchScale</c> and the others).</summary>
+    public void KeepSparePunches(int count) => KeepSpares<PunchTween>(count, PunchTween.MakeDead);
+
     private void KeepSpares<T>(int count, Action<TweenManager> makeDead)
         where T : Tween
     {

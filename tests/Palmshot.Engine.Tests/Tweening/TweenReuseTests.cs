@@ -74,34 +74,100 @@ public class TweenReuseTests
         }
     }
 
-    [Fact]
-    public void Moves_kept_ready_at_set_up_are_taken_by_the_first_moves_of_play_and_move_like_new_ones()
+    public enum Kept
+    {
+        Moves,
+        Jumps,
+        Turns,
+        Punches,
+    }
+
+    private static void KeepSpare(EngineHost host, Kept kind, int count)
+    {
+        switch (kind)
+        {
+            case Kept.Moves:
+                host.Tweens.KeepSpareMoves(count);
+                break;
+            case Kept.Jumps:
+                host.Tweens.KeepSpareJumps(count);
+                break;
+            case Kept.Turns:
+                host.Tweens.KeepSpareRotations(count);
+                break;
+            default:
+                host.Tweens.KeepSparePunches(count);
+                break;
+        }
+    }
+
+    // Two tweens of the kind kept, to ends that show they played like new ones.
+    private static void Play(Transform a, Transform b, Kept kind)
+    {
+        switch (kind)
+        {
+            case Kept.Moves:
+                a.TweenMove(new Vector3(1f, 0f, 0f), 0.2f);
+                b.TweenLocalMove(new Vector3(0f, 2f, 0f), 0.2f);
+                break;
+            case Kept.Jumps:
+                a.TweenJump(new Vector3(1f, 0f, 0f), 1f, 1, 0.2f);
+                b.TweenLocalJump(new Vector3(0f, 2f, 0f), 1f, 1, 0.2f);
+                break;
+            case Kept.Turns:
+                a.TweenRotate(new Vector3(0f, 90f, 0f), 0.2f);
+                b.TweenLocalRotate(new Vector3(45f, 0f, 0f), 0.2f);
+                break;
+            default:
+                a.TweenPunchScale(new Vector3(0.5f), 0.2f);
+                b.TweenPunchPosition(new Vector3(0f, 1f, 0f), 0.2f);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Kept.Moves)]
+    [InlineData(Kept.Jumps)]
+    [InlineData(Kept.Turns)]
+    [InlineData(Kept.Punches)]
+    public void Tweens_kept_ready_at_set_up_are_taken_by_the_first_of_play_and_play_like_new_ones(Kept kind)
     {
         using var host = new EngineHost(new HostOptions { Seed = 1 });
         var a = new GameObject("a").Transform;
         var b = new GameObject("b").Transform;
-        host.Tweens.KeepSpareMoves(2);
-        host.Tweens.KeepSpareMoves(2);
+        KeepSpare(host, kind, 2);
+        KeepSpare(host, kind, 2);
         host.RunFrame();
         Assert.Equal(2, host.Tweens.SpareCount);
 
-        // Each count starts from moves kept ready, as a room opening would.
+        // Each count starts from tweens kept ready, as a room opening would.
         var bytes = AllocationCount.OfFresh(() =>
         {
             a.Position = b.Position = Vector3.Zero;
-            host.Tweens.KeepSpareMoves(2);
+            a.Rotation = b.Rotation = Quaternion.Identity;
+            a.LocalScale = b.LocalScale = Vector3.One;
+            KeepSpare(host, kind, 2);
             host.RunFrames(30);
-            return () =>
-            {
-                a.TweenMove(new Vector3(1f, 0f, 0f), 0.2f);
-                b.TweenLocalMove(new Vector3(0f, 2f, 0f), 0.2f);
-            };
+            return () => Play(a, b, kind);
         });
 
         Assert.Equal(0, bytes);
         host.RunFrames(30);
-        Assert.Equal((new Vector3(1f, 0f, 0f), new Vector3(0f, 2f, 0f)), (a.Position, b.Position));
         Assert.Equal(0, host.Tweens.ActiveCount);
+        switch (kind)
+        {
+            case Kept.Moves or Kept.Jumps:
+                Assert.Equal((new Vector3(1f, 0f, 0f), new Vector3(0f, 2f, 0f)), (a.Position, b.Position));
+                break;
+            case Kept.Turns:
+                Assert.True(MathF.Abs(Quaternion.Dot(a.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f))) > 1f - 1e-5f, $"{a.Rotation}");
+                Assert.True(MathF.Abs(Quaternion.Dot(b.LocalRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f))) > 1f - 1e-5f, $"{b.LocalRotation}");
+                break;
+            default:
+                // A punch springs back to exactly where it started.
+                Assert.Equal((Vector3.One, Vector3.Zero), (a.LocalScale, b.LocalPosition));
+                break;
+        }
     }
 
     // More moves and turns kept than the spares' usual limit, all running at once (a full holder of knives popping up
