@@ -70,10 +70,15 @@ public sealed class Bullet : MonoBehaviour
     public bool FoundAhead { get; private set; }
 
     /// <summary>
-    /// Makes room now for what the aiming aids keep, so the first probes of the flight do not grow it in play; the
-    /// level's set-up calls it on the level's projectile.
+    /// Makes room now for what the aiming aids keep (the floor probe's hits, the two lines' points), so the first aim
+    /// of the flight grows nothing in play; the level's set-up calls it on the level's projectile.
     /// </summary>
-    public void Prepare() => _floorHits.EnsureCapacity(FloorHitsKept);
+    public void Prepare()
+    {
+        _floorHits.EnsureCapacity(FloorHitsKept);
+        KeepLine(LR);
+        KeepLine(ForwardLineRenderer);
+    }
 
     /// <summary>Updates both aiming aids from the projectile's pose.</summary>
     public void UpdateAim()
@@ -146,6 +151,20 @@ public sealed class Bullet : MonoBehaviour
     }
 
     protected override void Update() => UpdateAim();
+
+    // Two points, both where the line starts, so nothing shows until the first aim places them.
+    private static void KeepLine(LineRenderer? line)
+    {
+        if (line is null || line.PositionCount == 2)
+        {
+            return;
+        }
+
+        line.PositionCount = 2;
+        var at = line.Transform.Position;
+        line.SetPosition(0, at);
+        line.SetPosition(1, at);
+    }
 
     private RaycastHit? FirstFloorHit(Vector3 start)
     {

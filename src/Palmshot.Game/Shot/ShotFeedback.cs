@@ -30,6 +30,13 @@ public sealed class ShotFeedback : MonoBehaviour
     /// <summary>Targets whose coins and pops may be on the screen at once (targets broken in a quick row).</summary>
     public const int TargetsAtOnce = 3;
 
+    /// <summary>The board pop's caption for the centre ring, the longest a pop shows (its score follows it).</summary>
+    public const string BullseyeCaption = "Bullseye! x";
+
+    /// <summary>Moves a shot level's set-up keeps ready: those of <see cref="TargetsAtOnce"/> targets' coins and pops,
+    /// the board's pop and the flight's.</summary>
+    public const int MovesKept = (TargetsAtOnce * (CoinsPerTarget + 2)) + 2 + 2;
+
     /// <summary>The full-screen layer the pops and the flying coins are placed in.</summary>
     public RectTransform? Overlay;
 
@@ -112,7 +119,7 @@ public sealed class ShotFeedback : MonoBehaviour
         projectile.Transform.Position += new Vector3(0f, 0f, 0.1f);
         SlowMotion();
         Shake(0.28f, 0.05f);
-        var caption = score >= FinissCollision.CentreScore ? "Bullseye! x" : score >= 6 ? "Great! x" : "x";
+        var caption = score >= FinissCollision.CentreScore ? BullseyeCaption : score >= 6 ? "Great! x" : "x";
         Pop(projectile.Transform.Position, caption, score, 1.25f, Theme.Accent);
     }
 
@@ -195,6 +202,14 @@ public sealed class ShotFeedback : MonoBehaviour
         Stock(_sparePops, PopTemplate, TargetsAtOnce);
         _spawned.EnsureCapacity(TargetsAtOnce * (CoinsPerTarget + 1));
         _paying.EnsureCapacity(TargetsAtOnce * CoinsPerTarget);
+
+        // Their tweens too (each coin's move, each pop's scale and rise, the board's pop, the tally's and the
+        // counter's punches), with the move and turn the flight makes anew every frame (one of each dying while the
+        // next is made), so a flight and breaks in a quick row take kept tweens instead of new ones.
+        var tweens = GameObject.Host.Tweens;
+        tweens.KeepSpareMoves(MovesKept);
+        tweens.KeepSpareRotations(2);
+        tweens.KeepSparePunches(4);
         _tallyShown = 0;
         _tallyOwed = 0;
         if (Tally is not null && Tally)
@@ -371,8 +386,18 @@ public sealed class ShotFeedback : MonoBehaviour
             copy.SetActive(false);
             spares.Add(copy);
 
-            // What it does when it lands is made with it too.
+            // What it does when it lands is made with it too, and so is the room for its longest caption.
             _ = Landed(copy);
+            if (template == PopTemplate)
+            {
+                copy.GetComponentsInChildren(_texts, includeInactive: true);
+                foreach (var text in _texts)
+                {
+                    text.SetNumber(BullseyeCaption, 100);
+                }
+
+                _texts.Clear();
+            }
         }
     }
 

@@ -15,6 +15,12 @@ namespace Palmshot.Game.Shot;
 public sealed class ShotFlight : MonoBehaviour
 {
     private Vector3 _direction;
+    private GameObject? _projectile;
+    private Action? _endAction;
+    private StepTwoLogic? _step;
+    private float _finalZ;
+    private float _distStepped;
+    private bool _flying;
 
     /// <summary>The step two whose tuning and touch the flight reads.</summary>
     public StepTwoLogic? Step;
@@ -43,87 +49,132 @@ public sealed class ShotFlight : MonoBehaviour
         return direction;
     }
 
-    /// <summary>Starts flying <paramref name="projectile"/>; <paramref name="endAction"/> runs at the finish plane.</summary>
-    public Coroutine Fly(GameObject projectile, Action endAction)
+    /// <summary>True from a launch until the projectile leaves through the finish plane, disappears or is stopped.</summary>
+    public bool IsFlying => _flying;
+
+    /// <summary>
+    /// Starts flying <paramref name="projectile"/>; <paramref name="endAction"/> runs at the finish plane. The first
+    /// pass runs at once; then one pass a frame after the frame's updates, made by this part itself (no routine), so a
+    /// launch makes nothing.
+    /// </summary>
+    public void Fly(GameObject projectile, Action endAction)
     {
         ArgumentNullException.ThrowIfNull(endAction);
         Stop();
-        return StartCoroutine(Flight(projectile, endAction));
-    }
-
-    /// <summary>Stops the flight where it is (the projectile's own tweens are the caller's).</summary>
-    public void Stop() => StopAllCoroutines();
-
-    /// <summary>One pass per frame until the projectile leaves through the finish plane or disappears.</summary>
-    public IEnumerator Flight(GameObject projectile, Action endAction)
-    {
-        ArgumentNullException.ThrowIfNull(endAction);
         var step = Step ?? GetComponent<StepTwoLogic>() ?? throw new InvalidOperationException("a flight needs its step two");
         var level = step.LevelObject;
-        var finalZ = level is not null && level && level.FinishPoint is { } finish ? finish.Position.Z : float.PositiveInfinity;
+        _finalZ = level is not null && level && level.FinishPoint is { } finish ? finish.Position.Z : float.PositiveInfinity;
         _direction = new Vector3(0f, 0f, step.zValue);
         if (projectile is null || !projectile)
         {
-            yield break;
+            return;
         }
 
-        var distStepped = 0f;
-        while (true)
+        _step = step;
+        _projectile = projectile;
+        _endAction = endAction;
+        _distStepped = 0f;
+        _flying = true;
+        Pass();
+    }
+
+    /// <summary>Stops the flight where it is (the projectile's own tweens are the caller's).</summary>
+    public void Stop()
+    {
+        End();
+        StopAllCoroutines();
+    }
+
+    /// <summary>The flight as a routine: it starts the flight and ends with it.</summary>
+    public IEnumerator Flight(GameObject projectile, Action endAction)
+    {
+        Fly(projectile, endAction);
+        while (_flying)
         {
-            if (!projectile)
-            {
-                yield break;
-            }
-
-            var pos = projectile.Transform.Position;
-            if (pos.Z >= finalZ)
-            {
-                endAction();
-                yield break;
-            }
-
-            if (distStepped > step.DistanceToParticles)
-            {
-                distStepped = 0f;
-                if (step._bullet is { } bullet && bullet && bullet.trailSystem is { } trail && trail)
-                {
-                    trail.Play();
-                }
-            }
-
-            if (step.isDown)
-            {
-                var touchDown = new Vector2(step.screenPoint.X, step.screenPoint.Y);
-                _direction = Steer(step, _direction, StepTwoLogic.SteeringPointer(), touchDown, EngineHost.Current.Screen.Width);
-            }
-
-            var dt = Time.DeltaTime;
-            var next = pos + (_direction * step.Speed * dt);
-            var edged = false;
-            if (next.X < step.minRect.X || next.X > step.maxRect.X)
-            {
-                _direction.X = 0f;
-                edged = true;
-            }
-
-            if (next.Y < step.minRect.Y || next.Y > step.maxRect.Y)
-            {
-                _direction.Y = 0f;
-                edged = true;
-            }
-
-            if (edged)
-            {
-                next = pos + (_direction * step.Speed * dt);
-            }
-
-            var t = projectile.Transform;
-            Tweens.Kill(t);
-            t.TweenRotate(new Vector3(-_direction.Y * step.maxAngle, _direction.X * step.maxAngle, 0f), dt * step.rotationSmooth, RotateMode.Fast);
-            distStepped += Vector3.Distance(pos, next);
-            t.TweenMove(next, dt).SetUpdate(TweenUpdate.Physics);
-            yield return WaitForEndOfFrame.Instance;
+            yield return null;
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_flying)
+        {
+            Pass();
+        }
+    }
+
+    // Routines end with their object; so does the flight.
+    protected override void OnDisable() => End();
+
+    private void End()
+    {
+        _flying = false;
+        _projectile = null;
+        _endAction = null;
+        _step = null;
+    }
+
+    // One pass of the flight: the end at the finish plane, the trail, the steering, the edge of the allowed area, then
+    // this frame's turn and move.
+    private void Pass()
+    {
+        var projectile = _projectile;
+        var step = _step;
+        if (projectile is null || !projectile || step is null)
+        {
+            End();
+            return;
+        }
+
+        var pos = projectile.Transform.Position;
+        if (pos.Z >= _finalZ)
+        {
+            var endAction = _endAction!;
+            End();
+            endAction();
+            return;
+        }
+
+        if (_distStepped > step.DistanceToParticles)
+        {
+            _distStepped = 0f;
+            if (step._bullet is { } bullet && bullet && bullet.trailSystem is { } trail && trail)
+            {
+                trail.Play();
+            }
+        }
+
+        if (step.isDown)
+        {
+            var touchDown = new Vector2(step.screenPoint.X, step.screenPoint.Y);
+            _direction = Steer(step, _direction, StepTwoLogic.SteeringPointer(), touchDown, EngineHost.Current.Screen.Width);
+        }
+
+        var dt = Time.DeltaTime;
+        var next = pos + (_direction * step.Speed * dt);
+        var edged = false;
+        if (next.X < step.minRect.X || next.X > step.maxRect.X)
+        {
+            _direction.X = 0f;
+            edged = true;
+        }
+
+        if (next.Y < step.minRect.Y || next.Y > step.maxRect.Y)
+        {
+            _direction.Y = 0f;
+            edged = true;
+        }
+
+        if (edged)
+        {
+            next = pos + (_direction * step.Speed * dt);
+        }
+
+        var t = projectile.Transform;
+        Tweens.Kill(t);
+        t.TweenRotate(new Vector3(-_direction.Y * step.maxAngle, _direction.X * step.maxAngle, 0f), dt * step.rotationSmooth, RotateMode.Fast);
+        _distStepped += Vector3.Distance(pos, next);
+        t.TweenMove(next, dt).SetUpdate(TweenUpdate.Physics);
     }
 
     protected override void Awake() => Step ??= GetComponent<StepTwoLogic>();

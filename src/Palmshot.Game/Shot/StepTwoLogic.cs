@@ -240,6 +240,36 @@ public sealed class StepTwoLogic : MonoBehaviour
         }
 
         MakeProjectileReady(info.BulletPrefab);
+        KeepSceneryReady();
+    }
+
+    /// <summary>
+    /// Makes now what the start of step two switches on: the shooting area's and the target set's colliders and bodies
+    /// (the set waits switched off under its point), and the bindings of the light's, the camera's and the drag hint's
+    /// animations.
+    /// </summary>
+    private void KeepSceneryReady()
+    {
+        var physics = GameObject.Host.Physics;
+        if (Scenery.ShootingArea is { } area && area)
+        {
+            physics.KeepReady(area);
+        }
+
+        if (LevelObject is not null && LevelObject)
+        {
+            physics.KeepReady(LevelObject.GameObject);
+        }
+
+        animatorDL?.PrepareBindings();
+        ShotLinks.Current.CameraRig?.Invoke()?.endAnimation?.PrepareBindings();
+        if (TutorialShower is { } hint && hint)
+        {
+            foreach (var animator in hint.GetComponentsInChildren<Animator>(includeInactive: true))
+            {
+                animator.PrepareBindings();
+            }
+        }
     }
 
     /// <summary>
@@ -284,13 +314,15 @@ public sealed class StepTwoLogic : MonoBehaviour
             template.SetActive(active);
         }
 
-        // Its animations ("Hit") are bound now too, not when they first play in the flight, and its aim has room.
+        // Its animations ("Hit") are bound now too, not when they first play in the flight, its aim has room, and its
+        // body and collider are made, so the launch only switches them on.
         foreach (var animator in _readyProjectile.GetComponentsInChildren<Animator>(includeInactive: true))
         {
             animator.PrepareBindings();
         }
 
         _readyProjectile.GetComponentInChildren<Bullet>(includeInactive: true)?.Prepare();
+        _readyProjectile.Host.Physics.KeepReady(_readyProjectile);
 
         _readyFrom = template;
     }
