@@ -4,6 +4,7 @@ using Palmshot.Engine.Animation;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
+using Palmshot.Engine.Physics;
 using Palmshot.Engine.Rendering;
 using Palmshot.Engine.Tweening;
 using Palmshot.Game.Content.Camera;
@@ -199,11 +200,14 @@ public sealed class HandStepsController : MonoBehaviour
 
             DirtyObj?.GetComponent<WaterCollision>()?.Prepare(hand.Dirty.mr.Count);
 
-            // The dirt's colliders come into play at the wash's start: their shapes and bodies are made now.
-            foreach (var piece in hand.Dirty.mr)
-            {
-                piece.GameObject.Host.Physics.KeepReady(piece.GameObject);
-            }
+            // The colliders that come into play at a step's start (the dirt's at the wash, the tap zone, the sliders,
+            // the feather's and the knife's zones, the final pull's) and the tools' have their shapes and bodies made
+            // now.
+            var physics = hand.GameObject.Host.Physics;
+            physics.KeepReady(hand.GameObject);
+            KeepReady(physics, DirtyObj);
+            KeepReady(physics, FeatherObject);
+            KeepReady(physics, KnifeObject);
 
             if (featherParticles is not null)
             {
@@ -230,6 +234,14 @@ public sealed class HandStepsController : MonoBehaviour
         else
         {
             CurrentHand?.HoldOpened();
+        }
+    }
+
+    private static void KeepReady(PhysicsWorld physics, GameObject? tool)
+    {
+        if (tool is not null && tool)
+        {
+            physics.KeepReady(tool);
         }
     }
 
