@@ -129,6 +129,7 @@ public static class Program
     /// <summary>The game's part of the report: open popups (kept up to date each frame) and the level counters.</summary>
     private sealed class Report : GameReportSource
     {
+        private readonly List<string> _names = new(8);
         private IReadOnlyList<string> _open = Array.Empty<string>();
         private BaseScreen? _screen;
         private Popup? _top;
@@ -173,7 +174,23 @@ public static class Program
 
             _count = count;
             _top = top;
-            _open = screen?.OpenPopupNames() ?? new List<string>();
+
+            // Listed bottom first into a kept list, so watching the popups makes no garbage in the frames they change.
+            _names.Clear();
+            if (stack is not null)
+            {
+                foreach (var popup in stack)
+                {
+                    if (popup)
+                    {
+                        _names.Add(popup.GameObject.Name);
+                    }
+                }
+
+                _names.Reverse();
+            }
+
+            _open = _names;
         }
     }
 }

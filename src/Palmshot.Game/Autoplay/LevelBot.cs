@@ -53,6 +53,7 @@ public sealed class LevelBot
     public void Begin(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        ShotPilot.Prepare(host);
         host.FrameEnded += Step;
     }
 

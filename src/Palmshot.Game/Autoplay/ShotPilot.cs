@@ -124,7 +124,7 @@ public static class ShotPilot
         var z = box.Min.Z - 0.25f;
         var t = Math.Clamp((z - from.Z) / MathF.Max(to.Z - from.Z, 0.01f), 0f, 1f);
         var onLine = Vector3.Lerp(from, to, t);
-        Vector3[] choices =
+        Span<Vector3> choices =
         [
             new(box.Max.X + Margin, onLine.Y, z), new(box.Min.X - Margin, onLine.Y, z),
             new(onLine.X, box.Max.Y + Margin, z), new(onLine.X, box.Min.Y - Margin, z),
@@ -219,14 +219,20 @@ public static class ShotPilot
         return nearest;
     }
 
+    /// <summary>Targets and obstacles of a level the pilot has room for before its lists grow.</summary>
+    public const int PartsKept = 16;
+
+    /// <summary>Makes what the pilot keeps for a host (at the bot's start), so its first flight makes nothing.</summary>
+    public static void Prepare(EngineHost host) => _ = s_flight.Get(host ?? throw new ArgumentNullException(nameof(host)));
+
     // What the pilot has seen during one host's flight.
     private sealed class Flight
     {
         // Every box an obstacle has been seen in during this flight: a moving block counts as the whole lane it sweeps.
-        public readonly Dictionary<Collider, Bounds> Swept = new();
-        public readonly Dictionary<Collider, (Vector3 Centre, int Frame)> Last = new();
-        public readonly List<ConnectedMesh> Targets = new();
-        public readonly List<LoseDetector> Obstacles = new();
+        public readonly Dictionary<Collider, Bounds> Swept = new(PartsKept);
+        public readonly Dictionary<Collider, (Vector3 Centre, int Frame)> Last = new(PartsKept);
+        public readonly List<ConnectedMesh> Targets = new(PartsKept);
+        public readonly List<LoseDetector> Obstacles = new(PartsKept);
         public MainLevel? Level;
         public float Speed = 1f;
         public float Margin = DefaultMargin;
