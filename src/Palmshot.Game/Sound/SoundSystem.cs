@@ -27,11 +27,15 @@ public sealed class SoundSystem : MonoBehaviour
 
     private readonly List<string> _gone = new();
 
-    /// <summary>One-shot players made with the system, so the first sounds that overlap in play find one ready.</summary>
-    public const int SparePlayers = 4;
+    /// <summary>
+    /// One-shot players made with the system, so the first sounds that overlap in play find one ready (a runner's
+    /// walls breaking one after another plays five at once).
+    /// </summary>
+    public const int SparePlayers = 8;
 
-    // One-shot players whose clip is over, put away to play the next clip instead of making a new object each time.
-    private readonly Stack<SoundFx> _idle = new();
+    // One-shot players whose clip is over, put away to play the next clip instead of making a new object each time;
+    // with room for players made in play beyond the spares.
+    private readonly Stack<SoundFx> _idle = new(2 * SparePlayers);
 
     public void PlaySoundFx(string name)
     {
