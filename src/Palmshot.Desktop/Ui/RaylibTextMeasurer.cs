@@ -36,7 +36,7 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
         }
 
         var pixels = size * Scale;
-        var font = _fonts.Get(bold, pixels);
+        var font = _fonts.ForMeasuring(bold, pixels);
         var width = Utf8Text.Measure(font, text, pixels, 0f).X;
         if (_fonts.FakeBold(bold))
         {

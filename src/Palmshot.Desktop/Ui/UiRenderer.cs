@@ -100,9 +100,10 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Loads the faces of every size and weight the host's texts are made for, at each canvas's scale, when texts
+    /// Prepares the faces of every size and weight the host's texts are made for, at each canvas's scale, when texts
     /// bring new ones (a scene's or a level's set-up, a popup made) or the scale changes, so that a text first shown
-    /// in play (a bonus, a combo) is drawn with a face loaded before.
+    /// in play (a bonus, a combo) is drawn with a face made before; only its picture's upload waits for that first
+    /// drawing, so a screen's set-up does not slow the frames after it with uploads of faces it does not show.
     /// </summary>
     private void LoadFaces(EngineHost host, bool rescaled)
     {
@@ -126,7 +127,7 @@ public sealed class UiRenderer : IDisposable
 
             for (var i = 0; i < faces.Count; i++)
             {
-                _fonts.Get(faces[i].Bold, faces[i].Size * scale);
+                _fonts.Prepare(faces[i].Bold, faces[i].Size * scale);
             }
         }
     }
