@@ -10,6 +10,12 @@ namespace Palmshot.Engine.Core;
 /// </summary>
 public abstract class MonoBehaviour : Behaviour
 {
+    /// <summary>
+    /// Works out which updates the kind of behaviour has when the first one is made (a template's or a scene's set-up),
+    /// not when one first wakes in play.
+    /// </summary>
+    protected MonoBehaviour() => Hosting.BehaviourRunner.KnowKind(GetType());
+
     internal BehaviourState State { get; private set; } = new();
 
     internal void ResetStateForCopy() => State = new BehaviourState();

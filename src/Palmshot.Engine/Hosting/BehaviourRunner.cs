@@ -18,6 +18,9 @@ internal sealed class BehaviourRunner
 
     public BehaviourRunner(EngineHost host) => _host = host;
 
+    /// <summary>Which updates a kind of behaviour overrides, found once per kind in the process.</summary>
+    public static (bool Update, bool Fixed, bool Late) KnowKind(Type type) => s_overrides.GetOrAdd(type, FindOverrides);
+
     public int LiveUpdateCount => _update.Count;
 
     public void Activate(Component component)
@@ -51,7 +54,7 @@ internal sealed class BehaviourRunner
         }
 
         mb.State.Live = true;
-        var flags = s_overrides.GetOrAdd(mb.GetType(), FindOverrides);
+        var flags = KnowKind(mb.GetType());
         if (flags.Update)
         {
             mb.State.UpdateSlot = _update.Add(mb);
