@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Palmshot.Engine.Core;
 
@@ -43,6 +42,8 @@ public sealed class HandTouch : MonoBehaviour
     /// <summary>The hand this zone drives.</summary>
     public Hand? currentHand;
 
+    private bool _rewinding;
+
     /// <summary>Arms the zone.</summary>
     public void Initialize(Action<float> downAction)
     {
@@ -60,8 +61,8 @@ public sealed class HandTouch : MonoBehaviour
     /// <summary>The blood scale.</summary>
     public float GetBloodSteps() => bloodScale;
 
-    /// <summary>Starts the rewind.</summary>
-    public void InvokeBack() => StartCoroutine(MoveBack());
+    /// <summary>Starts the rewind: from the end of this frame on, each frame's end sets the reaction running back.</summary>
+    public void InvokeBack() => _rewinding = true;
 
     /// <summary>A tap on the zone.</summary>
     protected override void OnMouseDown()
@@ -71,7 +72,7 @@ public sealed class HandTouch : MonoBehaviour
             return;
         }
 
-        StopAllCoroutines();
+        _rewinding = false;
         currentHand.AnimationState(AnimationSpeed, AnimationSpeedBackTime);
         CancelInvoke(nameof(InvokeBack));
         Invoke(nameof(InvokeBack), StartBackTime);
@@ -97,18 +98,25 @@ public sealed class HandTouch : MonoBehaviour
 
     private float Progress() => currentHand?.animations.animator is { } animator ? animator.GetCurrentStateInfo(0).NormalizedTime : 0f;
 
-    private IEnumerator MoveBack()
+    // The rewind runs after the frame's updates (no routine, so a rewind makes nothing) until the zone is disarmed or
+    // tapped again.
+    protected override void LateUpdate()
     {
-        while (needDown && currentHand is not null)
+        if (!_rewinding)
         {
-            yield return WaitForEndOfFrame.Instance;
-            if (!needDown)
-            {
-                yield break;
-            }
-
-            var v = Progress() > 0.01f ? -AnimationSpeedBack : 0f;
-            currentHand.AnimationState(v, AnimationSpeedBack);
+            return;
         }
+
+        if (!needDown || currentHand is null)
+        {
+            _rewinding = false;
+            return;
+        }
+
+        var v = Progress() > 0.01f ? -AnimationSpeedBack : 0f;
+        currentHand.AnimationState(v, AnimationSpeedBack);
     }
+
+    // A rewind ends with its object, as a routine would.
+    protected override void OnDisable() => _rewinding = false;
 }

@@ -2,6 +2,7 @@ using Palmshot.Game.Flow;
 using Palmshot.Game.Hand;
 using Palmshot.Game.Shot;
 using Palmshot.Game.Tests.Flow;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Game.Tests.Hand;
 
@@ -230,6 +231,34 @@ public sealed class HandStepsTests
         stage.Game.Harness.RunSeconds(1.5f);
         Assert.InRange(animator.GetCurrentStateInfo(0).NormalizedTime, -0.01f, 0.0101f);
         Assert.True(HandStageFixture.Steps!.percentStep < held);
+    }
+
+    [Fact]
+    public void A_tap_and_its_rewind_make_no_garbage()
+    {
+        using var stage = new HandStageFixture(1, bot: false);
+        var harness = stage.Game.Harness;
+        harness.RunSeconds(1.5f);
+        var animator = stage.Hand.animations.animator!;
+
+        // The first tap of the step, then each count is of one more tap, its moment forward and its rewind.
+        Tap(stage);
+        harness.RunFrames(60);
+        var peak = 0f;
+        var bytes = AllocationCount.Of(() =>
+        {
+            Tap(stage);
+            for (var i = 0; i < 60; i++)
+            {
+                harness.RunFrames(1);
+                peak = MathF.Max(peak, animator.GetCurrentStateInfo(0).NormalizedTime);
+            }
+        });
+
+        Assert.InRange(peak, 0.02f, 0.1f);
+        Assert.InRange(animator.GetCurrentStateInfo(0).NormalizedTime, -0.01f, 0.0101f);
+        Assert.Equal(HandStateMachine.inGame, HandStageFixture.Steps!.state);
+        Assert.True(bytes == 0, $"a tap and its rewind made {bytes} bytes");
     }
 
     private static void Tap(HandStageFixture stage)
