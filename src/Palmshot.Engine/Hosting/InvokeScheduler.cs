@@ -10,6 +10,9 @@ internal sealed class InvokeScheduler
     // One call per method and type of owner, made the first time a method is called by name in the process.
     private static readonly ConcurrentDictionary<(Type, string), Action<MonoBehaviour>?> s_calls = new();
 
+    // What makes those calls, one per type of owner (a typed delegate, so making a call is not a reflection call).
+    private static readonly ConcurrentDictionary<Type, Func<MethodInfo, Action<MonoBehaviour>>> s_makers = new();
+
     private static readonly MethodInfo s_openCall =
         typeof(InvokeScheduler).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!;
 
@@ -205,7 +208,7 @@ internal sealed class InvokeScheduler
 
     private static Action<MonoBehaviour>? MakeCall(Type type, string name) =>
         FindMethod(type, name) is { } method
-            ? (Action<MonoBehaviour>)s_openCall.MakeGenericMethod(type).Invoke(null, [method])!
+            ? s_makers.GetOrAdd(type, static t => s_openCall.MakeGenericMethod(t).CreateDelegate<Func<MethodInfo, Action<MonoBehaviour>>>())(method)
             : null;
 
     // The method called on whichever owner of the type an entry holds: one delegate for every owner.
