@@ -21,8 +21,8 @@ namespace Palmshot.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    // Script types that override a collision callback (the contacts of others are not pictured for them).
-    private static readonly ConcurrentDictionary<Type, bool> s_collisionScripts = new();
+    // The collision callbacks each script type overrides (contacts are pictured only for a side that hears of them).
+    private static readonly ConcurrentDictionary<Type, Hears> s_collisionScripts = new();
 
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _rigidbodies = new();
@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly HashSet<Collider> _rayExcluded = new();
     private readonly uint[] _ignoredLayers = new uint[32];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly SolverRoom _room = new();
     private World? _world;
     private SphereShape? _querySphere;
     private float _lastDt = 0.02f;
@@ -62,6 +63,12 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>The most hits RaycastAll returns.</summary>
     public const int RaycastAllLimit = 256;
+
+    /// <summary>
+    /// False to make no room ahead in the physics library's bookkeeping (only to show that the room changes nothing);
+    /// set before the first body is made.
+    /// </summary>
+    internal bool MakesRoom { get; set; } = true;
 
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount => _colliders.Count;
@@ -247,7 +254,13 @@ public sealed class PhysicsWorld : IDisposable
             rb.ApplyPendingBeforeStep(dt);
         }
 
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, false);
+        if (MakesRoom && GC.GetAllocatedBytesForCurrentThread() != allocated)
+        {
+            // The step had to grow the library's bookkeeping: bodies made or kept ready from now on get room for as much.
+            _room.Learn(_world);
+        }
 
         if (_wakeAgain.Count > 0 || _wakeNow.Count > 0)
         {
@@ -394,7 +407,7 @@ public sealed class PhysicsWorld : IDisposable
         var angular = rb.AngularVelocity;
 
         // A body the component kept from an earlier time in the world (or made ahead) comes back instead of a new one.
-        var body = rb.ParkedBody ?? world.CreateRigidBody();
+        var body = rb.ParkedBody ?? CreateBody(MotionType.Dynamic);
         var parked = rb.ParkedBody is not null;
         rb.ParkedBody = null;
         body.Tag = rb;
@@ -438,10 +451,15 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (rb.Body is null && rb.ParkedBody is null)
         {
-            var body = JWorld.CreateRigidBody();
+            var body = CreateBody(MotionType.Dynamic);
             Park(body);
             rb.ParkedBody = body;
             rb.World = this;
+        }
+        else if (rb.ParkedBody is { } kept)
+        {
+            // Kept from an earlier time: room for as much as this world's steps have needed since.
+            MakeRoom(kept);
         }
 
         MakeRoomFor(rb);
@@ -457,10 +475,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (c.StaticBody is null && c.ParkedStaticBody is null)
         {
-            var body = JWorld.CreateRigidBody();
-            body.MotionType = MotionType.Static;
+            var body = CreateBody(MotionType.Static);
             c.ParkedStaticBody = body;
             c.World = this;
+        }
+        else if (c.ParkedStaticBody is { } kept)
+        {
+            MakeRoom(kept);
         }
     }
 
@@ -693,7 +714,37 @@ public sealed class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         world.BroadPhaseFilter = new PairFilter(this);
+        if (MakesRoom)
+        {
+            _room.ForWorld(world, SolverRoom.FirstBodies);
+        }
+
         return world;
+    }
+
+    /// <summary>A new body of the library's, with room made for its contacts (bodies are made at a set-up).</summary>
+    private RigidBody CreateBody(MotionType motion)
+    {
+        var body = JWorld.CreateRigidBody();
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+        }
+
+        MakeRoom(body);
+        return body;
+    }
+
+    // Room for a body's contacts in the library's bookkeeping and among the contact pairs seen after a step.
+    private void MakeRoom(RigidBody body)
+    {
+        if (MakesRoom)
+        {
+            _room.ForBody(body);
+            _contactPairs.EnsureCapacity(_room.Bodies * 2);
+            _triggerPairs.EnsureCapacity(_room.Bodies);
+            _events.EnsureCapacity(_room.Bodies);
+        }
     }
 
     private void CheckPlacement(Collider c)
@@ -739,6 +790,9 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         c.KeptShape = null;
+
+        // What the object's scripts hear of is looked up now, while the shape is built, rather than at its first contact.
+        _ = Heard(c.GameObject) | (owner is null ? Hears.None : Heard(owner.GameObject));
         c.BuiltAsTrigger = c.IsTrigger;
         c.BuiltScale = scale;
         c.BuiltTranslation = position;
@@ -756,7 +810,7 @@ public sealed class PhysicsWorld : IDisposable
             // The body this collider emptied last time comes back (one of an earlier, disposed world does not).
             var parked = c.ParkedStaticBody;
             c.ParkedStaticBody = null;
-            var staticBody = parked is not null && parked.World == JWorld && parked.IsValid ? parked : JWorld.CreateRigidBody();
+            var staticBody = parked is not null && parked.World == JWorld && parked.IsValid ? parked : CreateBody(MotionType.Static);
             staticBody.MotionType = MotionType.Static;
             staticBody.Position = Collider.ToJ(c.Transform.Position);
             staticBody.Orientation = c.Transform.Rotation;
@@ -936,8 +990,8 @@ public sealed class PhysicsWorld : IDisposable
             }
 
             _contactPairs.Remove(key);
-            var listenA = Listens(state.A.GameObject, state.BodyA);
-            var listenB = Listens(state.B.GameObject, state.BodyB);
+            var listenA = Listens(state.A.GameObject, state.BodyA, Hears.Exit);
+            var listenB = Listens(state.B.GameObject, state.BodyB, Hears.Exit);
             if (!listenA && !listenB)
             {
                 continue;
@@ -959,9 +1013,9 @@ public sealed class PhysicsWorld : IDisposable
 
     private void QueueCollisionEnter(ref ContactData data, ColliderShape shapeA, ColliderShape shapeB, PairState state)
     {
-        // The contact's picture is made only for a side with a script that hears of collisions.
-        var listenA = Listens(state.A.GameObject, state.BodyA);
-        var listenB = Listens(state.B.GameObject, state.BodyB);
+        // The contact's picture is made only for a side with a script that hears of a contact's start.
+        var listenA = Listens(state.A.GameObject, state.BodyA, Hears.Enter);
+        var listenB = Listens(state.B.GameObject, state.BodyB, Hears.Enter);
         if (!listenA && !listenB)
         {
             return;
@@ -998,43 +1052,46 @@ public sealed class PhysicsWorld : IDisposable
             points[count++] = new ContactPoint((onA + onB) * 0.5f, swapped ? normal : -normal);
         }
 
-        var forA = new ContactPoint[count];
-        var forB = new ContactPoint[count];
-        for (var k = 0; k < count; k++)
-        {
-            forA[k] = points[k];
-            forB[k] = points[k] with { Normal = -points[k].Normal };
-        }
-
         var va = state.A.Owner?.PreStepVelocity ?? Vector3.Zero;
         var vb = state.B.Owner?.PreStepVelocity ?? Vector3.Zero;
         if (listenA)
         {
+            var forA = points[..count].ToArray();
             _events.Add(new PendingEvent(EventKind.CollisionEnter, state.A, state.BodyA, state.B, new Collision { Collider = state.B, Contacts = forA, RelativeVelocity = vb - va }));
         }
 
         if (listenB)
         {
+            var forB = new ContactPoint[count];
+            for (var k = 0; k < count; k++)
+            {
+                forB[k] = points[k] with { Normal = -points[k].Normal };
+            }
+
             _events.Add(new PendingEvent(EventKind.CollisionEnter, state.B, state.BodyB, state.A, new Collision { Collider = state.A, Contacts = forB, RelativeVelocity = va - vb }));
         }
     }
 
-    /// <summary>True when a script on the collider's object or on its body's object overrides a collision callback.</summary>
-    private static bool Listens(GameObject self, GameObject? body) =>
-        HasCollisionScript(self) || (body is not null && body != self && HasCollisionScript(body));
+    /// <summary>True when a script on the collider's object or on its body's object overrides the callback.</summary>
+    private static bool Listens(GameObject self, GameObject? body, Hears callback) =>
+        (Heard(self) & callback) != 0 || (body is not null && body != self && (Heard(body) & callback) != 0);
 
-    private static bool HasCollisionScript(GameObject go)
+    // The collision callbacks the scripts on an object override.
+    private static Hears Heard(GameObject go)
     {
+        var heard = Hears.None;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is MonoBehaviour mb && s_collisionScripts.GetOrAdd(mb.GetType(), static t => Overrides(t, nameof(MonoBehaviour.OnCollisionEnter)) || Overrides(t, nameof(MonoBehaviour.OnCollisionExit))))
+            if (components[i] is MonoBehaviour mb)
             {
-                return true;
+                heard |= s_collisionScripts.GetOrAdd(mb.GetType(), static t =>
+                    (Overrides(t, nameof(MonoBehaviour.OnCollisionEnter)) ? Hears.Enter : Hears.None)
+                    | (Overrides(t, nameof(MonoBehaviour.OnCollisionExit)) ? Hears.Exit : Hears.None));
             }
         }
 
-        return false;
+        return heard;
 
         static bool Overrides(Type type, string name) =>
             type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Collision)])?.DeclaringType is { } declaring
@@ -1141,6 +1198,14 @@ public sealed class PhysicsWorld : IDisposable
 
     private bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
         (layerMask & (1 << (c.GameObject.Layer & 31))) != 0 && (hitTriggers || !c.BuiltAsTrigger);
+
+    [Flags]
+    private enum Hears
+    {
+        None = 0,
+        Enter = 1,
+        Exit = 2,
+    }
 
     private enum EventKind
     {
