@@ -459,7 +459,7 @@ public sealed class PhysicsWorld : IDisposable
         else if (rb.ParkedBody is { } kept)
         {
             // Kept from an earlier time: room for as much as this world's steps have needed since.
-            MakeRoom(kept);
+            MakeRoom(kept, moves: true);
         }
 
         MakeRoomFor(rb);
@@ -481,7 +481,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         else if (c.ParkedStaticBody is { } kept)
         {
-            MakeRoom(kept);
+            MakeRoom(kept, moves: false);
         }
     }
 
@@ -731,19 +731,23 @@ public sealed class PhysicsWorld : IDisposable
             body.MotionType = motion;
         }
 
-        MakeRoom(body);
+        MakeRoom(body, motion != MotionType.Static);
         return body;
     }
 
-    // Room for a body's contacts in the library's bookkeeping and among the contact pairs seen after a step.
-    private void MakeRoom(RigidBody body)
+    // Room for a body's contacts in the library's bookkeeping and among the contact pairs and wakes of a step.
+    private void MakeRoom(RigidBody body, bool moves)
     {
         if (MakesRoom)
         {
-            _room.ForBody(body);
+            _room.ForBody(body, moves);
             _contactPairs.EnsureCapacity(_room.Bodies * 2);
             _triggerPairs.EnsureCapacity(_room.Bodies);
             _events.EnsureCapacity(_room.Bodies);
+
+            // Bodies kept ready and switched on together are all woken again at the next step.
+            _wakeAgain.EnsureCapacity(_room.Bodies);
+            _wakeNow.EnsureCapacity(_room.Bodies);
         }
     }
 
@@ -787,12 +791,16 @@ public sealed class PhysicsWorld : IDisposable
         else
         {
             shape = new ColliderShape(c, inner, Collider.ToJ(translation), matrix);
+
+            // What the scripts of a solid collider's objects hear of is looked up at its first build, not at its first
+            // contact.
+            if (!c.IsTrigger)
+            {
+                _ = Heard(c.GameObject) | (owner is null ? Hears.None : Heard(owner.GameObject));
+            }
         }
 
         c.KeptShape = null;
-
-        // What the object's scripts hear of is looked up now, while the shape is built, rather than at its first contact.
-        _ = Heard(c.GameObject) | (owner is null ? Hears.None : Heard(owner.GameObject));
         c.BuiltAsTrigger = c.IsTrigger;
         c.BuiltScale = scale;
         c.BuiltTranslation = position;

@@ -55,12 +55,12 @@ internal sealed class SolverRoom
     public int Bodies { get; private set; }
 
     /// <summary>Contacts a body that moves has room for when it is made.</summary>
-    public int ContactsPerBody { get; private set; } = 12;
+    public int ContactsPerBody { get; private set; } = 11;
 
     /// <summary>Contacts a fixed body (a floor, a wall, a board) has room for when it is made.</summary>
-    public int ContactsPerFixedBody { get; private set; } = 16;
+    public int ContactsPerFixedBody { get; private set; } = 11;
 
-    /// <summary>Touching moving bodies a body has room for when it is made.</summary>
+    /// <summary>Touching bodies a moving body has room for when it is made.</summary>
     public int ConnectionsPerBody { get; private set; } = 8;
 
     /// <summary>Bodies the island a body starts in has room for (islands join as bodies come to rest on each other).</summary>
@@ -73,8 +73,11 @@ internal sealed class SolverRoom
         && Array.TrueForAll(s_perContact, f => f is not null) && Array.TrueForAll(s_perBody, f => f is not null)
         && Array.TrueForAll(s_perProxy, f => f is not null) && Array.TrueForAll(s_perThread, p => p is not null);
 
-    /// <summary>Room for a body's contacts, for the bodies it touches and in its island.</summary>
-    public void ForBody(RigidBody body)
+    /// <summary>
+    /// Room for a body's contacts and, for a body that moves (or will, once a body kept aside comes in), for the
+    /// bodies it touches and in its island (a fixed body joins no island).
+    /// </summary>
+    public void ForBody(RigidBody body, bool moves)
     {
         if (body.World.RigidBodies.Count > Bodies)
         {
@@ -83,7 +86,12 @@ internal sealed class SolverRoom
 
         if (s_bodyContacts?.GetValue(body) is HashSet<Arbiter> contacts)
         {
-            contacts.EnsureCapacity(body.MotionType == MotionType.Static ? ContactsPerFixedBody : ContactsPerBody);
+            contacts.EnsureCapacity(moves ? ContactsPerBody : ContactsPerFixedBody);
+        }
+
+        if (!moves)
+        {
+            return;
         }
 
         if (s_bodyConnections?.GetValue(body) is List<RigidBody> connections)

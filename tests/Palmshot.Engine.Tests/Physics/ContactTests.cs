@@ -1,6 +1,8 @@
 using System.Numerics;
 using Palmshot.Engine.Core;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Physics;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Engine.Tests.Physics;
 
@@ -196,6 +198,41 @@ public class ContactTests
         Assert.Same(other, Assert.Single(log.Entered).Collider);
         Assert.NotEmpty(log.Entered[0].Contacts);
         Assert.Same(other, Assert.Single(log.Exited).Collider);
+    }
+
+    // A script that hears only of a contact's start (a target hit by a shot) is told of it once, and the parting
+    // pictures nothing for it.
+    [Fact]
+    public void A_parting_makes_no_picture_for_a_script_that_hears_only_of_starts()
+    {
+        var hosts = new List<EngineHost>();
+        StartsHeard? heard = null;
+        var bytes = AllocationCount.OfFresh(() =>
+        {
+            var host = PhysicsScene.Host();
+            hosts.Add(host);
+            PhysicsScene.Floor();
+            var box = PhysicsScene.Box("box", new Vector3(0f, 2f, 0f), body: true);
+            heard = box.GameObject.AddComponent<StartsHeard>();
+            host.RunFrames(90);
+            return () =>
+            {
+                box.Transform.Position = new Vector3(0f, 4f, 0f);
+                box.GameObject.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+                host.RunFrames(5);
+            };
+        });
+        hosts.ForEach(h => h.Dispose());
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(1, heard!.Starts);
+    }
+
+    private sealed class StartsHeard : MonoBehaviour
+    {
+        public int Starts { get; private set; }
+
+        protected internal override void OnCollisionEnter(Collision collision) => Starts++;
     }
 
     [Fact]
