@@ -214,6 +214,8 @@ public sealed class ShotFeedback : MonoBehaviour
         _tallyOwed = 0;
         if (Tally is not null && Tally)
         {
+            // Its characters' room is made here too (the first pay writes into it), then it is emptied.
+            Tally.SetNumber("+", 100000);
             Tally.Content = string.Empty;
             Tally.Transform.Parent?.GameObject.SetActive(false);
         }

@@ -131,6 +131,40 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void A_levels_first_break_shows_its_coins_pop_and_tally_from_what_the_set_up_made()
+    {
+        // Each count is of a fresh level's first break; the game's clock stands still meanwhile (the coins, the pop and
+        // the tally run on real time), so only they run.
+        ShotScene? scene = null;
+        try
+        {
+            var bytes = AllocationCount.OfFresh(() =>
+            {
+                scene?.Dispose();
+                scene = new ShotScene(level: 0);
+                scene.RunToFlight();
+                var harness = scene.Game.Harness;
+                var feedback = scene.Step.Feedback;
+                var at = scene.BulletPosition;
+                scene.Game.Host.Time.TimeScale = 0f;
+                harness.RunFrames(2);
+                return () =>
+                {
+                    feedback.TargetBroken(at, StepTwoLogic.TargetCoins);
+                    harness.RunSeconds(1.3f);
+                };
+            });
+
+            Assert.Equal(StepTwoLogic.TargetCoins, scene!.Step.Feedback.TallyShown);
+            Assert.True(bytes == 0, $"a level's first break made {bytes} bytes");
+        }
+        finally
+        {
+            scene?.Dispose();
+        }
+    }
+
+    [Fact]
     public void AnObstacleCrashesTheProjectileWithSparksAndTheLosePopupSaysWhatStoppedIt()
     {
         // Level 3 puts a wall on the line of the unsteered shot.
