@@ -1,6 +1,9 @@
 namespace Palmshot.Engine.Tweening;
 
-/// <summary>A tween with no value: a pause, or a call when it completes.</summary>
+/// <summary>
+/// A tween with no value: a pause, or a call when it completes. A delay is reused by its manager once dead, so a
+/// call put off in play makes no garbage; one inside a sequence is its sequence's.
+/// </summary>
 internal sealed class CallbackTween : Tween
 {
     public CallbackTween(TweenManager manager, float duration, Action? onComplete)
@@ -11,6 +14,21 @@ internal sealed class CallbackTween : Tween
     }
 
     private protected override bool SupportsRelative => false;
+
+    /// <summary>A pause that calls <paramref name="onComplete"/> at its end (a spare one when the manager has it).</summary>
+    public static CallbackTween MakeDelay(TweenManager manager, float duration, Action onComplete)
+    {
+        var tween = manager.TakeSpare<CallbackTween>();
+        if (tween is null)
+        {
+            return new CallbackTween(manager, duration, onComplete) { Recyclable = true };
+        }
+
+        tween.Renew(duration);
+        tween.CompleteCallback = onComplete;
+        tween.ChangeEase(Ease.Linear);
+        return tween;
+    }
 
     private protected override void ReadStart()
     {

@@ -40,11 +40,14 @@ public sealed partial class TweenManager
     public Tween To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp) =>
         new LerpTween<T>(this, getter, setter, end, duration, lerp);
 
-    /// <summary>Calls an action after a delay in seconds, as a tween (it can be killed, paused or made unscaled).</summary>
+    /// <summary>
+    /// Calls an action after a delay in seconds, as a tween (it can be killed, paused or made unscaled); reused once
+    /// dead, so a reference to one is not used after it ended.
+    /// </summary>
     public Tween Delay(float seconds, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        return new CallbackTween(this, seconds, callback);
+        return CallbackTween.MakeDelay(this, seconds, callback);
     }
 
     /// <summary>A new empty sequence.</summary>

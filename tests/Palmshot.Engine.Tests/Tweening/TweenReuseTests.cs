@@ -205,6 +205,34 @@ public class TweenReuseTests
     }
 
     [Fact]
+    public void A_delay_made_after_the_last_one_called_reuses_it_and_calls_only_its_own_callback_on_its_own_time()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        var calls = new List<string>();
+        Action first = () => calls.Add("first");
+        Action second = () => calls.Add("second");
+        var one = host.Tweens.Delay(0.05f, first);
+        host.RunFrames(10);
+        Assert.Equal(["first"], calls);
+
+        var again = host.Tweens.Delay(0.5f, second);
+        Assert.Same(one, again);
+        host.RunFrames(20);
+        Assert.Equal(["first"], calls);
+        host.RunFrames(15);
+        Assert.Equal(["first", "second"], calls);
+
+        // Put off again and again, as a failure's view before its popup is, the delays make nothing.
+        var bytes = AllocationCount.Of(() =>
+        {
+            host.Tweens.Delay(0.05f, first);
+            host.RunFrames(10);
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(["first", "second", "first"], calls.Take(3));
+    }
+
+    [Fact]
     public void A_reused_tween_forgets_the_settings_and_callbacks_of_its_last_life()
     {
         using var host = new EngineHost(new HostOptions { Seed = 1 });
