@@ -173,6 +173,8 @@ public sealed partial class GameLogic
         _openWinRoom ??= OpenWinRoom;
         _winRoomClosed ??= WinRoomClosed;
         _setUpWinPopup ??= SetUpWinPopup;
+        _runnerFailViewShown ??= RunnerFailViewShown;
+        _openRunnerLose ??= OpenRunnerLose;
         _ = AttemptKey();
         _ = NextAttemptKey(NextRunnerLevelNumber());
 
@@ -236,14 +238,20 @@ public sealed partial class GameLogic
         }
 
         CameraFT.target = null;
-        CameraFT.Fail(() =>
-        {
-            SetUpPanel(false);
-
-            // The popup waits until the player has seen the ship go down (the camera's failure move).
-            Tweens.Delay(RunnerLoseViewSeconds, OpenRunnerLose).SetTarget(this);
-        });
+        CameraFT.Fail(_runnerFailViewShown ??= RunnerFailViewShown);
         return false;
+    }
+
+    // The failure's steps, made at the level's set-up as the win's are.
+    private Action? _runnerFailViewShown;
+    private Action? _openRunnerLose;
+
+    private void RunnerFailViewShown()
+    {
+        SetUpPanel(false);
+
+        // The popup waits until the player has seen the ship go down (the camera's failure move).
+        Tweens.Delay(RunnerLoseViewSeconds, _openRunnerLose ??= OpenRunnerLose).SetTarget(this);
     }
 
     /// <summary>How long the failure view shows the sinking ship before the lose popup covers it.</summary>

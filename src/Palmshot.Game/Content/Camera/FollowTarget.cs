@@ -174,7 +174,10 @@ public sealed class FollowTarget : MonoBehaviour
     public void Fail(Action? end)
     {
         ViewMove(Config.deathAngleAdd, Config.deathYCam, Config.deathFov, Config.deathCamTime, Ease.Linear, kill: false);
-        Tweens.Delay(0.1f, () => end?.Invoke()).SetTarget(this);
+        if (end is not null)
+        {
+            Tweens.Delay(0.1f, end).SetTarget(this);
+        }
     }
 
     /// <summary>Plays the finish view and keeps its callback.</summary>
