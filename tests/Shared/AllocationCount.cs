@@ -6,6 +6,12 @@ namespace Palmshot.Tests.Shared;
 /// that is not zero is taken again, up to three times, and the smallest is kept: garbage the work itself makes shows
 /// in every count.
 /// </summary>
+/// <remarks>
+/// Garbage made only the first time the work runs (a first use: a pool's first object, a table's first growth) is
+/// not made by a count taken again, so <see cref="Of"/> hides it; count such work with <see cref="OfFresh"/>, on a set-up
+/// made again for each count. Work whose later runs differ (a count-up nearing its end, events of a loop counted
+/// once) is counted with <see cref="OfFresh"/> too, so a count taken again sees the same work.
+/// </remarks>
 internal static class AllocationCount
 {
     public static long Of(Action work)
