@@ -15,6 +15,9 @@ internal sealed class PropertyTween<T, TValue> : Tween
     {
     }
 
+    /// <summary>A value tween that is dead from the start, for the manager to keep among its spares.</summary>
+    public static void MakeDead(TweenManager manager) => new PropertyTween<T, TValue>(manager, 0f) { Recyclable = true }.Kill();
+
     /// <summary>
     /// A tween of a value through a getter and a setter (a spare one when the manager has it: value tweens made
     /// again at the end of the last, as a repeating spin, make no garbage).

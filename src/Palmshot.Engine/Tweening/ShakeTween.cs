@@ -29,6 +29,10 @@ internal sealed class ShakeTween : Tween
 
     private protected override bool SupportsRelative => false;
 
+    /// <summary>A shake that is dead from the start, with room for a number of segments, for the manager to keep among its spares.</summary>
+    public static void MakeDead(TweenManager manager, int segments) =>
+        new ShakeTween(manager, 0f) { Recyclable = true, _points = new Vector3[Math.Max(2, segments) + 1] }.Kill();
+
     /// <summary>A shake of the transform's local position, or of its local rotation in degrees (a spare one when the manager has it).</summary>
     public static ShakeTween Make(TweenManager manager, Transform transform, bool rotation, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {

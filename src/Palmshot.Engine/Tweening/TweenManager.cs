@@ -89,6 +89,20 @@ public sealed partial class TweenManager
     /// <summary>As <see cref="KeepSpareMoves"/> for punches of a transform (<c>TweenPunchScale</c> and the others).</summary>
     public void KeepSparePunches(int count) => KeepSpares<PunchTween>(count, PunchTween.MakeDead);
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> dead tweens of a float through a getter and setter ready for reuse (a
+    /// level whose spins and flights run on such tweens), as <see cref="KeepSpareMoves"/> does for moves.
+    /// </summary>
+    public void KeepSpareFloats(int count) =>
+        KeepSpares<PropertyTween<float, FloatValue>>(count, PropertyTween<float, FloatValue>.MakeDead);
+
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> dead shakes ready for reuse, each with room for
+    /// <paramref name="segments"/> segments (vibrato times duration), as <see cref="KeepSpareMoves"/> does for moves.
+    /// </summary>
+    public void KeepSpareShakes(int count, int segments) =>
+        KeepSpares<ShakeTween>(count, manager => ShakeTween.MakeDead(manager, segments));
+
     private void KeepSpares<T>(int count, Action<TweenManager> makeDead)
         where T : Tween
     {

@@ -212,6 +212,9 @@ public sealed class Game : MonoBehaviour
         {
             _flights.Add(new KnifeFlight(this));
         }
+
+        // Their tweens, and the spin's (a step starts as the last ends, so two at a time), are kept ready too.
+        GameObject.Host.Tweens.KeepSpareFloats(2 + (2 * knifesPerThrowAtFinishCount));
     }
 
     /// <summary>Adds a sliced fruit's points to the running combo and keeps the combo open.</summary>
@@ -548,6 +551,16 @@ public sealed class Game : MonoBehaviour
         _spinStart = curFinishFruit.Transform.LocalRotation;
         _spinFruit = curFinishFruit.Transform;
         _spin = 0f;
+        MakeCallbacks();
+        Tweens.To(_spinGet!, _spinSet!, 1f, finishFruitRotationSpeed)
+            .SetEase(Ease.Linear)
+            .SetTarget(_spinFruit)
+            .OnComplete(_spinNext!);
+    }
+
+    // The spin's, the spawn's and the centring's callbacks, made once with the controller.
+    private void MakeCallbacks()
+    {
         _spinGet ??= () => _spin;
         _spinSet ??= a =>
         {
@@ -558,15 +571,13 @@ public sealed class Game : MonoBehaviour
             }
         };
         _spinNext ??= RotateFinishFruit;
-        Tweens.To(_spinGet, _spinSet, 1f, finishFruitRotationSpeed)
-            .SetEase(Ease.Linear)
-            .SetTarget(_spinFruit)
-            .OnComplete(_spinNext);
+        _centered ??= Centered;
     }
 
     protected override void Awake()
     {
         s_instance.SetFor(this, this);
+        MakeCallbacks();
         availableModifyTypes = [MODIFY_TYPE.PLUS, MODIFY_TYPE.MINUS, MODIFY_TYPE.MULTIPLY, MODIFY_TYPE.DIVIDE];
     }
 
