@@ -22,7 +22,9 @@ public sealed class ComboBlot : MonoBehaviour
     /// <summary>Shows the blot in a colour and plays its "blot" animation.</summary>
     public void LaunchSplash(Color fruitColor)
     {
-        showTimer ??= new Timer(Gui.Instance?.comboBlotShowTime ?? 0.8f);
+        // The timer is made with the blot; the HUD's show time is read at each splash.
+        showTimer ??= new Timer(0f);
+        showTimer.initTime = Gui.Instance?.comboBlotShowTime ?? 0.8f;
         showTimer.Reload();
         if (img is not null)
         {
@@ -40,6 +42,8 @@ public sealed class ComboBlot : MonoBehaviour
         isSplashed = false;
         GameObject.SetActive(false);
     }
+
+    protected override void Awake() => showTimer ??= new Timer(Gui.Instance?.comboBlotShowTime ?? 0.8f);
 
     protected override void Update()
     {

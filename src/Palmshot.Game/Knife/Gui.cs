@@ -178,6 +178,28 @@ public sealed class Gui : MonoBehaviour
         _shownModelHolder = holder;
     }
 
+    // Segments (vibrato times seconds) the HUD's shakes need at most, with room.
+    private const int ShakeSegments = 16;
+
+    /// <summary>Most characters a HUD text that changes in play shows (the bonus count-up with its mark-up).</summary>
+    public const int ChangingTextRoom = 48;
+
+    /// <summary>
+    /// Gives a text that changes in play its own characters now, with room for <paramref name="chars"/>, and lays it
+    /// out once so full, so that its first changes in play make no buffer; it shows what it showed before.
+    /// </summary>
+    public static void MakeRoomForChars(Text text, int chars = ChangingTextRoom)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var shown = text.Content;
+        Span<char> room = stackalloc char[chars];
+        room.Fill('8');
+        text.SetChars(room);
+        _ = text.GetLayout();
+        text.Content = shown;
+        _ = text.GetLayout();
+    }
+
     /// <summary>Plays the combo text's "combo_3" animation when the controller allows it.</summary>
     public void ShakeComboText()
     {
@@ -346,6 +368,36 @@ public sealed class Gui : MonoBehaviour
         leftModelBut?.OnClick.AddListener(() => Game.Instance?.playerKnife?.SwitchKnifeModelLeft());
         rightModelBut?.OnClick.AddListener(() => Game.Instance?.playerKnife?.SwitchKnifeModelRight());
         showDevMenuButton?.OnClick.AddListener(PressShowDevMenu);
+
+        foreach (var text in (ReadOnlySpan<Text?>)[knifesCount, knifesCountRelease, playerPointsText, playerCombo, playerComboValue, playerFinishBonusText, debugCurFlyingKnifes])
+        {
+            if (text is not null)
+            {
+                MakeRoomForChars(text);
+            }
+        }
+
+        // The combo effects' particle buffers are made now (births of none), not at their first burst.
+        foreach (var effect in (ReadOnlySpan<ParticleSystem?>)[x1ComboPart, x2ComboPart, x3ComboPart])
+        {
+            effect?.Emit(0);
+        }
+
+        // The shakes of the combo text at a combo's end (and its end's call) and of the tap hint at the finish are
+        // kept ready.
+        _comboShaken = ComboShaken;
+        GameObject.Host.Tweens.KeepSpareShakes(2, ShakeSegments);
+
+        // The blots' and the combo text's animations are bound now, not at their first showing in play.
+        playerComboAnimator?.PrepareBindings();
+        if (comboEffectBlotsHolder is not null)
+        {
+            for (var i = 0; i < comboEffectBlotsHolder.ChildCount; i++)
+            {
+                comboEffectBlotsHolder.GetChild(i).GameObject.GetComponent<Animator>()?.PrepareBindings();
+            }
+        }
+
         HideAllComboEffects();
         outlineMaterialsInfo.Clear();
         foreach (var material in outlineMaterials)
@@ -433,9 +485,8 @@ public sealed class Gui : MonoBehaviour
                     {
                         Tweens.Kill(playerCombo.Transform);
                         playerCombo.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-                        _comboShaken ??= ComboShaken;
                         playerComboTweener = playerCombo.Transform.TweenShakeRotation(1.45f, 23f, 5, 10f, true)
-                            .OnComplete(_comboShaken);
+                            .OnComplete(_comboShaken!);
                     }
                 }
 

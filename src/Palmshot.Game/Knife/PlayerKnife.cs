@@ -295,10 +295,11 @@ public sealed class PlayerKnife : MonoBehaviour
         }
 
         // A full holder's pops, its turns at a swipe (two each, for a swipe changing sides while they run, and the
-        // thrown knives' spins at the finish) and its layout take tweens and room kept now.
+        // thrown knives' spins at the finish), its layout and its children take tweens and room kept now.
         GameObject.Host.Tweens.KeepSpareMoves(maxKnifesValue + 4);
         GameObject.Host.Tweens.KeepSpareRotations(2 * maxKnifesValue);
         _layout.EnsureCapacity(maxKnifesValue);
+        holder.KeepRoomForChildren(maxKnifesValue);
         knifesHolderManager?.MakeRoom(maxKnifesValue);
 
         // Their trails (and those of the knives in the holder) are found now rather than at the first swipe, and

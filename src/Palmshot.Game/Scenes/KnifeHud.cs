@@ -154,6 +154,7 @@ public static class KnifeHud
         var text = UiKit.Label(parent, name, string.Empty, size, color);
         text.RaycastTarget = false;
         shadow.GameObject.AddComponent<TextShadow>().source = text;
+        Gui.MakeRoomForChars(shadow);
         return text;
     }
 

@@ -51,3 +51,95 @@ public class SteadyRunTests
         Assert.Equal(0, bytes);
     }
 }
+
+/// <summary>
+/// What a knife level shows for the first time, just set up: a combo counting up to its third effect with a blot at
+/// every slice, then the points it banks and the shake of its total, were made at the set-up;
+/// and a holder filled to its cap by a portal, its knives popping up, laid out and turning at a swipe, then taken
+/// away by an obstacle, takes kept tweens and room when it comes round again.
+/// </summary>
+public class FirstShowingsTests
+{
+    [Fact]
+    public void AFirstComboToItsLastEffectMakesNoTextTweenOrBuffer()
+    {
+        var rigs = new List<KnifeSceneRig>();
+        try
+        {
+            var bytes = AllocationCount.OfFresh(() =>
+            {
+                var rig = FrozenRig();
+                rigs.Add(rig);
+                return () =>
+                {
+                    var game = rig.Controller;
+                    var gui = Gui.Instance!;
+                    for (var i = 0; i < Gui.x3EffectOnComboValue; i++)
+                    {
+                        game.AddPlayerComboPoints(10);
+                        gui.LaunchSplashBlotComboEffect(Palmshot.Engine.Mathematics.Color.White);
+                        rig.Harness.RunFrames(3);
+                    }
+
+                    rig.Harness.RunSeconds(game.comboTime + 0.5f);
+                };
+            });
+
+            var last = rigs[^1];
+            Assert.Equal(Gui.x3EffectOnComboValue * 10 * Gui.x3EffectOnComboValue, last.Controller.playerPoints);
+            Assert.Same(Gui.Instance!.x3ComboPart, Gui.Instance.curComboPart);
+
+            // What is left is a blot's first showing in the host (under a hundred bytes each); texts made per change,
+            // a tween or callback per combo, or a particle buffer would be a kilobyte or more.
+            Assert.InRange(bytes, 0, 256);
+        }
+        finally
+        {
+            foreach (var rig in rigs)
+            {
+                rig.Dispose();
+            }
+        }
+    }
+
+    [Fact]
+    public void AFullHolderPoppingUpAndTurningAtASwipeTakesKeptTweensTheSecondTime()
+    {
+        using var rig = FrozenRig();
+        var most = rig.Controller.playerMaxKnifesValue;
+        void FillSwipeAndLose()
+        {
+            rig.Knife.AddKnifes(most);
+            rig.Harness.Press(new Vector2(270f, 600f));
+            rig.Harness.Drag(new Vector2(330f, 600f), 10);
+            rig.Harness.Drag(new Vector2(220f, 600f), 10);
+            rig.Harness.Release();
+            rig.Harness.RunFrames(60);
+            Assert.Equal(most, rig.Knife.curKnifesCount);
+            rig.Knife.ReduceKnifes(most - 3);
+            rig.Harness.RunFrames(10);
+        }
+
+        FillSwipeAndLose();
+        var bytes = AllocationCount.Of(FillSwipeAndLose);
+
+        // What is left (a few hundred bytes) is the pointer's and the physics library's; a tween made for each knife
+        // popping up or turning would be several kilobytes.
+        Assert.Equal(3, rig.Knife.curKnifesCount);
+        Assert.InRange(bytes, 0, 1_000);
+    }
+
+    // The first level, its holder stopped and its fruit taken away, so nothing but the work counted happens.
+    private static KnifeSceneRig FrozenRig()
+    {
+        var rig = new KnifeSceneRig();
+        rig.Freeze();
+        foreach (var fruit in GameObject.FindObjectsOfType<Fruit>())
+        {
+            fruit.GameObject.SetActive(false);
+        }
+
+        rig.Harness.RunFrames(2);
+        return rig;
+    }
+}
