@@ -63,6 +63,8 @@ public sealed class KnifeBot
             return;
         }
 
+        PrepareWinLines();
+
         if (_tapping)
         {
             _input.Release();
@@ -91,8 +93,6 @@ public sealed class KnifeBot
             Lift();
             return;
         }
-
-        PrepareWinLine();
 
         if (game.isPlayerFinished)
         {
@@ -270,8 +270,7 @@ public sealed class KnifeBot
         {
             case WinPopup win when win.nextButton is { } next:
                 Wins++;
-                PrepareWinLine();
-                Log.Info(_winLine!);
+                Log.Info(WinLine(LevelsHandler.Instance?.currentLevelElementNum ?? 0));
                 Press(next);
                 break;
             case LosePopup lose when lose.restartButton is { } restart:
@@ -284,19 +283,26 @@ public sealed class KnifeBot
         }
     }
 
-    // The line a win logs, made while its level is played (not when the win popup shows it).
-    private void PrepareWinLine()
+    // The lines a win logs, one per level, made when the mode opens (not when a win popup shows one).
+    private void PrepareWinLines()
     {
-        var level = LevelsHandler.Instance?.currentLevelElementNum ?? 0;
-        if (_winLine is null || level != _winLineLevel)
+        var levels = LevelsHandler.Instance?.levelsPrefabs.Count ?? 0;
+        if (_winLines.Length < levels)
         {
-            _winLineLevel = level;
-            _winLine = "Autoplay: knife level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " won";
+            _winLines = new string[levels];
+            for (var i = 0; i < levels; i++)
+            {
+                _winLines[i] = MakeWinLine(i);
+            }
         }
     }
 
-    private string? _winLine;
-    private int _winLineLevel = -1;
+    private string WinLine(int level) => level >= 0 && level < _winLines.Length ? _winLines[level] : MakeWinLine(level);
+
+    private static string MakeWinLine(int level) =>
+        "Autoplay: knife level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " won";
+
+    private string[] _winLines = [];
 
     private void Press(Selectable control)
     {
