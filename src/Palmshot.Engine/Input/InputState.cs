@@ -11,8 +11,9 @@ public sealed class InputState
     private readonly InputFrame _frame = new();
     private readonly bool[] _keysPrevious = new bool[Enum.GetValues<KeyCode>().Length + 1];
     private readonly bool[] _keysNow = new bool[Enum.GetValues<KeyCode>().Length + 1];
-    private readonly List<Touch> _touches = new();
-    private readonly List<Touch> _previousTouches = new();
+    // A frame's fingers and those that ended in it: room for both, so a host's first press grows nothing.
+    private readonly List<Touch> _touches = new(2 * InputFrame.Room);
+    private readonly List<Touch> _previousTouches = new(2 * InputFrame.Room);
     private bool _heldPrevious;
     private Vector2 _previousPosition;
 

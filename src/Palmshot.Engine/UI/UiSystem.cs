@@ -19,8 +19,21 @@ namespace Palmshot.Engine.UI;
 /// </remarks>
 public sealed class UiSystem
 {
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _sorted = new();
+    // Room for more canvases than a screen and its popups have, so the first sort (the host's first press or
+    // frame drawn) grows nothing.
+    private const int s_canvasRoom = 16;
+
+    // The pointer calls, taken when the host is made: a lambda's delegate is otherwise made where it is first
+    // reached, which is the first press.
+    private readonly Action<IPointerDownHandler, PointerEventData> _down = static (h, d) => h.OnPointerDown(d);
+    private readonly Action<IPointerUpHandler, PointerEventData> _up = static (h, d) => h.OnPointerUp(d);
+    private readonly Action<IPointerClickHandler, PointerEventData> _click = static (h, d) => h.OnPointerClick(d);
+    private readonly Action<IBeginDragHandler, PointerEventData> _beginDrag = static (h, d) => h.OnBeginDrag(d);
+    private readonly Action<IDragHandler, PointerEventData> _drag = static (h, d) => h.OnDrag(d);
+    private readonly Action<IEndDragHandler, PointerEventData> _endDrag = static (h, d) => h.OnEndDrag(d);
+
+    private readonly List<Canvas> _canvases = new(s_canvasRoom);
+    private readonly List<Canvas> _sorted = new(s_canvasRoom);
     private readonly List<UiDrawItem> _drawList = new();
     private readonly PointerEventData _pointer = new();
 
@@ -316,7 +329,7 @@ public sealed class UiSystem
         _dragTarget = FindHandler<IDragHandler>(start);
         e.PointerPress = _downTarget ?? _clickTarget;
         e.PointerDrag = _dragTarget;
-        Send<IPointerDownHandler>(_downTarget, static (h, d) => h.OnPointerDown(d), "pointer down");
+        Send<IPointerDownHandler>(_downTarget, _down, "pointer down");
     }
 
     private void ContinuePress(Vector2 position)
@@ -330,7 +343,7 @@ public sealed class UiSystem
                 // Another object took the drag (a scrolling parent): the press is cancelled.
                 if (_downTarget != _dragTarget)
                 {
-                    Send<IPointerUpHandler>(_downTarget, static (h, d) => h.OnPointerUp(d), "pointer up");
+                    Send<IPointerUpHandler>(_downTarget, _up, "pointer up");
                     _downTarget = null;
                 }
 
@@ -342,31 +355,31 @@ public sealed class UiSystem
                 e.PointerPress = _downTarget ?? _clickTarget;
             }
 
-            Send<IBeginDragHandler>(_dragTarget, static (h, d) => h.OnBeginDrag(d), "begin drag");
+            Send<IBeginDragHandler>(_dragTarget, _beginDrag, "begin drag");
         }
 
         if (e.Dragging && e.Delta != Vector2.Zero)
         {
-            Send<IDragHandler>(_dragTarget, static (h, d) => h.OnDrag(d), "drag");
+            Send<IDragHandler>(_dragTarget, _drag, "drag");
         }
     }
 
     private void EndPress(Vector2 position)
     {
         var e = _pointer;
-        Send<IPointerUpHandler>(_downTarget, static (h, d) => h.OnPointerUp(d), "pointer up");
+        Send<IPointerUpHandler>(_downTarget, _up, "pointer up");
         if (_clickTarget is not null)
         {
             var hit = Raycast(position);
             if (hit is not null && FindHandler<IPointerClickHandler>(hit.GameObject) == _clickTarget)
             {
-                Send<IPointerClickHandler>(_clickTarget, static (h, d) => h.OnPointerClick(d), "pointer click");
+                Send<IPointerClickHandler>(_clickTarget, _click, "pointer click");
             }
         }
 
         if (e.Dragging)
         {
-            Send<IEndDragHandler>(_dragTarget, static (h, d) => h.OnEndDrag(d), "end drag");
+            Send<IEndDragHandler>(_dragTarget, _endDrag, "end drag");
         }
 
         e.Pressed = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Input;
 using Palmshot.Engine.UI;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Engine.Tests.UI;
 
@@ -46,6 +47,42 @@ public class ControlTests
         ui.Host.RunFrame();
         Assert.True(ui.Host.Input.PointerUp);
         Assert.Equal(["click"], log);
+    }
+
+    // A returning player's first touch in a run is a tap on the home screen: the host's first press, drag and
+    // click make nothing (the input's and the pointer routing's room is there from the start).
+    [Fact]
+    public void A_hosts_first_press_drag_and_click_on_a_button_make_no_garbage()
+    {
+        var made = new List<UiFixture>();
+        try
+        {
+            var bytes = AllocationCount.OfFresh(() =>
+            {
+                var ui = new UiFixture();
+                made.Add(ui);
+                var button = ui.AddImage("Play", Vector2.Zero, new Vector2(400, 160)).GameObject.AddComponent<Button>();
+                var clicks = 0;
+                button.OnClick.AddListener(() => clicks++);
+                ui.Host.RunFrames(3);
+                var centre = UiFixture.Center(button);
+                return () =>
+                {
+                    ui.Input.Press(centre);
+                    ui.Host.RunFrame();
+                    ui.Input.Press(centre + new Vector2(3f, 2f));
+                    ui.Host.RunFrame();
+                    ui.Input.Release();
+                    ui.Host.RunFrames(3);
+                };
+            });
+
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            made.ForEach(static ui => ui.Dispose());
+        }
     }
 
     [Theory]
