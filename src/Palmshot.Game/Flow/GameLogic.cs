@@ -31,6 +31,11 @@ public sealed partial class GameLogic : MonoBehaviour
     /// <summary>The tally of the level being played.</summary>
     public RewardInGame reward = new();
 
+    // The tally a hand level's set-up made for its start, and the call that gives a hand level's win popup the tally
+    // taken at the win.
+    private RewardInGame? _handTally;
+    private Action<WinPopup>? _initWinPopup;
+
     /// <summary>The camera rig.</summary>
     public FollowTarget? CameraFT;
 
@@ -123,6 +128,12 @@ public sealed partial class GameLogic : MonoBehaviour
             EngineHost.Current.Log.Error("No level to set up: the level sequence is empty");
             return;
         }
+
+        // The start's tally, attempt key and milestone names are made here, not when play starts or the level is won.
+        _handTally = new RewardInGame();
+        _ = AttemptKey();
+        _ = AnaliticsController.ProgressEventName(LevelName(), "Beginning");
+        _ = AnaliticsController.ProgressEventName(LevelName(), "Finish");
 
         var home = _homeNext;
         _homeNext = false;
@@ -227,10 +238,12 @@ public sealed partial class GameLogic : MonoBehaviour
         AnaliticsController.ProgressEvent(LevelName(), "Beginning", AttemptCount);
         startTime = GameObject.Host.LocalNow;
 
-        // A runner level's set-up made its tally, which the first touch keeps.
+        // A runner level's set-up made its tally, which the first touch keeps; a hand level's set-up made one for its
+        // first start.
         if (player is null)
         {
-            reward = new RewardInGame();
+            reward = _handTally ?? new RewardInGame();
+            _handTally = null;
         }
 
         Widgets.Instance?.UpdateCoinsCount();
@@ -266,9 +279,12 @@ public sealed partial class GameLogic : MonoBehaviour
         AnaliticsController.ProgressEvent(LevelName(), "Finish", AttemptCount);
         AnaliticsController.LevelWin(AttemptCount, reward.CoinsCount, startTime);
 
-        var tally = reward;
-        Screen()?.OpenPopup<WinPopup>(WinPopup.PopupName, true, popup => popup.Initialize(tally));
+        _winTally = reward;
+        Screen()?.OpenPopup<WinPopup>(WinPopup.PopupName, true, _initWinPopup ??= InitWinPopup);
     }
+
+    // The win popup is given the tally of the win that opened it (kept, so a win makes no closure).
+    private void InitWinPopup(WinPopup popup) => popup.Initialize(_winTally ?? reward);
 
     /// <summary>The level is lost: "Lose", the report and "LosePopup".</summary>
     public void LevelFail() => LevelFail(null);
