@@ -223,6 +223,7 @@ public sealed class HandStepsController : MonoBehaviour
             // The tap zone and the sliders come out when their step starts (InitTouch, UpdateSLiders), not at
             // set-up: the sliders must not sit on the hand during an earlier step.
             hand.touchPanel?.GameObject.SetActive(false);
+            hand.sliders?.Prepare();
             hand.sliders?.GameObject.SetActive(false);
             hand.isStarted = false;
         }

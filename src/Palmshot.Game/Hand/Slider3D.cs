@@ -95,7 +95,10 @@ public sealed class Slider3D : MonoBehaviour
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => _endMass ??= EndMass;
+    protected override void Awake() => Prepare();
+
+    /// <summary>Makes the call the pull-down's end hands on (<see cref="SliderHandlers.Prepare"/> calls it at set-up).</summary>
+    public void Prepare() => _endMass ??= EndMass;
 
     // The pull-down's end: the knob lets go, then the handler hears of it (kept, so switching makes no closure).
     private void EndMass()

@@ -96,6 +96,19 @@ public sealed class SliderHandlers : MonoBehaviour
     /// <inheritdoc/>
     protected override void Awake() => MakeCalls();
 
+    /// <summary>
+    /// Makes the calls the sliders hand on (theirs too) now: the level's set-up calls it, since the sliders wait switched
+    /// off until their step and would make them when they first come out.
+    /// </summary>
+    public void Prepare()
+    {
+        MakeCalls();
+        foreach (var slider in sliders)
+        {
+            slider?.Prepare();
+        }
+    }
+
     /// <inheritdoc/>
     protected override void OnDisable()
     {
@@ -105,7 +118,7 @@ public sealed class SliderHandlers : MonoBehaviour
         CancelInvoke(nameof(EndPullDown));
     }
 
-    // Made with the level's hand (its Awake), not when the sliders step first needs them.
+    // Made with the level's hand (its set-up, or its Awake), not when the sliders step first needs them.
     private void MakeCalls()
     {
         _setHandler ??= SetHandler;
