@@ -740,6 +740,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (MakesRoom)
         {
+            _room.ForBodiesInPlay(JWorld);
             _room.ForBody(body, moves);
             _contactPairs.EnsureCapacity(_room.Bodies * 2);
             _triggerPairs.EnsureCapacity(_room.Bodies);

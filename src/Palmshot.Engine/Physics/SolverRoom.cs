@@ -18,7 +18,8 @@ namespace Palmshot.Engine.Physics;
 /// is left alone.
 /// <para>
 /// A body gets its room when it is made or kept ready (at a set-up). A step that still had to grow something has the
-/// sizes it reached noted, and bodies made or kept ready afterwards get that much room.
+/// sizes it reached noted: bodies made or kept ready afterwards get that much room, and so do the bodies in play (a
+/// floor kept from level to level) at the next set-up that keeps something ready.
 /// </para>
 /// </summary>
 internal sealed class SolverRoom
@@ -50,21 +51,22 @@ internal sealed class SolverRoom
         ["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"],
         n => typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")?.GetProperty(n, s_shared));
 
+    private bool _grown;
 
     /// <summary>Bodies the world has room for.</summary>
     public int Bodies { get; private set; }
 
     /// <summary>Contacts a body that moves has room for when it is made.</summary>
-    public int ContactsPerBody { get; private set; } = 11;
+    public int ContactsPerBody { get; private set; } = 13;
 
     /// <summary>Contacts a fixed body (a floor, a wall, a board) has room for when it is made.</summary>
     public int ContactsPerFixedBody { get; private set; } = 11;
 
     /// <summary>Touching bodies a moving body has room for when it is made.</summary>
-    public int ConnectionsPerBody { get; private set; } = 8;
+    public int ConnectionsPerBody { get; private set; } = 12;
 
     /// <summary>Bodies the island a body starts in has room for (islands join as bodies come to rest on each other).</summary>
-    public int BodiesPerIsland { get; private set; } = 16;
+    public int BodiesPerIsland { get; private set; } = 23;
 
     /// <summary>True when every member the room is made in was found in the library.</summary>
     public static bool Complete =>
@@ -107,7 +109,7 @@ internal sealed class SolverRoom
 
     /// <summary>
     /// Notes the sizes a step reached (called after a step that had to grow something), so that bodies made or kept
-    /// ready from now on get room for as much, with half as much again to spare.
+    /// ready from now on get room for twice as much (a level's pile is often bigger than the last one's).
     /// </summary>
     public void Learn(World world)
     {
@@ -130,12 +132,14 @@ internal sealed class SolverRoom
             }
         }
 
+        var before = (ContactsPerBody, ContactsPerFixedBody, ConnectionsPerBody, BodiesPerIsland);
         ContactsPerBody = Math.Max(ContactsPerBody, Spare(moving));
         ContactsPerFixedBody = Math.Max(ContactsPerFixedBody, Spare(fixedContacts));
         ConnectionsPerBody = Math.Max(ConnectionsPerBody, Spare(connections));
         BodiesPerIsland = Math.Max(BodiesPerIsland, Spare(island));
+        _grown |= before != (ContactsPerBody, ContactsPerFixedBody, ConnectionsPerBody, BodiesPerIsland);
 
-        static int Spare(int seen) => seen + (seen / 2);
+        static int Spare(int seen) => 2 * seen;
     }
 
     /// <summary>
@@ -196,6 +200,27 @@ internal sealed class SolverRoom
         var turn = JQuaternion.Identity;
         var apart = new JVector(0.5f, 0.1f, 0f);
         NarrowPhase.Collision(sphere, sphere, turn, turn, JVector.Zero, apart, out _, out _, out _, out _);
+    }
+
+    /// <summary>
+    /// Room in the bodies in play (with shapes) for what the world's steps have needed, when that grew since the last
+    /// time: called at a set-up.
+    /// </summary>
+    public void ForBodiesInPlay(World world)
+    {
+        if (!_grown)
+        {
+            return;
+        }
+
+        _grown = false;
+        foreach (var body in world.RigidBodies)
+        {
+            if (body.Shapes.Count > 0)
+            {
+                ForBody(body, body.MotionType != MotionType.Static);
+            }
+        }
     }
 
     private static FieldInfo?[] Fields(Type type, params string[] names) => Array.ConvertAll(names, n => type.GetField(n, s_members));

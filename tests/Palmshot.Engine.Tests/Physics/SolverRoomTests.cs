@@ -36,11 +36,13 @@ public class SolverRoomTests
         Assert.Contains(with, p => p.Position.Y < 1.2f && MathF.Abs(p.Position.X) > 0.3f);
     }
 
-    // Without the room the same play grows the library's bookkeeping, so the scene shows what the room is for.
+    // A second level builds its own floor, or (as the knife mode does) piles more on the first level's floor. Without
+    // the room the same play grows the library's bookkeeping, so the scene shows what the room is for.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ASecondLevelsPileJoinedByKeptBodiesAllocatesNothingOnceTheWorldHasRoom(bool makesRoom)
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ASecondLevelsPileJoinedByKeptBodiesAllocatesNothingOnceTheWorldHasRoom(bool makesRoom, bool floorKept)
     {
         var hosts = new List<EngineHost>();
         var bytes = AllocationCount.OfFresh(() =>
@@ -48,14 +50,14 @@ public class SolverRoomTests
             var host = PhysicsScene.Host();
             hosts.Add(host);
             host.Physics.MakesRoom = makesRoom;
-            var first = Level(host);
+            var first = Level(host, Column);
             host.RunFrames(240);
-            foreach (var body in first.Bodies)
+            foreach (var body in first.Bodies.Skip(floorKept ? 1 : 0))
             {
                 EngineObject.Destroy(body.GameObject);
             }
 
-            var kept = Level(host).Kept;
+            var kept = Level(host, floorKept ? Column + (Column / 2) : Column, floorKept ? first.Bodies[0] : null).Kept;
             host.RunFrames(2);
             return () =>
             {
@@ -84,7 +86,7 @@ public class SolverRoomTests
     {
         using var host = PhysicsScene.Host();
         host.Physics.MakesRoom = makesRoom;
-        var (bodies, kept) = Level(host);
+        var (bodies, kept) = Level(host, Column);
         var poses = new List<(Vector3, Quaternion)>();
         for (var round = 0; round < 4; round++)
         {
@@ -106,11 +108,12 @@ public class SolverRoomTests
         return poses;
     }
 
-    // A floor, a leaning column of boxes that topples into a pile, and balls kept ready above it, switched off.
-    private static Pile Level(EngineHost host)
+    // A floor (or the one given), a leaning column of boxes that topples into a pile, and balls kept ready above it,
+    // switched off.
+    private static Pile Level(EngineHost host, int column, Transform? floor = null)
     {
-        var bodies = new List<Transform> { PhysicsScene.Floor().Transform };
-        for (var i = 0; i < Column; i++)
+        var bodies = new List<Transform> { floor ?? PhysicsScene.Floor().Transform };
+        for (var i = 0; i < column; i++)
         {
             var box = PhysicsScene.Box($"box{i}", new Vector3(0.06f * i, 1.02f + (0.5f * i), 0.03f * (i % 3)), new Vector3(0.5f), body: true);
             box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.2f * i, 0f, 0.05f);
