@@ -153,15 +153,18 @@ public sealed class MeshSlicer
 
         _upper.EnsureCapacity(v, most, mostIndices);
         _lower.EnsureCapacity(v, most, mostIndices);
-        _edgeCuts.EnsureCapacity(cap);
-        _segmentByStart.EnsureCapacity(cap);
-        _segmentStart.EnsureCapacity(cap);
-        _segmentEnd.EnsureCapacity(cap);
-        _loop.EnsureCapacity(cap);
-        _ring.EnsureCapacity(cap);
-        _flat.EnsureCapacity(cap);
-        _capPoints.EnsureCapacity(cap);
-        _capTriangles.EnsureCapacity(cap * 3);
+        // A plane crosses each triangle at most once, in two of its edges (each shared by at most two triangles), so
+        // no cut has more crossed edges, segments or cap points than the mesh has triangles, whatever its angle.
+        var crossings = Math.Max(cap, t);
+        _edgeCuts.EnsureCapacity(crossings);
+        _segmentByStart.EnsureCapacity(crossings);
+        _segmentStart.EnsureCapacity(crossings);
+        _segmentEnd.EnsureCapacity(crossings);
+        _loop.EnsureCapacity(crossings);
+        _ring.EnsureCapacity(crossings);
+        _flat.EnsureCapacity(crossings);
+        _capPoints.EnsureCapacity(crossings);
+        _capTriangles.EnsureCapacity(crossings * 3);
     }
 
     private void TopUp<T>(Shelf<T> shelf, int kind, int length, int count)
