@@ -303,11 +303,14 @@ public sealed class Fruit : MonoBehaviour
         // Every part cut once: the lists of a slice never grow in play.
         newSliceParts.EnsureCapacity(2 * initSliceParts.Count);
         alreadySlicedParts.EnsureCapacity(initSliceParts.Count);
+
+        // Made when the fruit is made (a finish fruit kept waiting at a level's set-up), not when it first shows.
+        sliceCooldownTimer = new Timer(0f);
     }
 
     protected override void Start()
     {
-        sliceCooldownTimer = new Timer(0f);
+        sliceCooldownTimer ??= new Timer(0f);
         if (isSlicedByAlreadySlicedBodies && alreadySlicedBodies is not null)
         {
             for (var i = 0; i < alreadySlicedBodies.ChildCount; i++)
