@@ -15,6 +15,9 @@ internal sealed class FillTween : Tween
     {
     }
 
+    /// <summary>A fill change that is dead from the start, for the manager to keep among its spares.</summary>
+    public static void MakeDead(TweenManager manager) => new FillTween(manager, 0f) { Recyclable = true }.Kill();
+
     /// <summary>A change of the image's fill to an end value (a spare one when the manager has it).</summary>
     public static FillTween Make(TweenManager manager, Image image, float end, float duration)
     {

@@ -89,6 +89,9 @@ public sealed partial class TweenManager
     /// <summary>As <see cref="KeepSpareMoves"/> for punches of a transform (<c>TweenPunchScale</c> and the others).</summary>
     public void KeepSparePunches(int count) => KeepSpares<PunchTween>(count, PunchTween.MakeDead);
 
+    /// <summary>As <see cref="KeepSpareMoves"/> for changes of an image's fill (<c>TweenFillAmount</c>).</summary>
+    public void KeepSpareFills(int count) => KeepSpares<FillTween>(count, FillTween.MakeDead);
+
     /// <summary>
     /// Keeps at least <paramref name="count"/> dead tweens of a float through a getter and setter ready for reuse (a
     /// level whose spins and flights run on such tweens), as <see cref="KeepSpareMoves"/> does for moves.

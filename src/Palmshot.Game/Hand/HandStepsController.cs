@@ -203,6 +203,9 @@ public sealed class HandStepsController : MonoBehaviour
             // The colliders that come into play at a step's start (the dirt's at the wash, the tap zone, the sliders,
             // the feather's and the knife's zones, the final pull's) and the tools' have their shapes and bodies made
             // now.
+            // The progress bar follows every measure with a new fill change (one dying while the next is made).
+            hand.GameObject.Host.Tweens.KeepSpareFills(2);
+
             var physics = hand.GameObject.Host.Physics;
             physics.KeepReady(hand.GameObject);
             KeepReady(physics, DirtyObj);

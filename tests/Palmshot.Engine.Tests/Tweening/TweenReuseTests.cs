@@ -2,6 +2,7 @@ using System.Numerics;
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Tweening;
+using Palmshot.Engine.UI;
 using Palmshot.Tests.Shared;
 
 namespace Palmshot.Engine.Tests.Tweening;
@@ -80,6 +81,7 @@ public class TweenReuseTests
         Jumps,
         Turns,
         Punches,
+        Fills,
     }
 
     private static void KeepSpare(EngineHost host, Kept kind, int count)
@@ -95,14 +97,17 @@ public class TweenReuseTests
             case Kept.Turns:
                 host.Tweens.KeepSpareRotations(count);
                 break;
-            default:
+            case Kept.Punches:
                 host.Tweens.KeepSparePunches(count);
+                break;
+            default:
+                host.Tweens.KeepSpareFills(count);
                 break;
         }
     }
 
     // Two tweens of the kind kept, to ends that show they played like new ones.
-    private static void Play(Transform a, Transform b, Kept kind)
+    private static void Play(Transform a, Transform b, (Image A, Image B) bars, Kept kind)
     {
         switch (kind)
         {
@@ -118,9 +123,13 @@ public class TweenReuseTests
                 a.TweenRotate(new Vector3(0f, 90f, 0f), 0.2f);
                 b.TweenLocalRotate(new Vector3(45f, 0f, 0f), 0.2f);
                 break;
-            default:
+            case Kept.Punches:
                 a.TweenPunchScale(new Vector3(0.5f), 0.2f);
                 b.TweenPunchPosition(new Vector3(0f, 1f, 0f), 0.2f);
+                break;
+            default:
+                bars.A.TweenFillAmount(0.3f, 0.2f);
+                bars.B.TweenFillAmount(0.7f, 0.2f);
                 break;
         }
     }
@@ -130,11 +139,14 @@ public class TweenReuseTests
     [InlineData(Kept.Jumps)]
     [InlineData(Kept.Turns)]
     [InlineData(Kept.Punches)]
+    [InlineData(Kept.Fills)]
     public void Tweens_kept_ready_at_set_up_are_taken_by_the_first_of_play_and_play_like_new_ones(Kept kind)
     {
         using var host = new EngineHost(new HostOptions { Seed = 1 });
         var a = new GameObject("a").Transform;
         var b = new GameObject("b").Transform;
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        (Image A, Image B) bars = (UiObject.Create<Image>("BarA", canvas.Transform), UiObject.Create<Image>("BarB", canvas.Transform));
         KeepSpare(host, kind, 2);
         KeepSpare(host, kind, 2);
         host.RunFrame();
@@ -148,7 +160,8 @@ public class TweenReuseTests
             a.LocalScale = b.LocalScale = Vector3.One;
             KeepSpare(host, kind, 2);
             host.RunFrames(30);
-            return () => Play(a, b, kind);
+            bars.A.FillAmount = bars.B.FillAmount = 0f;
+            return () => Play(a, b, bars, kind);
         });
 
         Assert.Equal(0, bytes);
@@ -163,9 +176,12 @@ public class TweenReuseTests
                 Assert.True(MathF.Abs(Quaternion.Dot(a.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f))) > 1f - 1e-5f, $"{a.Rotation}");
                 Assert.True(MathF.Abs(Quaternion.Dot(b.LocalRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f))) > 1f - 1e-5f, $"{b.LocalRotation}");
                 break;
-            default:
+            case Kept.Punches:
                 // A punch springs back to exactly where it started.
                 Assert.Equal((Vector3.One, Vector3.Zero), (a.LocalScale, b.LocalPosition));
+                break;
+            default:
+                Assert.Equal((0.3f, 0.7f), (bars.A.FillAmount, bars.B.FillAmount));
                 break;
         }
     }
