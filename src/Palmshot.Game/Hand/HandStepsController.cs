@@ -200,12 +200,13 @@ public sealed class HandStepsController : MonoBehaviour
 
             DirtyObj?.GetComponent<WaterCollision>()?.Prepare(hand.Dirty.mr.Count);
 
+            // The progress bar follows every measure with a new fill change, several in a frame when the jet washes
+            // off a few pieces at once, each dying while the next is made.
+            hand.GameObject.Host.Tweens.KeepSpareFills(6);
+
             // The colliders that come into play at a step's start (the dirt's at the wash, the tap zone, the sliders,
             // the feather's and the knife's zones, the final pull's) and the tools' have their shapes and bodies made
             // now.
-            // The progress bar follows every measure with a new fill change (one dying while the next is made).
-            hand.GameObject.Host.Tweens.KeepSpareFills(2);
-
             var physics = hand.GameObject.Host.Physics;
             physics.KeepReady(hand.GameObject);
             KeepReady(physics, DirtyObj);
