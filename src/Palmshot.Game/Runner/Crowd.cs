@@ -335,10 +335,11 @@ public sealed class Humans : MonoBehaviour
 
     private GameObject? Person() => humanPrefab is null ? null : Instantiate(humanPrefab.GameObject, Transform, worldPositionStays: false);
 
-    // A kept person's body and animations are made now, so that showing the person on a seat in play makes neither.
+    // A kept person's body, collider shapes and animations are made now, so that showing the person on a seat in
+    // play makes none of them.
     private void KeepReady(GameObject person)
     {
-        person.GetComponent<Rigidbody>()?.KeepBodyReady();
+        GameObject.Host.Physics.KeepReady(person);
         person.GetComponentsInChildren(_animators, true);
         foreach (var animator in _animators)
         {

@@ -106,6 +106,28 @@ public sealed class RunnerSteadyPlayTests : IDisposable
         Assert.Contains(sparkles, LevelLogic.Instance!.ObjectsInGame);
     }
 
+    [Fact]
+    public void A_seat_refilled_from_a_kept_person_makes_nothing_in_the_steps_that_follow()
+    {
+        Humans? crowd = null;
+        var bytes = AllocationCount.OfFresh(() =>
+        {
+            var host = RunnerAt(level: 0);
+            crowd = GameLogic.Instance!.player!.ShipController!.human!;
+            crowd.DropHuman();
+            host.RunFrames(120);
+            var refilled = crowd;
+            return () =>
+            {
+                refilled.AddHuman();
+                host.RunFrames(10);
+            };
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(RunnerCourseLayout.Seats, crowd!.Aboard);
+    }
+
     // The first tool pick-up, column by column, with a wall to throw at.
     private static (StandardPlatform, GridElement, int) FirstThrow(Level level)
     {
