@@ -22,6 +22,9 @@ internal sealed class ComponentSlots<T>
 
     public T this[int index] => _items[index];
 
+    /// <summary>Makes room for this many members beside those registered now.</summary>
+    public void KeepRoom(int more) => _items.EnsureCapacity(_items.Count + Math.Max(0, more));
+
     public void Add(T item)
     {
         ref var slot = ref _slot(item);

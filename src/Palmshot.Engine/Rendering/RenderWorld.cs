@@ -162,6 +162,12 @@ public sealed class RenderWorld
 
     internal void Register(Renderer r) => _renderers.Add(r);
 
+    /// <summary>
+    /// Makes room for this many renderers beside those shown now (a level's set-up keeping objects that its play
+    /// switches on), so that their first showing grows no list.
+    /// </summary>
+    public void KeepRoomForRenderers(int more) => _renderers.KeepRoom(more);
+
     internal void Unregister(Renderer r) => _renderers.Remove(r);
 
     internal void Register(ParticleSystem p) => _particles.Add(p);

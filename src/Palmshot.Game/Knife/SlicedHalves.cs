@@ -58,6 +58,9 @@ public static class SlicedHalves
         {
             store.Spare.Add(Make(root.Transform, store.Unshown));
         }
+
+        // Every one of them may be shown at once: a shell and a cap each.
+        root.Host.Rendering.KeepRoomForRenderers(2 * count);
     }
 
     /// <summary>Takes back every half cut in a level that is about to go, before it is destroyed.</summary>
