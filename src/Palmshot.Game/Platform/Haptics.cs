@@ -16,6 +16,9 @@ public static class Haptics
     /// <summary>How far the HUD moves in a pop, in canvas units.</summary>
     public const float PopStrength = 6f;
 
+    // Swings a second of a pop's shake.
+    private const int PopVibrato = 18;
+
     /// <summary>The preference key of the vibration switch (1 on, 0 off; on when absent).</summary>
     public const string EnabledKey = "VibrationState";
 
@@ -49,6 +52,13 @@ public static class Haptics
         state.Pops = 0;
     }
 
+    /// <summary>
+    /// Keeps a shake ready for the pops (a level's set-up), so that the first pop of play, in a window, makes no
+    /// shake; one pop shakes at a time.
+    /// </summary>
+    public static void KeepPopReady() =>
+        EngineHost.CurrentOrNull?.Tweens.KeepSpareShakes(1, (int)MathF.Round(PopVibrato * PopSeconds));
+
     /// <summary>One short pop.</summary>
     public static void Pop()
     {
@@ -67,7 +77,7 @@ public static class Haptics
 
         if (!Tweens.IsTweening(target))
         {
-            target.TweenShakePosition(PopSeconds, PopStrength, vibrato: 18).SetTarget(target);
+            target.TweenShakePosition(PopSeconds, PopStrength, vibrato: PopVibrato).SetTarget(target);
         }
     }
 

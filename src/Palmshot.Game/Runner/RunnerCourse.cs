@@ -3,6 +3,7 @@ using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Input;
 using Palmshot.Engine.Scenes;
+using Palmshot.Game.Platform;
 
 namespace Palmshot.Game.Runner;
 
@@ -130,6 +131,9 @@ public sealed class RunnerCourse : MonoBehaviour
         }
 
         GameObject.Host.Tweens.KeepSpareJumps(Math.Min(tools, ThrowsInTheAir));
+
+        // Pick-ups, coins and walls pop the HUD.
+        Haptics.KeepPopReady();
     }
 
     // More tools than are ever in the air at once: a flight lasts about a second, and pick-ups stand a column apart.
