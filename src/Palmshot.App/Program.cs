@@ -133,6 +133,7 @@ public static class Program
         private IReadOnlyList<string> _open = Array.Empty<string>();
         private BaseScreen? _screen;
         private Popup? _top;
+        private Popup? _shown;
         private int _count;
 
         private readonly EngineHost _host;
@@ -153,8 +154,11 @@ public static class Program
 
         private readonly BenchViews _views = new();
 
-        /// <summary>"scene / what it shows" (see <see cref="BenchViews"/>).</summary>
-        public override string View(EngineHost host) => _views.Name(host, _top);
+        /// <summary>
+        /// "scene / what it shows" (see <see cref="BenchViews"/>). A popup asked for in the frame shows as that popup:
+        /// it goes on the stack a frame later, and the frame of the request is its opening, not the view beneath.
+        /// </summary>
+        public override string View(EngineHost host) => _views.Name(host, _shown);
 
         private void Watch(EngineHost host)
         {
@@ -167,6 +171,7 @@ public static class Program
             var stack = screen?.CurrentPopupsP;
             var top = stack is { Count: > 0 } ? stack.Peek() : null;
             var count = stack?.Count ?? 0;
+            _shown = screen?.OpeningPopup is { } opening && PopupController.instance?.GetPopup<Popup>(opening) is { } asked ? asked : top;
             if (count == _count && ReferenceEquals(top, _top))
             {
                 return;

@@ -41,11 +41,20 @@ public class BaseScreen : MonoBehaviour
     /// <summary>The backdrops of the open popups, in the same order.</summary>
     public Stack<Image> currentPanelsP = new();
 
+    private string? _askedFor;
+    private int _askedInFrame = -1;
+
+    /// <summary>
+    /// The name of the popup last asked for in this frame: it goes on the stack in the next frame, so until then
+    /// this says which popup is opening (null in any other frame).
+    /// </summary>
+    public string? OpeningPopup => _askedInFrame == GameObject.Host.Time.FrameCount ? _askedFor : null;
+
     /// <summary>Opens a popup by name (the short form): <paramref name="onOpened"/> gets the new popup.</summary>
     public void OpenPopup<T>(string popupName, bool skipBlackButton, Action<T>? onOpened)
         where T : class
     {
-        StartCoroutine(OpenPopupAsync(popupName, onOpened, null, skipBlackButton, false, false, full: false));
+        Asked(popupName, StartCoroutine(OpenPopupAsync(popupName, onOpened, null, skipBlackButton, false, false, full: false)));
     }
 
     /// <summary>
@@ -55,7 +64,7 @@ public class BaseScreen : MonoBehaviour
     public void OpenPopup<T>(string popupName, Action<T>? onOpened, Action? onClose, bool skipBlackButton, bool fastOpen, bool skipBlackField)
         where T : class
     {
-        StartCoroutine(OpenPopupAsync(popupName, onOpened, onClose, skipBlackButton, fastOpen, skipBlackField, full: true));
+        Asked(popupName, StartCoroutine(OpenPopupAsync(popupName, onOpened, onClose, skipBlackButton, fastOpen, skipBlackField, full: true)));
     }
 
     /// <summary>Takes the top popup and backdrop off the stacks, fading the backdrop out.</summary>
@@ -96,6 +105,18 @@ public class BaseScreen : MonoBehaviour
 
         names.Reverse();
         return names;
+    }
+
+    private void Asked(string popupName, Coroutine opening)
+    {
+        // A screen that cannot run the opening (an inactive one) opens nothing.
+        if (opening.IsDone)
+        {
+            return;
+        }
+
+        _askedFor = popupName;
+        _askedInFrame = GameObject.Host.Time.FrameCount;
     }
 
     private IEnumerator OpenPopupAsync<T>(string popupName, Action<T>? onOpened, Action? onClose, bool buttonCloseNeed, bool needFast, bool skipBlackField, bool full)

@@ -1,6 +1,10 @@
 using System.Text.Json;
 using Palmshot.App;
+using Palmshot.Engine.UI;
 using Palmshot.Game.Scenes;
+using Palmshot.Game.Tests.Flow;
+using Palmshot.Game.Tests.Hand;
+using Palmshot.Game.UI;
 
 namespace Palmshot.Game.Tests.App;
 
@@ -34,5 +38,33 @@ public sealed class BenchViewsTests : IDisposable
 
         // Every view of the scene names its stage or its popup; none is the bare scene.
         Assert.DoesNotContain(scene, views);
+    }
+
+    [Theory]
+    [InlineData("pause", "game / hand stage", "game / PausePopup")]
+    [InlineData("home settings", "game / StartGamePopup", "game / SettingsPopup")]
+    public void A_popups_opening_is_the_popups_view_from_the_frame_it_is_asked_for(string button, string beneath, string popup)
+    {
+        // The pause button over a hand level, or the settings button of the home screen (a popup over a popup).
+        using var stage = button == "pause" ? new HandStageFixture(0, bot: false) : null;
+        using var home = stage is null ? new GameFlowFixture(GameFlowFixture.Accepted()) : null;
+        var game = stage?.Game ?? home!;
+        Selectable control = stage is not null ? GameScreen.Instance!.pauseButton! : game.RunToHome().settingsButton!;
+        game.Harness.RunSeconds(0.5f);
+
+        var report = Program.Hooks(GameFlowFixture.Assets).Report!(game.Host);
+        var screen = game.Screen!;
+        var frames = new List<(string View, int Popups)>();
+        game.Host.FrameEnded += host => frames.Add((report.View(host), screen.CurrentPopupsP.Count));
+        game.Harness.RunFrames(2);
+        game.Tap(control);
+        game.Harness.RunFrames(3);
+
+        // The popup goes on the stack a frame after it is asked for; that frame is already the popup's opening.
+        var shown = frames.FindIndex(f => f.Popups > frames[0].Popups);
+        Assert.True(shown >= 3, string.Join(", ", frames));
+        var asked = shown - 1;
+        Assert.All(frames.Take(asked), f => Assert.Equal(beneath, f.View));
+        Assert.All(frames.Skip(asked), f => Assert.Equal(popup, f.View));
     }
 }
