@@ -18,8 +18,11 @@ internal sealed class BehaviourRunner
 
     public BehaviourRunner(EngineHost host) => _host = host;
 
-    /// <summary>Which updates a kind of behaviour overrides, found once per kind in the process.</summary>
-    public static (bool Update, bool Fixed, bool Late) KnowKind(Type type) => s_overrides.GetOrAdd(type, FindOverrides);
+    /// <summary>
+    /// Which updates a kind of behaviour overrides, found once per kind in the process; the first time, the kind's
+    /// timed calls by name are made too.
+    /// </summary>
+    public static (bool Update, bool Fixed, bool Late) KnowKind(Type type) => s_overrides.GetOrAdd(type, FirstOfKind);
 
     public int LiveUpdateCount => _update.Count;
 
@@ -196,6 +199,12 @@ internal sealed class BehaviourRunner
         }
 
         list.EndIteration();
+    }
+
+    private static (bool, bool, bool) FirstOfKind(Type type)
+    {
+        InvokeScheduler.KnowCalls(type);
+        return FindOverrides(type);
     }
 
     private static (bool, bool, bool) FindOverrides(Type type)

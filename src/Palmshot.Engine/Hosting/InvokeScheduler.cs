@@ -7,7 +7,8 @@ namespace Palmshot.Engine.Hosting;
 /// <summary>Timed calls of parameterless methods by name, due on scaled time, in the order they fall due.</summary>
 internal sealed class InvokeScheduler
 {
-    // One call per method and type of owner, made the first time a method is called by name in the process.
+    // One call per method and type of owner, made when the first behaviour of the type is made (see KnowCalls), or
+    // else the first time a method is called by name in the process.
     private static readonly ConcurrentDictionary<(Type, string), Action<MonoBehaviour>?> s_calls = new();
 
     // What makes those calls, one per type of owner (a typed delegate, so making a call is not a reflection call).
@@ -17,6 +18,11 @@ internal sealed class InvokeScheduler
         typeof(InvokeScheduler).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     private static readonly Action<MonoBehaviour> s_nothing = static _ => { };
+
+    // Made with the type, so even the process's first timed call makes no delegate.
+    private static readonly Func<(Type, string), Action<MonoBehaviour>?> s_makeCall = static key => MakeCall(key.Item1, key.Item2);
+    private static readonly Comparison<Entry> s_byDue = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+    private static readonly Predicate<Entry> s_ownerGone = static e => e.Owner.IsDestroyed;
 
     private readonly EngineHost _host;
     private readonly List<Entry> _entries = new(SpareLimit);
@@ -44,7 +50,7 @@ internal sealed class InvokeScheduler
 
     public void Schedule(MonoBehaviour owner, string name, float delay, float repeat)
     {
-        var call = s_calls.GetOrAdd((owner.GetType(), name), static key => MakeCall(key.Item1, key.Item2));
+        var call = s_calls.GetOrAdd((owner.GetType(), name), s_makeCall);
         if (call is null)
         {
             _host.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
@@ -124,7 +130,7 @@ internal sealed class InvokeScheduler
             return;
         }
 
-        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        _due.Sort(s_byDue);
         foreach (var e in _due)
         {
             if (e.Repeat > 0f)
@@ -171,7 +177,7 @@ internal sealed class InvokeScheduler
         }
 
         _due.Clear();
-        _entries.RemoveAll(static e => e.Owner.IsDestroyed);
+        _entries.RemoveAll(s_ownerGone);
 
         // Spare entries do not keep destroyed objects alive.
         foreach (var e in _spare)
@@ -205,6 +211,30 @@ internal sealed class InvokeScheduler
             _spare.Add(e);
         }
     }
+
+    /// <summary>
+    /// Makes the timed calls a kind of behaviour can be given by name (its own and its game ancestors' parameterless
+    /// methods), so the first timed call of each in play makes nothing. A name not made here is looked up at its first
+    /// call, by the same rules.
+    /// </summary>
+    public static void KnowCalls(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(MonoBehaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (CanBeCalledByName(m))
+                {
+                    s_calls.GetOrAdd((type, m.Name), s_makeCall);
+                }
+            }
+        }
+    }
+
+    // A method of the game's own (not an engine update it overrides) that a timed call can name.
+    private static bool CanBeCalledByName(MethodInfo m) =>
+        m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition && !m.IsSpecialName && !m.Name.StartsWith('<')
+        && m.GetParameters().Length == 0 && !m.GetBaseDefinition().DeclaringType!.IsAssignableFrom(typeof(MonoBehaviour));
 
     private static Action<MonoBehaviour>? MakeCall(Type type, string name) =>
         FindMethod(type, name) is { } method

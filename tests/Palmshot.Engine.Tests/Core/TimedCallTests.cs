@@ -1,5 +1,6 @@
 using Palmshot.Engine.Core;
 using Palmshot.Engine.Hosting;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Engine.Tests.Core;
 
@@ -108,6 +109,59 @@ public class TimedCallTests
         c.Invoke("NoSuchMethod", 0.1f);
         Assert.False(c.IsInvoking("NoSuchMethod"));
         Assert.Equal(1, host.Log.ErrorCount);
+    }
+
+    // A kind of its own for each count (no other test makes one), so no count finds its call made by an earlier one.
+    private class Reached : MonoBehaviour
+    {
+        public int Calls { get; private set; }
+
+        private void Reach() => Calls++;
+    }
+
+    private sealed class ReachedFirst : Reached;
+
+    private sealed class ReachedSecond : Reached;
+
+    private sealed class ReachedThird : Reached;
+
+    [Fact]
+    public void AKindsFirstTimedCallByNameMakesNothingOnceOneOfItWasMade()
+    {
+        var kinds = new Func<GameObject, Reached>[]
+        {
+            static go => go.AddComponent<ReachedFirst>(),
+            static go => go.AddComponent<ReachedSecond>(),
+            static go => go.AddComponent<ReachedThird>(),
+        };
+        var counted = 0;
+        var hosts = new List<EngineHost>();
+        var reached = new List<Reached>();
+        try
+        {
+            var bytes = AllocationCount.OfFresh(() =>
+            {
+                var host = new EngineHost(new HostOptions { Seed = 1 });
+                hosts.Add(host);
+
+                // The set-up makes one of the kind and lets a frame run; the count is its first timed call, falling due.
+                var r = kinds[counted++](new GameObject("r"));
+                reached.Add(r);
+                host.RunFrames(1);
+                return () =>
+                {
+                    r.Invoke("Reach", 0f);
+                    host.RunFrames(1);
+                };
+            });
+
+            Assert.Equal(0, bytes);
+            Assert.All(reached, r => Assert.Equal(1, r.Calls));
+        }
+        finally
+        {
+            hosts.ForEach(h => h.Dispose());
+        }
     }
 
     [Fact]
