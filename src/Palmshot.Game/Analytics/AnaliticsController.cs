@@ -32,6 +32,11 @@ public static class AnaliticsController
     /// </summary>
     public static void Initialize(GameObject? root = null)
     {
+        // The host's level funnel, its kept names and the reports' switch are made now, not at the first level's start.
+        _ = s_funnel.Value;
+        _ = s_names.Value;
+        _ = AnalyticsBridge.EnableStatsAnalytics;
+
         if (IsInitialized)
         {
             return;

@@ -1,8 +1,10 @@
 using Palmshot.Engine.Diagnostics;
 using Palmshot.Engine.Hosting;
+using Palmshot.Game.Analytics;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Tests.Flow;
 using Palmshot.Game.UI;
+using Palmshot.Tests.Shared;
 using Vesparo.Internal.Services;
 
 namespace Palmshot.Game.Tests.Analytics;
@@ -140,5 +142,32 @@ public sealed class ConsentAndFunnelTests
         var ended = game.Host.Events.Recent.First(e => e.Service == JournalServices.GameAnalytics && e.Parameters.GetValueOrDefault("status") is "complete" or "fail");
         Assert.True((double)ended.Parameters["seconds"]! >= 1.5);
         Assert.Equal(ends[0] == "win" ? 300 : 0, ended.Parameters["coins"]);
+    }
+
+    [Fact]
+    public void AFreshGamesFirstStartAndEndOfPlayAreReportedWithoutGarbage()
+    {
+        var games = new List<GameFlowFixture>();
+        try
+        {
+            var bytes = AllocationCount.OfFresh(() =>
+            {
+                var game = new GameFlowFixture(GameFlowFixture.Accepted());
+                games.Add(game);
+                game.RunToHome();
+                return static () =>
+                {
+                    AnaliticsController.LevelStart("0", 1, 0f);
+                    AnaliticsController.LevelWin(1, 300, 0f);
+                };
+            });
+
+            Assert.Equal(0, bytes);
+            Assert.Equal(["Level_000 start attempt 1", "Level_000 complete attempt 1"], Funnel(games[^1].Host)[^2..]);
+        }
+        finally
+        {
+            games.ForEach(g => g.Dispose());
+        }
     }
 }
