@@ -717,6 +717,9 @@ public sealed class PhysicsWorld : IDisposable
         if (MakesRoom)
         {
             _room.ForWorld(world, SolverRoom.FirstBodies);
+
+            // RaycastAll notes each collider it has hit so the next cast passes through it.
+            _rayExcluded.EnsureCapacity(RaycastAllLimit);
         }
 
         return world;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Palmshot.Engine.Hosting;
 using Palmshot.Engine.Mathematics;
 using Palmshot.Engine.Physics;
+using Palmshot.Tests.Shared;
 
 namespace Palmshot.Engine.Tests.Physics;
 
@@ -64,6 +66,32 @@ public class QueryTests
         Assert.Equal(new[] { "a", "b", "c" }, kept.Select(h => h.Collider.Name));
         Assert.Equal(0, host.Physics.RaycastAll(Vector3.Zero, -Vector3.UnitZ, kept, 10f));
         Assert.Empty(kept);
+    }
+
+    // A projectile probes the floor beneath it with RaycastAll into a list it keeps: the world's first such probe,
+    // through several colliders, finds the room it notes them in already made.
+    [Fact]
+    public void AWorldsFirstRaycastAllThroughSeveralCollidersIntoAKeptListAllocatesNothing()
+    {
+        var hosts = new List<EngineHost>();
+        var kept = new List<RaycastHit>(8);
+        var found = 0;
+        var bytes = AllocationCount.OfFresh(() =>
+        {
+            var host = PhysicsScene.Host();
+            hosts.Add(host);
+            for (var i = 0; i < 6; i++)
+            {
+                PhysicsScene.Box($"layer{i}", new Vector3(0f, -2f * i, 0f));
+            }
+
+            host.RunFrames(2);
+            return () => found = host.Physics.RaycastAll(new Vector3(0f, 5f, 0f), -Vector3.UnitY, kept, 40f);
+        });
+        hosts.ForEach(h => h.Dispose());
+
+        Assert.Equal(6, found);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
