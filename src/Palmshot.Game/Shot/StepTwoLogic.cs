@@ -196,10 +196,12 @@ public sealed class StepTwoLogic : MonoBehaviour
     {
         ArgumentNullException.ThrowIfNull(info);
 
-        // A level left during its shot (the pause popup's Home) ends that shot without an outcome.
+        // A level left during its shot (the pause popup's Home) ends that shot without an outcome, and its steering
+        // hint goes with it, so it is not left over the home screen.
         if (isStepTwo)
         {
             Resolve();
+            Hint.End(won: false);
         }
 
         slider?.Set(0f);

@@ -206,4 +206,30 @@ public class LevelEndTests
     }
 
     private static string Text(double value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(false)] // the hint is up, the finger off the screen
+    [InlineData(true)] // the projectile flies
+    public void AShotLeftThroughThePausesHomeLeavesNoneOfItsHintOverTheHome(bool flying)
+    {
+        using var scene = new ShotScene(level: 3);
+        scene.RunToStepTwo();
+        Assert.True(scene.Game.Harness.RunUntil(() => scene.Step.Hint.IsShown, 600), "no steering hint");
+        if (flying)
+        {
+            scene.RunToFlight();
+        }
+
+        scene.Game.Tap(GameScreen.Instance!.pauseButton!);
+        scene.Game.Harness.RunFrames(30);
+        scene.Game.Tap(scene.Game.Top<PausePopup>()!.homeButton!);
+        var home = scene.Game.RunToHome();
+
+        Assert.False(scene.Step.isStepTwo);
+        Assert.False(scene.Step.Hint.IsShown);
+        scene.Game.Tap(home.skinButton!);
+        scene.Game.Harness.RunSeconds(1f);
+        Assert.False(scene.Step.Hint.IsShown);
+        Assert.Equal(0, scene.Game.Host.ExceptionCount);
+    }
 }
