@@ -112,6 +112,9 @@ public static class AnaliticsController
     /// <inheritdoc cref="LevelStart(string, int, DateTime)"/>
     public static void LevelStart(string preactivatedBoosters, int attempt, float startTime) => Funnel.Start(attempt);
 
+    /// <summary>Play of a given level starts (the mode in play says which: a runner level is not the hand's).</summary>
+    public static void LevelStart(string preactivatedBoosters, int attempt, DateTime startTime, int level) => Funnel.Start(attempt, level);
+
     /// <summary>A milestone of the level ("Beginning", "Finish", "Exit_to_Menu", "Wall_03"): a design event "s1:s2" valued by the attempt.</summary>
     public static void ProgressEvent(string s1, string s2, int attempt) => ProgressEvent(ProgressEventName(s1, s2), attempt);
 
@@ -275,9 +278,11 @@ public static class AnaliticsController
         public int Attempt;
         public double StartedAt;
 
-        public void Start(int attempt)
+        public void Start(int attempt) => Start(attempt, GlobalParameters.LevelNumber);
+
+        public void Start(int attempt, int level)
         {
-            Level = LevelName(GlobalParameters.LevelNumber);
+            Level = LevelName(level);
             Attempt = attempt;
             StartedAt = EngineHost.Current.Time.UnscaledTimeAsDouble;
             AnalyticsBridge.SendLevelProgress("start", Level, attempt, 0d, 0);

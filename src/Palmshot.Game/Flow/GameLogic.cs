@@ -234,7 +234,7 @@ public sealed partial class GameLogic : MonoBehaviour
         isFiledFly = false;
         wallsCount = 0;
         AttemptCount++;
-        AnaliticsController.LevelStart("0", AttemptCount, startTime);
+        AnaliticsController.LevelStart("0", AttemptCount, startTime, CurrentLevelNumber());
         AnaliticsController.ProgressEvent(LevelName(), "Beginning", AttemptCount);
         startTime = GameObject.Host.LocalNow;
 

@@ -1,7 +1,10 @@
 using Palmshot.Engine.Diagnostics;
 using Palmshot.Engine.Hosting;
+using Palmshot.Engine.Input;
 using Palmshot.Game.Analytics;
 using Palmshot.Game.Flow;
+using Palmshot.Game.Runner;
+using Palmshot.Game.Scenes;
 using Palmshot.Game.Tests.Flow;
 using Palmshot.Game.UI;
 using Palmshot.Tests.Shared;
@@ -169,5 +172,34 @@ public sealed class ConsentAndFunnelTests
         {
             games.ForEach(g => g.Dispose());
         }
+    }
+
+    // A runner level's start and end name the runner's level, as its milestones do, whatever the hand mode's level is.
+    [Fact]
+    public void ARunnerLevelsStartAndEndNameTheRunnersLevelNotTheHands()
+    {
+        var finger = new ScriptedInput();
+        var prefs = GameFlowFixture.Accepted();
+        prefs.SetInt(PrefsKeys.LevelNumber, 5);
+        prefs.SetInt(PrefsKeys.RunnerLevel, 2);
+        using var host = new EngineHost(new HostOptions { Seed = 5, Input = finger, Prefs = prefs });
+        host.MakeCurrent();
+        GameSetup.Compose(host, GameFlowFixture.Assets);
+        MainLoader.SceneAfterLoading = RunnerScene.Name;
+        host.Scenes.LoadScene(0);
+        for (var i = 0; i < 1200 && RunnerCourse.Instance is not { WaitingForStart: true }; i++)
+        {
+            host.RunFrame();
+        }
+
+        finger.Press(host.Screen.Center);
+        host.RunFrames(2);
+        finger.Release();
+        host.RunFrames(30);
+        RunnerGame.Current!.LevelFail();
+        host.RunFrames(120);
+
+        Assert.Equal(["Level_002 start attempt 1", "Level_002 fail attempt 1"], Funnel(host));
+        Assert.Contains(host.Events.Recent, e => e.Service == JournalServices.GameAnalytics && e.Name == "Level_002:Beginning");
     }
 }
