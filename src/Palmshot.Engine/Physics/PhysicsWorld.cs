@@ -225,6 +225,20 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes room for a pile of up to this many bodies coming to rest on one fixed collider (a floor) in play, so that
+    /// the pile's contacts grow nothing: a level's set-up that knows how many pieces its play can make calls it. The
+    /// simulation is the same with the room as without.
+    /// </summary>
+    public void KeepRoomForPile(int bodies)
+    {
+        if (MakesRoom && bodies > 0)
+        {
+            _room.ForPile(JWorld, bodies);
+            _contactPairs.EnsureCapacity(_contactPairs.Count + bodies);
+        }
+    }
+
     /// <summary>Releases the simulation's unmanaged memory; the world is empty afterwards.</summary>
     public void Dispose()
     {

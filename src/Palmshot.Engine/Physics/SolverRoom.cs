@@ -27,6 +27,9 @@ internal sealed class SolverRoom
     /// <summary>Bodies a new world has room for; the room doubles when a body made finds it full.</summary>
     public const int FirstBodies = 256;
 
+    /// <summary>Contacts a fixed body made in a new world has room for.</summary>
+    public const int FirstContactsPerFixedBody = 11;
+
     private static readonly BindingFlags s_members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly BindingFlags s_shared = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
@@ -60,7 +63,8 @@ internal sealed class SolverRoom
     public int ContactsPerBody { get; private set; } = 13;
 
     /// <summary>Contacts a fixed body (a floor, a wall, a board) has room for when it is made.</summary>
-    public int ContactsPerFixedBody { get; private set; } = 11;
+    public int ContactsPerFixedBody { get; private set; } = FirstContactsPerFixedBody;
+
 
     /// <summary>Touching bodies a moving body has room for when it is made.</summary>
     public int ConnectionsPerBody { get; private set; } = 12;
@@ -200,6 +204,28 @@ internal sealed class SolverRoom
         var turn = JQuaternion.Identity;
         var apart = new JVector(0.5f, 0.1f, 0f);
         NarrowPhase.Collision(sphere, sphere, turn, turn, JVector.Zero, apart, out _, out _, out _, out _);
+    }
+
+    /// <summary>
+    /// Room for a pile of this many bodies on one fixed body (halves falling on a floor): the fixed bodies in play, and
+    /// those made from now on, get room for that many contacts more than a fixed body starts with.
+    /// </summary>
+    public void ForPile(World world, int bodies)
+    {
+        var contacts = FirstContactsPerFixedBody + bodies;
+        if (contacts <= ContactsPerFixedBody)
+        {
+            return;
+        }
+
+        ContactsPerFixedBody = contacts;
+        foreach (var body in world.RigidBodies)
+        {
+            if (body.MotionType == MotionType.Static && body.Shapes.Count > 0 && s_bodyContacts?.GetValue(body) is HashSet<Arbiter> set)
+            {
+                set.EnsureCapacity(contacts);
+            }
+        }
     }
 
     /// <summary>

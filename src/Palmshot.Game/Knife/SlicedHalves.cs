@@ -61,6 +61,9 @@ public static class SlicedHalves
 
         // Every one of them may be shown at once: a shell and a cap each.
         root.Host.Rendering.KeepRoomForRenderers(2 * count);
+
+        // ... and all of them may come to rest on the floor.
+        root.Host.Physics.KeepRoomForPile(count);
     }
 
     /// <summary>Takes back every half cut in a level that is about to go, before it is destroyed.</summary>

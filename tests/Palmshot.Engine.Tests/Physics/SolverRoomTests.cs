@@ -82,6 +82,59 @@ public class SolverRoomTests
         }
     }
 
+    // A later level on the same floor drops many more pieces flat on it than the first did: room for the pile, made at
+    // its set-up, is what keeps the floor's contacts from growing.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALaterLevelsWidePileOnTheKeptFloorAllocatesNothingWithRoomForThePile(bool pileRoom)
+    {
+        const int side = 8;
+        var hosts = new List<EngineHost>();
+        var resting = 0;
+        var bytes = AllocationCount.OfFresh(() =>
+        {
+            var host = PhysicsScene.Host();
+            hosts.Add(host);
+            var first = Level(host, 4);
+            host.RunFrames(240);
+            foreach (var body in first.Bodies.Skip(1))
+            {
+                EngineObject.Destroy(body.GameObject);
+            }
+
+            if (pileRoom)
+            {
+                host.Physics.KeepRoomForPile(side * side);
+            }
+
+            var pieces = new List<Transform>();
+            for (var i = 0; i < side * side; i++)
+            {
+                var at = new Vector3(-4f + (i % side), 1.2f, -4f + (i / side));
+                pieces.Add(PhysicsScene.Box($"piece{i}", at, new Vector3(0.5f), body: true).Transform);
+            }
+
+            host.RunFrames(2);
+            return () =>
+            {
+                host.RunFrames(120);
+                resting = pieces.Count(p => p.Position.Y < 0.8f);
+            };
+        });
+        hosts.ForEach(h => h.Dispose());
+
+        Assert.Equal(side * side, resting);
+        if (pileRoom)
+        {
+            Assert.Equal(0, bytes);
+        }
+        else
+        {
+            Assert.True(bytes > 0, "the floor's contacts grew nothing even without room for the pile");
+        }
+    }
+
     private static List<(Vector3 Position, Quaternion Rotation)> Poses(bool makesRoom)
     {
         using var host = PhysicsScene.Host();
