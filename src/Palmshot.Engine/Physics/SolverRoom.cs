@@ -163,6 +163,10 @@ internal sealed class SolverRoom
             {
                 shard.EnsureCapacity(perShard);
             }
+
+            // The first look-up of a process makes the comparer of the records' keys: one look-up in the empty
+            // table makes it now, not in the step of the process's first contact.
+            shards[0].TryGetValue(default, out _);
         }
 
         if (s_arbiterPool?.GetValue(world) is Stack<Arbiter> pool)
