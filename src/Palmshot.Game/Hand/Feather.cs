@@ -41,6 +41,9 @@ public sealed class Feather : MonoBehaviour
     /// <summary>Hand contact zones touched now.</summary>
     public List<Collider> colliders = new();
 
+    // Made with the component, so the first stroke over the hand makes no delegate.
+    private readonly Predicate<Collider> _gone = IsGone;
+
     /// <summary>Shortest time between two sparkle bursts.</summary>
     public float ParticlesInterval = 0.2f;
 
@@ -132,7 +135,7 @@ public sealed class Feather : MonoBehaviour
         }
 
         _timer += Time.DeltaTime;
-        colliders.RemoveAll(c => !c || !c.GameObject.ActiveInHierarchy);
+        colliders.RemoveAll(_gone);
         var now = Transform.LocalPosition;
         if (colliders.Count == 0)
         {
@@ -165,4 +168,6 @@ public sealed class Feather : MonoBehaviour
 
         OneShotEffects.Current.Play(template, Transform.GetChild(0).Position, SparkleSeconds);
     }
+
+    private static bool IsGone(Collider c) => !c || !c.GameObject.ActiveInHierarchy;
 }

@@ -35,6 +35,9 @@ public sealed class knife : MonoBehaviour
     /// <summary>Hand contact zones touched now.</summary>
     public List<Collider> colliders = new();
 
+    // Made with the component, so the first stroke over the hand makes no delegate.
+    private readonly Predicate<Collider> _gone = IsGone;
+
     // Shown, the knife waits for the first tap to start its animation and watches its contacts at the end of every
     // frame it moves; flags and the last position instead of routines, so showing it makes nothing new.
     private bool _waitingForTap;
@@ -91,7 +94,7 @@ public sealed class knife : MonoBehaviour
         }
 
         // A stroke while the knife moves over a hand zone.
-        colliders.RemoveAll(c => !c || !c.GameObject.ActiveInHierarchy);
+        colliders.RemoveAll(_gone);
         var now = Transform.LocalPosition;
         var d = now - _last;
         if (colliders.Count > 0 && (MathF.Abs(d.X) + MathF.Abs(d.Z)) / 2f > 0f)
@@ -113,4 +116,6 @@ public sealed class knife : MonoBehaviour
 
     /// <inheritdoc/>
     protected override void OnTriggerExit(Collider other) => colliders.Remove(other);
+
+    private static bool IsGone(Collider c) => !c || !c.GameObject.ActiveInHierarchy;
 }
