@@ -190,6 +190,8 @@ public sealed class Game : MonoBehaviour
         {
             if (template.GetComponent<Fruit>() is { } fruit)
             {
+                // A throw's targets: the parts of a finish fruit.
+                _candidates.EnsureCapacity(fruit.initSliceParts.Count);
                 for (var i = 0; i < bursts; i++)
                 {
                     mostParts = Math.Max(mostParts, fruit.ReserveCuts(KnifeServices.Slicer));
@@ -212,6 +214,9 @@ public sealed class Game : MonoBehaviour
         {
             _flights.Add(new KnifeFlight(this));
         }
+
+        // The knives in the air: a volley's worth before they go.
+        curFlyingKnifes.EnsureCapacity(knifesPerThrowAtFinishCount + 1);
 
         // Their tweens, and the spin's (a step starts as the last ends, so two at a time), are kept ready too.
         GameObject.Host.Tweens.KeepSpareFloats(2 + (2 * knifesPerThrowAtFinishCount));
@@ -690,7 +695,7 @@ public sealed class Game : MonoBehaviour
         if (fruit is not null)
         {
             var candidates = fruit.GetAvailableToSliceParts(fruit.initSliceParts, _candidates);
-            candidates.RemoveAll(static p => p.GetComponent<Renderer>() is not { IsVisible: true });
+            KeepShown(candidates);
             if (candidates.Count > 0)
             {
                 target = candidates[Rand.Range(0, Math.Max(1, candidates.Count - 1))].Transform;
@@ -714,6 +719,22 @@ public sealed class Game : MonoBehaviour
             .SetEase(Ease.Linear)
             .SetTarget(knife.Transform)
             .OnComplete(throwing.Done);
+    }
+
+    // Only the parts still to be seen can be aimed at, in their order (a loop of its own: a predicate would be made on
+    // the first throw).
+    private static void KeepShown(List<GameObject> parts)
+    {
+        var kept = 0;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].GetComponent<Renderer>() is { IsVisible: true })
+            {
+                parts[kept++] = parts[i];
+            }
+        }
+
+        parts.RemoveRange(kept, parts.Count - kept);
     }
 
     // A flight that is not under way (it landed, or its knife went), or a new one.

@@ -142,6 +142,32 @@ public class FinishTests
         Assert.InRange(bytes, 0, 2_000);
     }
 
+    // The finish's first tap of a level (the knife leaves the holder, a part is picked to aim at, the flight starts)
+    // allocates nothing: the list of knives in the air and of parts to aim at were sized with the level.
+    [Fact]
+    public void TheFirstThrowOfALevelAllocatesNothing()
+    {
+        var rigs = new List<KnifeSceneRig>();
+        try
+        {
+            var bytes = Palmshot.Tests.Shared.AllocationCount.OfFresh(() =>
+            {
+                var rig = new KnifeSceneRig();
+                rigs.Add(rig);
+                RunToTheThrows(rig, 6);
+                Assert.Empty(rig.Controller.curFlyingKnifes);
+                return () => rig.Harness.Tap(new Vector2(270f, 500f));
+            });
+
+            Assert.All(rigs, rig => Assert.Single(rig.Controller.curFlyingKnifes));
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            rigs.ForEach(rig => rig.Dispose());
+        }
+    }
+
     // The fruit the sixth knife is thrown at after a burst is the burst one made whole (level 1 has one kind): every
     // part back, nothing cut or stuck in it, sized as a new one, and the seventh knife cuts it.
     [Fact]
