@@ -45,6 +45,9 @@ public sealed class SliderHandlers : MonoBehaviour
     private Action? _massMove;
     private Action? _massRelease;
 
+    // Made with the handler, so the first knob to lock makes no delegate.
+    private readonly Predicate<Slider3D> _isSet = IsSet;
+
     /// <summary>Arms every slider for the setting phase.</summary>
     public void SetSliders()
     {
@@ -131,7 +134,7 @@ public sealed class SliderHandlers : MonoBehaviour
     {
         current?.AnimationState(AnimationSpeedStep, AnimationTimeStep);
         HandStepsController.Instance?.UpdateStep();
-        if (sliders.TrueForAll(s => s.isSetted))
+        if (sliders.TrueForAll(_isSet))
         {
             MoveDownO?.SetActive(true);
             MakeCalls();
@@ -156,6 +159,8 @@ public sealed class SliderHandlers : MonoBehaviour
         step++;
         HandStepsController.Instance?.UpdateStep();
     }
+
+    private static bool IsSet(Slider3D slider) => slider.isSetted;
 
     private void MassMove()
     {
