@@ -180,6 +180,9 @@ public sealed class Game : MonoBehaviour
         Gui.Instance?.ClearComboTexts();
         finishHolder = FindFinishHolder();
         _burstFruit.Clear();
+
+        // Each burst fruit waits in a list to come back whole: room for every burst the finish can have.
+        _burstFruit.EnsureCapacity(MostFinishFruit + finishFruitsPrefabs.Count);
         SpawnFinishFruit();
 
         // Every finish fruit the finish can burst is cut from kept arrays into kept halves, beside the course's: any
