@@ -44,6 +44,8 @@ public sealed class Feather : MonoBehaviour
     // Made with the component, so the first stroke over the hand makes no delegate.
     private readonly Predicate<Collider> _gone = IsGone;
 
+    private const int ContactZonesKept = 4;
+
     /// <summary>Shortest time between two sparkle bursts.</summary>
     public float ParticlesInterval = 0.2f;
 
@@ -66,6 +68,9 @@ public sealed class Feather : MonoBehaviour
     {
         startPosition = Transform.Position;
         animator ??= GetComponent<Animator>();
+
+        // Room for the hand's contact zones now, so the first one touched in play grows no list.
+        colliders.EnsureCapacity(ContactZonesKept);
     }
 
     /// <inheritdoc/>

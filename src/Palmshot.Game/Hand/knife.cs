@@ -38,6 +38,8 @@ public sealed class knife : MonoBehaviour
     // Made with the component, so the first stroke over the hand makes no delegate.
     private readonly Predicate<Collider> _gone = IsGone;
 
+    private const int ContactZonesKept = 4;
+
     // Shown, the knife waits for the first tap to start its animation and watches its contacts at the end of every
     // frame it moves; flags and the last position instead of routines, so showing it makes nothing new.
     private bool _waitingForTap;
@@ -49,6 +51,9 @@ public sealed class knife : MonoBehaviour
     {
         startPosition = Transform.Position;
         animator ??= GetComponent<Animator>();
+
+        // Room for the hand's contact zones now, so the first one touched in play grows no list.
+        colliders.EnsureCapacity(ContactZonesKept);
     }
 
     /// <inheritdoc/>
