@@ -4,8 +4,8 @@ using Palmshot.Engine.Input;
 using Palmshot.Game.Analytics;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Runner;
-using Palmshot.Game.Scenes;
 using Palmshot.Game.Tests.Flow;
+using Palmshot.Game.Tests.Runner;
 using Palmshot.Game.UI;
 using Palmshot.Tests.Shared;
 using Vesparo.Internal.Services;
@@ -182,15 +182,7 @@ public sealed class ConsentAndFunnelTests
         var prefs = GameFlowFixture.Accepted();
         prefs.SetInt(PrefsKeys.LevelNumber, 5);
         prefs.SetInt(PrefsKeys.RunnerLevel, 2);
-        using var host = new EngineHost(new HostOptions { Seed = 5, Input = finger, Prefs = prefs });
-        host.MakeCurrent();
-        GameSetup.Compose(host, GameFlowFixture.Assets);
-        MainLoader.SceneAfterLoading = RunnerScene.Name;
-        host.Scenes.LoadScene(0);
-        for (var i = 0; i < 1200 && RunnerCourse.Instance is not { WaitingForStart: true }; i++)
-        {
-            host.RunFrame();
-        }
+        using var host = RunnerHost.AtStart(prefs, finger);
 
         finger.Press(host.Screen.Center);
         host.RunFrames(2);

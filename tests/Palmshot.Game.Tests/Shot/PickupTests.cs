@@ -1,10 +1,9 @@
 using Palmshot.Engine.Core;
-using Palmshot.Engine.Hosting;
 using Palmshot.Game.Flow;
 using Palmshot.Game.Runner;
-using Palmshot.Game.Scenes;
 using Palmshot.Game.Shot;
 using Palmshot.Game.Tests.Flow;
+using Palmshot.Game.Tests.Runner;
 
 namespace Palmshot.Game.Tests.Shot;
 
@@ -16,15 +15,7 @@ public sealed class PickupTests
     [InlineData(true, true)]
     public void A_sky_coin_breaks_and_pays_only_while_the_runner_flies(bool flying, bool breaks)
     {
-        using var host = new EngineHost(new HostOptions { Seed = 5, Prefs = GameFlowFixture.Accepted() });
-        host.MakeCurrent();
-        GameSetup.Compose(host, GameFlowFixture.Assets);
-        MainLoader.SceneAfterLoading = RunnerScene.Name;
-        host.Scenes.LoadScene(0);
-        for (var i = 0; i < 1200 && RunnerCourse.Instance is not { WaitingForStart: true }; i++)
-        {
-            host.RunFrame();
-        }
+        using var host = RunnerHost.AtStart(GameFlowFixture.Accepted());
 
         var logic = GameLogic.Instance!;
         var follower = logic.player?.follower;
